@@ -1,0 +1,465 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The host: scenes of objects and components, clocks, timed calls, step sequences, tweens, the
+/// subsystems and the device services, driven one frame at a time in a fixed order. The desktop
+/// program drives it by the real clock; the headless simulation by a fixed frame time.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly MomentList _update = new(c => ref c._updateSlot);
+    private readonly MomentList _afterUpdate = new(c => ref c._afterUpdateSlot);
+    private readonly MomentList _physicsStep = new(c => ref c._physicsStepSlot);
+    private readonly Queue<Component> _startQueue = new();
+    private double _fixedAccumulator;
+
+    private static readonly Action<Component> s_update = c => c.Update();
+    private static readonly Action<Component> s_afterUpdate = c => c.AfterUpdate();
+    private static readonly Action<Component> s_physicsStep = c => c.PhysicsStep();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Time = new Clock(options.WallClock ?? new ManualWallClock());
+        Log.BindFrameCounter(() => Time.frameCount);
+        Random = new RandomSource(options.Seed);
+        Prefs = options.Prefs ?? new PrefsStore(Log);
+        Haptics = new HapticsService(Log);
+        Analytics = new AnalyticsService(Log, options.AnalyticsPath);
+        Vibrator = options.Vibrator ?? new RecordingVibratorBridge(Log);
+        Calls = new TimedCalls(this);
+        Sequences = new StepSequences(this);
+        Tweens = new TweenEngine(this);
+        Scenes = new SceneManager(this, options.Scenes);
+    }
+
+    public Clock Time { get; }
+    public Log Log { get; }
+    public RandomSource Random { get; }
+    public PrefsStore Prefs { get; }
+    public HapticsService Haptics { get; }
+    public AnalyticsService Analytics { get; }
+    public IVibratorBridge Vibrator { get; }
+    public TimedCalls Calls { get; }
+    public StepSequences Sequences { get; }
+    public TweenEngine Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Exceptions thrown by components and caught by the loop so far.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Set while <see cref="Frame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    // ---- systems ----
+
+    /// <summary>The subsystem of this type, created and attached on first use.</summary>
+    public T System<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Engine = this };
+        _systemsByType[typeof(T)] = sys;
+        int at = _systems.FindIndex(x => x.Order > sys.Order);
+        _systems.Insert(at < 0 ? _systems.Count : at, sys);
+        sys.OnAttach();
+        return sys;
+    }
+
+    /// <summary>The subsystem of this type if it exists already.</summary>
+    public T? FindSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the fixed frame order.</summary>
+    public void Frame(float realDelta)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDelta);
+
+            // 1. input and UI pointer events
+            foreach (var s in _systems) Guard(s, static x => x.SampleInput());
+
+            // 2. timed self-calls due in scaled time
+            Calls.RunDue();
+
+            // 3. fixed steps
+            RunFixedSteps();
+
+            // 4. the every-frame moment
+            FlushStarts();
+            _update.Walk(this, s_update);
+
+            // 5. step sequences
+            Sequences.ResumeAll();
+
+            // 6. tweens and delayed calls
+            Tweens.Advance(Time.deltaTime, Time.unscaledDeltaTime);
+
+            // 7. animators
+            foreach (var s in _systems) Guard(s, static x => x.Animate());
+
+            // 8. the after-frame moment
+            _afterUpdate.Walk(this, s_afterUpdate);
+            foreach (var s in _systems) Guard(s, static x => x.EndFrame());
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        // A load asked for during the frame happens at its end.
+        Scenes.ProcessPending();
+    }
+
+    private void RunFixedSteps()
+    {
+        float h = Time.fixedDeltaTime;
+        _fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= h - 1e-7 && steps < Time.maxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= h;
+            steps++;
+            FixedStepsThisFrame = steps;
+            Time.inFixedStep = true;
+            try
+            {
+                FlushStarts();
+                _physicsStep.Walk(this, s_physicsStep);
+                foreach (var s in _systems) { try { s.FixedStep(h); } catch (Exception e) { ReportSystemException(s, e); } }
+                foreach (var s in _systems) Guard(s, static x => x.AfterFixedStep());
+            }
+            finally { Time.inFixedStep = false; }
+        }
+        // Drop a backlog that the step cap could not work off, so the world does not spiral.
+        if (_fixedAccumulator > h) _fixedAccumulator = h;
+        if (steps == 0) FixedStepsThisFrame = 0;
+    }
+
+    /// <summary>How many fixed steps the last frame ran.</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
+    private void Guard(EngineSystem s, Action<EngineSystem> stage)
+    {
+        try { stage(s); }
+        catch (Exception e) { ReportSystemException(s, e); }
+    }
+
+    private void FlushStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var c = _startQueue.Dequeue();
+            c._startQueued = false;
+            if (c._destroyed || c._started || !c._enableDelivered) continue;
+            c._started = true;
+            try { c.Start(); }
+            catch (Exception e) { ReportException(c, e); }
+            if (c._enableDelivered && !c._destroyed) RegisterMoments(c);
+        }
+    }
+
+    // ---- errors ----
+
+    /// <summary>Logs an exception from a component's moment with the object's name; the loop goes on.</summary>
+    public void ReportException(Component c, Exception e)
+    {
+        ExceptionCount++;
+        string where = c.sceneObject is null ? c.GetType().Name : $"{c.GetType().Name} on {c.name}";
+        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    private void ReportSystemException(EngineSystem s, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"Exception in {s.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    // ---- objects ----
+
+    /// <summary>Makes an empty object in the active scene (or under a parent); it wakes at once.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent is not null) { o.transform.LinkParent(parent); Attach(o, parent.sceneObject._scene ?? ActiveSceneOrNew()); }
+        else Attach(o, ActiveSceneOrNew());
+        return o;
+    }
+
+    /// <summary>
+    /// Copies a template tree into the active scene (or under a parent), keeping the template's local
+    /// pose relative to the new parent. References inside the copy point into the copy.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(template);
+        if (parent is not null) copy.transform.LinkParent(parent);
+        Attach(copy, parent?.sceneObject._scene ?? ActiveSceneOrNew());
+        return copy;
+    }
+
+    /// <summary>Copies a template to a world pose, optionally under a parent.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(template);
+        if (parent is not null) copy.transform.LinkParent(parent);
+        copy.transform.SetPositionAndRotation(position, rotation);
+        Attach(copy, parent?.sceneObject._scene ?? ActiveSceneOrNew());
+        return copy;
+    }
+
+    /// <summary>Puts an object tree built in code (not yet in any scene) into the active scene or under a parent; it wakes at once.</summary>
+    public SceneObject Spawn(SceneObject detachedRoot, Transform? parent = null)
+    {
+        if (detachedRoot._scene is not null || detachedRoot.isDestroyed || detachedRoot.transform.parent is not null)
+            throw new InvalidOperationException($"{detachedRoot.name} is already in a scene or under a parent");
+        if (parent is not null) detachedRoot.transform.LinkParent(parent);
+        Attach(detachedRoot, parent?.sceneObject._scene ?? ActiveSceneOrNew());
+        return detachedRoot;
+    }
+
+    /// <summary>Copies a tree without putting it in a scene (a template made from a live object).</summary>
+    public static SceneObject CloneDetached(SceneObject source) => Cloner.Clone(source);
+
+    private Scene ActiveSceneOrNew() => Scenes.activeScene ?? Scenes.CreateScene("Untitled");
+
+    /// <summary>Puts a detached tree into a scene and wakes whatever is active in it.</summary>
+    internal void Attach(SceneObject root, Scene scene)
+    {
+        SetSceneRecursive(root, scene);
+        if (root.transform.parent is null) scene.AddRoot(root);
+        RefreshActivation(root);
+    }
+
+    private static void SetSceneRecursive(SceneObject o, Scene? scene)
+    {
+        o._scene = scene;
+        foreach (var c in o.transform.children) SetSceneRecursive(c.sceneObject, scene);
+    }
+
+    internal void MoveToScene(SceneObject o, Scene scene)
+    {
+        o._scene?.RemoveRoot(o);
+        SetSceneRecursive(o, scene);
+        if (o.transform.parent is null) scene.AddRoot(o);
+    }
+
+    /// <summary>Marks a root object (or the root of the given object) to survive scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject o)
+    {
+        var root = o.transform.root.sceneObject;
+        if (root._scene == Scenes.Survivors) return;
+        MoveToScene(root, Scenes.Survivors);
+    }
+
+    /// <summary>Destroys an object and its descendants at once: disable moments, then destroy moments.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.isDestroyed) return;
+        o.SetActiveSilently(false);
+        RefreshActivation(o);
+        DestroyTree(o);
+        o._scene?.RemoveRoot(o);
+        o.transform.DetachFromParentSilently();
+        SetSceneRecursive(o, null);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        o.isDestroyed = true;
+        foreach (var child in o.transform.children.ToArray()) DestroyTree(child.sceneObject);
+        foreach (var c in o._components)
+        {
+            if (c._destroyed) continue;
+            EndComponent(c);
+        }
+        Tweens.OnObjectDestroyed(o);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c._destroyed) return;
+        if (c._enableDelivered) DeliverDisable(c);
+        EndComponent(c);
+        c.sceneObject._components.Remove(c);
+    }
+
+    internal void DestroyComponent(Component c) => Destroy(c);
+
+    private void EndComponent(Component c)
+    {
+        Calls.CancelAll(c);
+        c.StopAllSteps();
+        if (c._awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportException(c, e); }
+        }
+        c._destroyed = true;
+    }
+
+    // ---- activation ----
+
+    internal void RefreshActivation(SceneObject o)
+    {
+        var parent = o.transform.parent;
+        bool want = o.activeSelf && !o.isDestroyed && o._scene is { isLoaded: true }
+                    && (parent is null || parent.sceneObject._activeInHierarchy);
+        if (want == o._activeInHierarchy) return;
+        if (want) Activate(o); else Deactivate(o);
+    }
+
+    private void Activate(SceneObject o)
+    {
+        o._activeInHierarchy = true;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count && o._activeInHierarchy; i++) WakeComponent(comps[i]);
+        if (!o._activeInHierarchy) return;
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count && o._activeInHierarchy; i++) RefreshActivation(children[i].sceneObject);
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        o._activeInHierarchy = false;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count && !o._activeInHierarchy; i++)
+            if (comps[i]._enableDelivered) DeliverDisable(comps[i]);
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count && !o._activeInHierarchy; i++) RefreshActivation(children[i].sceneObject);
+    }
+
+    private void WakeComponent(Component c)
+    {
+        if (c._destroyed) return;
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            try { c.Awake(); }
+            catch (Exception e) { ReportException(c, e); }
+        }
+        if (c.enabled && !c._enableDelivered && !c._destroyed && c.sceneObject._activeInHierarchy) DeliverEnable(c);
+    }
+
+    private void DeliverEnable(Component c)
+    {
+        c._enableDelivered = true;
+        try { c.OnEnable(); }
+        catch (Exception e) { ReportException(c, e); }
+        if (!c._enableDelivered || c._destroyed) return;
+        if (!c._started)
+        {
+            if (!c._startQueued) { c._startQueued = true; _startQueue.Enqueue(c); }
+        }
+        else RegisterMoments(c);
+        foreach (var s in _systems) { try { s.OnComponentEnabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+    }
+
+    private void DeliverDisable(Component c)
+    {
+        c._enableDelivered = false;
+        _update.Remove(c);
+        _afterUpdate.Remove(c);
+        _physicsStep.Remove(c);
+        c.StopAllSteps();
+        try { c.OnDisable(); }
+        catch (Exception e) { ReportException(c, e); }
+        foreach (var s in _systems) { try { s.OnComponentDisabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+    }
+
+    private void RegisterMoments(Component c)
+    {
+        var m = MomentTable.Of(c.GetType());
+        if ((m & MomentTable.Moments.Update) != 0) _update.Add(c);
+        if ((m & MomentTable.Moments.AfterUpdate) != 0) _afterUpdate.Add(c);
+        if ((m & MomentTable.Moments.PhysicsStep) != 0) _physicsStep.Add(c);
+    }
+
+    internal void OnComponentAdded(SceneObject o, Component c)
+    {
+        if (o._activeInHierarchy) WakeComponent(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        var o = c.sceneObject;
+        if (c.enabled)
+        {
+            if (o._activeInHierarchy) WakeComponent(c);
+        }
+        else if (c._enableDelivered) DeliverDisable(c);
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        foreach (var s in _systems) { try { s.OnSceneUnloaded(scene); } catch (Exception e) { ReportSystemException(s, e); } }
+    }
+
+    // ---- searches over the loaded scenes ----
+
+    /// <summary>The first active object with the tag, in scene and hierarchy order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var o in scene.AllObjects())
+                if (o._activeInHierarchy && o.tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var o in scene.AllObjects())
+                if (o._activeInHierarchy && o.tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first active object with the name, in scene and hierarchy order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var o in scene.AllObjects())
+                if (o._activeInHierarchy && o.name == name) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var o in scene.AllObjects())
+            {
+                if (!includeInactive && !o._activeInHierarchy) continue;
+                foreach (var c in o._components)
+                    if (c is T t && !c._destroyed && (includeInactive || c.enabled)) return t;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var o in scene.AllObjects())
+            {
+                if (!includeInactive && !o._activeInHierarchy) continue;
+                foreach (var c in o._components)
+                    if (c is T t && !c._destroyed && (includeInactive || c.enabled)) list.Add(t);
+            }
+        return list;
+    }
+
+    /// <summary>Every object of every loaded scene and the survivors, in order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var o in scene.AllObjects()) yield return o;
+    }
+}

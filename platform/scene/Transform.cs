@@ -1,0 +1,330 @@
+using System.Numerics;
+
+namespace Platform;
+
+public enum Space { World, Self }
+
+/// <summary>
+/// The transform node of a SceneObject: local pose relative to the parent, world pose derived
+/// lazily. Any change bumps <see cref="version"/> on the node and on every descendant, which is how
+/// physics notices that code moved an object (or one of its parents).
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => sceneObject = owner;
+
+    public SceneObject sceneObject { get; }
+
+    /// <summary>Grows whenever the world pose of this node may have changed.</summary>
+    public long version { get; private set; }
+
+    public Transform? parent => _parent;
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> children => _children;
+
+    public Transform root
+    {
+        get { var t = this; while (t._parent is not null) t = t._parent; return t; }
+    }
+
+    // ---- local pose ----
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { if (!MathX.IsFinite(value)) return; _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { if (!MathX.IsFinite(value)) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { if (!MathX.IsFinite(value)) return; _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 localEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => localRotation = MathX.Euler(value);
+    }
+
+    // ---- world pose ----
+
+    public Vector3 position
+    {
+        get { UpdateWorld(); return _localToWorld.Translation; }
+        set
+        {
+            if (!MathX.IsFinite(value)) return;
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get { UpdateWorld(); return _worldRotation; }
+        set
+        {
+            if (!MathX.IsFinite(value)) return;
+            value = NormalizeOrIdentity(value);
+            _localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            MarkDirty();
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 eulerAngles
+    {
+        get => MathX.ToEuler(rotation);
+        set => rotation = MathX.Euler(value);
+    }
+
+    /// <summary>The world scale, as the product of the scales up the chain (exact without skew).</summary>
+    public Vector3 lossyScale { get { UpdateWorld(); return _lossyScale; } }
+
+    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return _localToWorld; } }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(MathX.Forward, rotation);
+        set => rotation = MathX.LookRotation(value, MathX.Up);
+    }
+
+    public Vector3 right
+    {
+        get => Vector3.Transform(MathX.Right, rotation);
+        set => rotation = MathX.FromToRotation(MathX.Right, value);
+    }
+
+    public Vector3 up
+    {
+        get => Vector3.Transform(MathX.Up, rotation);
+        set => rotation = MathX.FromToRotation(MathX.Up, value);
+    }
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
+    {
+        if (!MathX.IsFinite(local) || !MathX.IsFinite(localRot)) return;
+        _localPosition = local;
+        _localRotation = NormalizeOrIdentity(localRot);
+        MarkDirty();
+    }
+
+    // ---- conversions ----
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+    /// <summary>Rotates a direction into world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    /// <summary>Turns a vector into world space with rotation and scale.</summary>
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, localToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, worldToLocalMatrix);
+
+    // ---- moves ----
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self) =>
+        position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
+
+    /// <summary>Turns by Euler angles in degrees about the local (Self) or world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = MathX.Euler(eulerDegrees);
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        var q = MathX.AngleAxis(degrees, axis);
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = MathX.AngleAxis(degrees, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, MathX.Up);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = MathX.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    // ---- hierarchy ----
+
+    /// <summary>Sets the parent; by default the world pose is kept and the local pose recomputed.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        if (newParent is not null && (newParent == this || newParent.IsChildOf(this)))
+            throw new InvalidOperationException($"Cannot parent {sceneObject.name} under its own descendant {newParent.sceneObject.name}");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            if (newParent is null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
+            else
+            {
+                _localPosition = newParent.InverseTransformPoint(wp);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                var ps = newParent.lossyScale;
+                _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        sceneObject.OnParentChanged();
+    }
+
+    public int GetSiblingIndex() => _parent is null ? sceneObject.RootIndex() : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) { sceneObject.SetRootIndex(index); return; }
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Finds a descendant by name; a path "a/b" walks down child by child.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (current is null) return null;
+            Transform? next = null;
+            foreach (var c in current._children) if (c.sceneObject.name == part) { next = c; break; }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of every descendant by name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.sceneObject.name == name) return c;
+            var d = c.FindDeep(name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>Links a parent without moments or pose changes (building detached trees).</summary>
+    internal void LinkParent(Transform newParent)
+    {
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent._children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParentSilently()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+
+    // ---- world cache ----
+
+    private void MarkDirty()
+    {
+        version++;
+        if (_dirty) return; // descendants of a dirty node are dirty already
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirtyFromParent();
+    }
+
+    private void MarkDirtyFromParent()
+    {
+        version++;
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirtyFromParent();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _parent.UpdateWorld();
+            _localToWorld = local * _parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
+        }
+        _dirty = false;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private static Quaternion NormalizeOrIdentity(Quaternion q)
+    {
+        float l = q.LengthSquared();
+        return l < 1e-20f ? Quaternion.Identity : Quaternion.Normalize(q);
+    }
+
+    public override string ToString() => $"Transform({sceneObject.name})";
+}
