@@ -49,6 +49,8 @@ public sealed class Engine
     public StepSequences Sequences { get; }
     public TweenEngine Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The drawing surface's size in pixels.</summary>
+    public Screen Screen { get; } = new();
 
     /// <summary>Exceptions thrown by components and caught by the loop so far.</summary>
     public int ExceptionCount { get; private set; }
