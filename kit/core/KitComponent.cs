@@ -51,6 +51,15 @@ public abstract class KitComponent : Component
             if (selectedEnums[i] == moment) CallWorkerOnce(worker, delay);
     }
 
+    /// <summary>
+    /// A moment handler of a component whose moment field holds one member: a guarded call of the
+    /// worker when <paramref name="selected"/> is <paramref name="moment"/> (<c>Nothing</c> never is).
+    /// </summary>
+    protected void OnMoment(int selected, int moment, string worker, float delay)
+    {
+        if (selected == moment && moment != 0) CallWorkerOnce(worker, delay);
+    }
+
     /// <summary>Invokes a ResponseList that may be missing or empty.</summary>
     protected void Fire(ResponseList? list) => list.InvokeFrom(this);
 

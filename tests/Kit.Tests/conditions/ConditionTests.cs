@@ -138,6 +138,17 @@ public class ConditionTests
     }
 
     [Fact]
+    public void TemplateCopies_EachLogTheirOwnSelection()
+    {
+        var w = new KitWorld();
+        var template = new SceneObject("gate");
+        template.AddComponent<G_AddConditionIF>().selectCondition = (FloatCondition.ConditionType)5;
+        w.Sim.Engine.Instantiate(template);
+        w.Sim.Engine.Instantiate(template);
+        Assert.Equal(new[] { "Selected: 0", "Selected: 2", "Selected: 0", "Selected: 2" }, w.Infos());
+    }
+
+    [Fact]
     public void StoredComparisonMinusOne_LogsBitsZeroToSix()
     {
         var w = new KitWorld();

@@ -21,8 +21,47 @@ public sealed class MomentProbe : KitComponent
     public void TriggerSetValue() => Fire(targetEvents);
 }
 
+/// <summary>A kit component whose moment field holds one member.</summary>
+public sealed class SingleMomentProbe : KitComponent
+{
+    public enum TimerEvent { Nothing, OnAwake, OnEnable, OnStart, OnDisable, OnUpdate, OnTrigger }
+
+    public TimerEvent selectEvent;
+    public ResponseList? targetEvents;
+
+    protected override void OnCreated() => OnMoment((int)selectEvent, (int)TimerEvent.OnAwake, nameof(TriggerTimer), 0f);
+    protected override void OnEnable() => OnMoment((int)selectEvent, (int)TimerEvent.OnEnable, nameof(TriggerTimer), 0f);
+    protected override void Start() => OnMoment((int)selectEvent, (int)TimerEvent.OnStart, nameof(TriggerTimer), 0f);
+    protected override void OnDisable() => OnMoment((int)selectEvent, (int)TimerEvent.OnDisable, nameof(TriggerTimer), 0f);
+    public void OnTriggerTimer() => OnMoment((int)selectEvent, (int)TimerEvent.OnTrigger, nameof(TriggerTimer), 0f);
+    public void TriggerTimer() => Fire(targetEvents);
+}
+
 public class MomentSetTests
 {
+    [Theory]
+    [InlineData(SingleMomentProbe.TimerEvent.Nothing, 0)]
+    [InlineData(SingleMomentProbe.TimerEvent.OnAwake, 1)]
+    [InlineData(SingleMomentProbe.TimerEvent.OnEnable, 2)]   // the first enable and the re-enable
+    [InlineData(SingleMomentProbe.TimerEvent.OnStart, 1)]
+    [InlineData(SingleMomentProbe.TimerEvent.OnDisable, 1)]
+    [InlineData(SingleMomentProbe.TimerEvent.OnTrigger, 1)]
+    [InlineData((SingleMomentProbe.TimerEvent)99, 0)]
+    public void SingleMember_ActsOnlyAtThatMoment(SingleMomentProbe.TimerEvent select, int firings)
+    {
+        var w = new KitWorld();
+        var probe = w.NewProbe();
+        var c = w.Spawn<SingleMomentProbe>("m", c => { c.selectEvent = select; c.targetEvents = KitWorld.Hits(probe); });
+        w.RunFor(0.1);
+        c.OnTriggerTimer();
+        w.RunFor(0.1);
+        c.enabled = false;
+        w.RunFor(0.1);
+        c.enabled = true;
+        w.RunFor(0.1);
+        Assert.Equal(firings, probe.hits.Count);
+    }
+
     [Theory]
     [InlineData(-1, 4, new[] { 0, 1, 2, 3 })]
     [InlineData(1, 4, new[] { 0 })]

@@ -13,7 +13,7 @@ public sealed class OrderProbe : Component
 
 public class GameEventTests
 {
-    private static G_AddEventListener Listener(KitWorld w, string name, E_GameEvent e, ResponseList response,
+    internal static G_AddEventListener Listener(KitWorld w, string name, E_GameEvent e, ResponseList response,
         G_AddEventListener.conditionType select = G_AddEventListener.conditionType.NoCondition, float delay = 0f, Reference_Boolean? condition = null) =>
         w.Spawn<G_AddEventListener>(name, l =>
         {
@@ -180,5 +180,57 @@ public class GameEventTests
         var l = Listener(w, "l", e, KitWorld.Hits(probe));
         w.Sim.Scenes.Unload(l.sceneObject.scene!);
         Assert.Equal(0, e.listenerCount);
+    }
+}
+
+public class GameEventCallbackTests
+{
+    [Fact]
+    public void ResponseThatRaisesItsOwnEvent_AnswersOncePerFrame_WithoutHanging()
+    {
+        var w = new KitWorld();
+        var e = new E_GameEvent();
+        var probe = w.NewProbe();
+        var response = KitWorld.Hits(probe);
+        response.Add(ResponseEntry.Create(e, typeof(E_GameEvent), nameof(E_GameEvent.TriggerEvent)));
+        GameEventTests.Listener(w, "echo", e, response);
+        e.TriggerEvent();
+        w.Sim.Run(10);
+        Assert.Equal(10, probe.hits.Count);
+    }
+
+    [Fact]
+    public void ResponseThatDisablesAnotherListener_KeepsItsAnswerToTheSameRaise()
+    {
+        var w = new KitWorld();
+        var e = new E_GameEvent();
+        var probe = w.NewProbe();
+        var first = GameEventTests.Listener(w, "first", e, KitWorld.Hits(probe));
+        var disabler = new ResponseList();
+        disabler.Add(ResponseEntry.Create(first.sceneObject, typeof(SceneObject), nameof(SceneObject.SetActive), false));
+        GameEventTests.Listener(w, "second", e, disabler);
+        e.TriggerEvent();
+        w.Sim.Run(2);
+        Assert.Single(probe.hits);
+        Assert.Equal(1, e.listenerCount);
+    }
+
+    [Fact]
+    public void TemplateCopies_RegisterEach_WithTheirOwnReferences_SharingTheVariable()
+    {
+        var w = new KitWorld();
+        var e = new E_GameEvent();
+        var gate = new Var_Boolean { Value = true };
+        var template = new SceneObject("listener");
+        var l = template.AddComponent<G_AddEventListener>();
+        l.targetEvent = e;
+        l.selectCondition = G_AddEventListener.conditionType.UseCondition;
+        l.responseCondition = new Reference_Boolean { useConstant = false, variable = gate };
+        var one = w.Sim.Engine.Instantiate(template).GetComponent<G_AddEventListener>()!;
+        var two = w.Sim.Engine.Instantiate(template).GetComponent<G_AddEventListener>()!;
+        Assert.Equal(2, e.listenerCount);
+        Assert.NotSame(one.responseCondition, two.responseCondition);
+        Assert.Same(gate, two.responseCondition.variable);
+        Assert.Same(e, two.targetEvent);
     }
 }
