@@ -6,7 +6,14 @@ namespace Cogwork;
 /// Base of every kit component: the kit trigger convention in one place. Entries schedule their
 /// worker as a timed self-call (guarded or not), moment handlers walk the expanded moment set, and
 /// configuration errors go to the error log as a fixed label followed by the object's name.
-/// Subclasses declare their fields and their work only.
+/// Subclasses declare their fields and their work only, for example:
+/// <code>
+/// public Reference_Float delayTime = new();
+/// public ResponseList? targetEvents;
+/// public void OnTriggerSetValue() => CallWorkerOnce(nameof(TriggerSetValue), delayTime.Value);
+/// public void TriggerSetValue() { /* the work */ Fire(targetEvents); }
+/// </code>
+/// Creation work goes in <see cref="OnCreated"/> (the creation moment itself is taken here).
 /// </summary>
 public abstract class KitComponent : Component
 {
