@@ -14,6 +14,7 @@ public sealed class TweenEngine
     private readonly List<TweenCore> _roots = new(256);
     private readonly Stack<TweenCore> _pool = new();
     private int _nextNumber;
+    private bool _destroyedSinceSweep;
 
     internal TweenEngine(Engine engine) => _engine = engine;
 
@@ -22,6 +23,7 @@ public sealed class TweenEngine
     {
         get
         {
+            SweepDestroyed();
             int n = 0;
             foreach (var c in _roots) if (c.alive && c.parent is null) n++;
             return n;
@@ -155,6 +157,7 @@ public sealed class TweenEngine
     /// <summary>Ends every tween of an object (its transform, components or tied to it), inside sequences too.</summary>
     public int KillTweensOf(SceneObject target, bool complete = false)
     {
+        SweepDestroyed();
         int n = 0;
         int count = _roots.Count;
         for (int i = 0; i < count; i++)
@@ -179,12 +182,14 @@ public sealed class TweenEngine
     /// <summary>Whether a tween with the text id runs.</summary>
     public bool IsTweening(string id)
     {
+        SweepDestroyed();
         foreach (var c in _roots) if (c.alive && c.parent is null && c.textId == id) return true;
         return false;
     }
 
     public bool IsTweening(int id)
     {
+        SweepDestroyed();
         foreach (var c in _roots) if (c.alive && c.parent is null && c.hasIntId && c.intId == id) return true;
         return false;
     }
@@ -192,6 +197,7 @@ public sealed class TweenEngine
     /// <summary>Whether a tween of the object runs (a sequence counts when one of its parts drives the object).</summary>
     public bool IsTweening(SceneObject target)
     {
+        SweepDestroyed();
         foreach (var c in _roots) if (c.alive && c.parent is null && Drives(c, target)) return true;
         return false;
     }
@@ -201,28 +207,35 @@ public sealed class TweenEngine
     /// <summary>Frame stage 6: every running tween moves on by its clock's time.</summary>
     internal void Advance(float scaledDelta, float realDelta)
     {
+        SweepDestroyed();
+        // Tweens started from callbacks during this pass begin with the next frame.
+        int count = _roots.Count;
+        for (int i = 0; i < count; i++)
         {
-            // Tweens started from callbacks during this pass begin with the next frame.
-            int count = _roots.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var c = _roots[i];
-                if (!c.alive || c.parent is not null) continue;
-                c.position += c.ignoreTimeScale ? realDelta : scaledDelta;
-                Step(c);
-            }
+            var c = _roots[i];
+            if (!c.alive || c.parent is not null) continue;
+            c.position += c.ignoreTimeScale ? realDelta : scaledDelta;
+            Step(c);
         }
         Compact();
     }
 
     /// <summary>The object is being destroyed: its tweens end without completing.</summary>
-    internal void OnObjectDestroyed(SceneObject obj)
+    /// <remarks>
+    /// Unloading a scene destroys every object in it, so the tweens are swept once, before the next
+    /// question or update, rather than once per object.
+    /// </remarks>
+    internal void OnObjectDestroyed(SceneObject obj) => _destroyedSinceSweep = true;
+
+    private void SweepDestroyed()
     {
+        if (!_destroyedSinceSweep) return;
+        _destroyedSinceSweep = false;
         foreach (var c in _roots)
         {
             if (!c.alive || c.parent is not null) continue;
-            if (c.owner == obj) c.alive = false;
-            else if (c.isSequence) KillChildrenOf(c, obj, silent: true);
+            if (c.owner is { isDestroyed: true }) c.alive = false;
+            else if (c.isSequence) KillChildrenOf(c, null);
         }
     }
 
@@ -363,14 +376,16 @@ public sealed class TweenEngine
         return false;
     }
 
-    private int KillChildrenOf(TweenCore s, SceneObject target, bool silent = false)
+    /// <summary>Ends the parts of a sequence that drive the object (or, for null, a destroyed object).</summary>
+    private static int KillChildrenOf(TweenCore s, SceneObject? target)
     {
         int n = 0;
         foreach (var child in s.children)
         {
             if (!child.alive) continue;
-            if (child.owner == target) { child.alive = false; n++; }
-            else if (child.isSequence) n += KillChildrenOf(child, target, silent);
+            bool hit = target is null ? child.owner is { isDestroyed: true } : child.owner == target;
+            if (hit) { child.alive = false; n++; }
+            else if (child.isSequence) n += KillChildrenOf(child, target);
         }
         return n;
     }
@@ -401,6 +416,7 @@ public sealed class TweenEngine
 
     private int KillWhere(Func<TweenCore, string?, int, bool> match, string? text, int number, bool complete)
     {
+        SweepDestroyed();
         int n = 0;
         int count = _roots.Count;
         for (int i = 0; i < count; i++)

@@ -35,6 +35,8 @@ public class HandleAndTargetTests
             .Append(w.Tweens.MoveLocalY(w.T, 1f, 0.5f).SetEase(Ease.Linear));
         w.Run(0.3);
         w.Sim.Engine.Destroy(doomed);
+        Assert.False(w.Tweens.IsTweening(doomed));
+        Assert.Equal(1, w.Tweens.ActiveCount);
         w.Run(2);
         Assert.False(completed);
         Assert.Equal(0, w.Tweens.ActiveCount);
