@@ -34,8 +34,7 @@ public class SceneFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine();
-        _engine.Scenes.CreateScene("Bench");
+        _engine = BenchEngine.WithScene();
         SceneObject? parent = null;
         for (int i = 0; i < Count; i++)
         {

@@ -21,8 +21,7 @@ public class TimedCallBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine();
-        _engine.Scenes.CreateScene("Bench");
+        _engine = BenchEngine.WithScene();
         for (int i = 0; i < Count; i++)
             _engine.CreateObject("t" + i).AddComponent<Ticker>().ScheduleRepeating(nameof(Ticker.Tick), FrameTime, FrameTime);
     }

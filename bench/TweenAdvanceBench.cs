@@ -14,8 +14,7 @@ public class TweenAdvanceBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine();
-        _engine.Scenes.CreateScene("Bench");
+        _engine = BenchEngine.WithScene();
         var tweens = _engine.Tweens;
         for (int i = 0; i < Count; i++)
         {

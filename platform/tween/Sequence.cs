@@ -19,7 +19,7 @@ public readonly struct Sequence
     /// <summary>Seconds of one pass of the sequence.</summary>
     public float duration => _tween.duration;
 
-    /// <summary>Adds a tween after everything placed so far.</summary>
+    /// <summary>Adds a tween after everything placed so far (its delay and loops count as set when it is added).</summary>
     public Sequence Append(Tween tween)
     {
         if (_tween.Live is { } s) _tween._engine!.AddChild(s, tween, s.CycleLength, true);
@@ -43,18 +43,14 @@ public readonly struct Sequence
     /// <summary>Adds a pause after everything placed so far.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        if (_tween.Live is { } s && float.IsFinite(seconds) && seconds > 0f)
-        {
-            s.appendAt = s.CycleLength + seconds;
-            s.sequenceEnd = s.appendAt;
-        }
+        if (_tween.Live is { } s && float.IsFinite(seconds) && seconds > 0f) s.sequenceEnd += seconds;
         return this;
     }
 
     /// <summary>Adds a call after everything placed so far.</summary>
     public Sequence AppendCallback(Action action)
     {
-        if (_tween.Live is { } s) Append(_tween._engine!.DelayedCall(0f, action));
+        if (_tween.isAlive) Append(_tween._engine!.DelayedCall(0f, action));
         return this;
     }
 

@@ -58,8 +58,7 @@ internal sealed class TweenCore
     public readonly List<TweenCore> children = new();
     public readonly List<double> childStarts = new();
     public double sequenceEnd;      // end of the last child on the sequence's own timeline
-    public double appendAt;         // where the next Append or Join goes
-    public double lastJoinAt;
+    public double lastJoinAt;       // start of the last appended part: where Join puts the next
 
     /// <summary>Length of one cycle: the duration of a tween, the span of a sequence's children.</summary>
     public double CycleLength => isSequence ? sequenceEnd : Math.Max(0f, duration);
@@ -83,6 +82,6 @@ internal sealed class TweenCore
         start = end = default; startRotation = endRotation = Quaternion.Identity; rotationAxis = default; rotationAngle = 0f;
         floatSetter = null; pointSetter = null; poseSetter = null; path.Clear(); orientation = PathOrientation.None;
         onComplete = null; onUpdate = null;
-        children.Clear(); childStarts.Clear(); sequenceEnd = 0; appendAt = 0; lastJoinAt = 0;
+        children.Clear(); childStarts.Clear(); sequenceEnd = 0; lastJoinAt = 0;
     }
 }

@@ -215,7 +215,13 @@ public sealed class TweenEngine
             var c = _roots[i];
             if (!c.alive || c.parent is not null) continue;
             c.position += c.ignoreTimeScale ? realDelta : scaledDelta;
-            Step(c);
+            try { Step(c); }
+            catch (Exception e)
+            {
+                // A throwing setter would throw again every frame: the tween ends.
+                c.alive = false;
+                _engine.Log.Error($"Exception in a tween, which ends: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
         }
         Compact();
     }
@@ -245,7 +251,7 @@ public sealed class TweenEngine
     {
         double total = c.TotalLength;
         double pos = Math.Min(c.position, total);
-        if (pos >= c.delay || pos >= total)
+        if (pos >= c.delay)
         {
             if (!Render(c, pos, 0)) { c.alive = false; return; }
             Call(c.onUpdate);

@@ -101,6 +101,18 @@ public class TimeAndCallbackTests
     }
 
     [Fact]
+    public void AThrowingValueSetter_EndsThatTweenWithOneLogLine()
+    {
+        var w = new TweenWorld();
+        w.Tweens.Value(0f, 1f, 1f, v => { if (v > 0.2f) throw new InvalidOperationException("setter"); });
+        w.Tweens.MoveLocalX(w.T, 10f, 1f);
+        w.Run(1.1);
+        Assert.Single(w.Sim.ErrorLines, l => l.Contains("setter"));
+        TweenWorld.Near(10f, w.X);
+        Assert.Equal(0, w.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void ZeroDuration_AppliesAtTheNextUpdate_BeforeALaterTweenReadsItsStart()
     {
         var w = new TweenWorld();
