@@ -37,7 +37,7 @@ public readonly struct Tween
     public Tween SetEase(Ease ease) { if (Live is { } c) c.ease = ease; return this; }
 
     /// <summary>Ease by the tween engine's own ease number (0 and unknown numbers: the default ease).</summary>
-    public Tween SetEase(int engineEaseNumber) => SetEase(EaseNumbers.FromEngineNumber(engineEaseNumber));
+    public Tween SetEaseNumber(int engineEaseNumber) => SetEase(EaseNumbers.FromEngineNumber(engineEaseNumber));
 
     /// <summary>Seconds before the tween starts moving; the start value is read when it does.</summary>
     public Tween SetDelay(float seconds)

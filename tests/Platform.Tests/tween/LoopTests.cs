@@ -57,6 +57,19 @@ public class LoopTests
     }
 
     [Fact]
+    public void EaseNumberFromLevelData_SetsTheTweensEase()
+    {
+        var w = new TweenWorld();
+        w.Tweens.MoveLocalX(w.T, 1f, 1f).SetEaseNumber(5);   // InQuad
+        var v = new TweenWorld();
+        v.Tweens.MoveLocalX(v.T, 1f, 1f).SetEaseNumber(0);   // unset: the default, OutQuad
+        w.Run(0.5);
+        v.Run(0.5);
+        TweenWorld.Near(0.25f, w.X);
+        TweenWorld.Near(0.75f, v.X);
+    }
+
+    [Fact]
     public void LeftoverTime_CarriesIntoTheNextCycle()
     {
         // Frames of 0.3 s against cycles of 1 s: the fourth frame stands 0.2 s into the second cycle.
