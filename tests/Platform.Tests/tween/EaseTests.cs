@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Platform.Tests.Tween;
+namespace Platform.Tests.Tweens;
 
 public class EaseTests
 {

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Platform.Tests.Tween;
+namespace Platform.Tests.Tweens;
 
 public class HandleAndTargetTests
 {
@@ -18,8 +18,8 @@ public class HandleAndTargetTests
         w.Run(1.1);
         TweenWorld.Near(10f, w.T.localPosition.Y);
         Assert.False(fresh.isAlive);
-        Assert.False(Platform.Tween.None.isAlive);
-        Platform.Tween.None.Kill();
+        Assert.False(Tween.None.isAlive);
+        Tween.None.Kill();
     }
 
     [Fact]

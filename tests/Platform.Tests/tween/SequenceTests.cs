@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Tween;
+namespace Platform.Tests.Tweens;
 
 public class SequenceTests
 {

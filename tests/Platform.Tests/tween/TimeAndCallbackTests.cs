@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Tween;
+namespace Platform.Tests.Tweens;
 
 public class TimeAndCallbackTests
 {
@@ -39,7 +39,7 @@ public class TimeAndCallbackTests
     public void ATweenStartedFromACompletion_TakesOverFromTheEnd()
     {
         var w = new TweenWorld();
-        Platform.Tween second = default;
+        Tween second = default;
         w.Tweens.MoveLocalX(w.T, 10f, 0.5f).OnComplete(() =>
             second = w.Tweens.MoveLocalX(w.T, 0f, 0.5f).SetEase(Ease.Linear).SetId("back"));
         w.Run(0.5);
@@ -59,7 +59,7 @@ public class TimeAndCallbackTests
         var other = w.Make("other");
         bool completed = false;
         var victim = w.Tweens.MoveLocalX(other.transform, 10f, 1f).SetEase(Ease.Linear);
-        Platform.Tween self = default;
+        Tween self = default;
         self = w.Tweens.MoveLocalX(w.T, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true).OnUpdate(() =>
         {
             if (w.X < 3f) return;

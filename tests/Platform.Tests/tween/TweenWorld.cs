@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Tween;
+namespace Platform.Tests.Tweens;
 
 /// <summary>A scene of one object on a 0.1 s frame, and shortcuts to its tween engine.</summary>
 internal sealed class TweenWorld
