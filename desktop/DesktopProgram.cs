@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform;
 
 namespace Desktop;
@@ -50,6 +51,12 @@ public static class DesktopProgram
         int level = options.Level ?? 0;
         if (options.Level is not null && (scenes is null || level >= scenes.Count))
             return Usage(stderr, $"--level {level}: the build has {(scenes is null ? "no scenes" : $"scenes 0 to {scenes.Count - 1}")}");
+        if (scenes is null)
+        {
+            // Until the level data can be read, a plain start shows the developer scene rather than an empty window.
+            log.Info("Playing the developer scene instead");
+            scenes = DemoScene.Source();
+        }
 
         if (!options.Headless && !DisplayProbe.IsAvailable(out string reason))
         {
@@ -75,8 +82,7 @@ public static class DesktopProgram
         using var audio = options.Headless ? DesktopAudio.Off(log) : DesktopAudio.Open(log);
         host.UpdateScreen(engine.Screen);
 
-        if (scenes is null) engine.Scenes.CreateScene("Empty");
-        else if (!engine.Scenes.LoadSceneNow(level))
+        if (!engine.Scenes.LoadSceneNow(level))
         {
             stderr.WriteLine($"SiegeRunner: the scene of build index {level} did not load");
             return ExitFailed;
@@ -93,10 +99,11 @@ public static class DesktopProgram
             PacedToRealTime = options.PacedToRealTime,
             FrameLimit = options.Frames,
         };
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.RequestStop(); };
-        Console.CancelKeyPress += onCancel;
-        try { loop.Run(); }
-        finally { Console.CancelKeyPress -= onCancel; }
+        // Ctrl+C or a polite kill ends the run after the current frame, so the summary is still printed.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, StopLoop))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopLoop))
+            loop.Run();
+        void StopLoop(PosixSignalContext ctx) { ctx.Cancel = true; loop.RequestStop(); }
 
         recorder?.Flush();
         stdout.WriteLine(RunSummary.Of(engine, loop.FramesRun, loop.Times).ToJson());
