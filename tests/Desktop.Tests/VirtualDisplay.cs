@@ -67,19 +67,3 @@ public sealed class VirtualDisplay : IDisposable
         _server = null;
     }
 }
-
-/// <summary>The window tests: one collection, run one at a time, sharing one X server.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowTestCollection : ICollectionFixture<VirtualDisplay>
-{
-    public const string Name = "Window";
-}
-
-/// <summary>A test that needs an X server; skipped with the reason where none can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!VirtualDisplay.CanProvide(out string reason)) Skip = reason;
-    }
-}
