@@ -34,6 +34,6 @@ public sealed class ProgramOptions
     /// </summary>
     public bool FixedFrameTime => Headless || Frames is not null || ScreenshotFile is not null || ReplayFile is not null || RecordFile is not null;
 
-    /// <summary>A person is playing: frames wait for the real clock.</summary>
-    public bool PacedToRealTime => !Headless && Frames is null && ScreenshotFile is null && ReplayFile is null;
+    /// <summary>A window with no frame limit is watched by a person: frames wait for the real clock.</summary>
+    public bool PacedToRealTime => !Headless && Frames is null;
 }

@@ -24,6 +24,19 @@ public sealed class OptionParserTests
     }
 
     [Theory]
+    [InlineData("", false, true)]
+    [InlineData("--record r.txt", true, true)]
+    [InlineData("--replay r.txt", true, true)]
+    [InlineData("--screenshot s.png", true, true)]
+    [InlineData("--frames 600", true, false)]
+    [InlineData("--headless", true, false)]
+    public void Timing_ScriptedRunsStepFixedTime_WatchedWindowsWaitForTheClock(string line, bool fixedTime, bool paced)
+    {
+        var o = OptionParser.Parse(Split(line), out _)!;
+        Assert.Equal((fixedTime, paced), (o.FixedFrameTime, o.PacedToRealTime));
+    }
+
+    [Theory]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("stray", "unexpected argument \"stray\"")]
     [InlineData("--frames", "--frames needs a number")]

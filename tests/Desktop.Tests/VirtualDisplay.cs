@@ -20,7 +20,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (!CanProvide(out string reason)) { Failure = reason; return; }
         string? own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own)) { Display = own; return; }
+        if (!string.IsNullOrEmpty(own) && DisplayProbe.IsAvailable(out _)) { Display = own; return; }
         for (int n = 90; n < 140 && Display is null; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
@@ -47,9 +47,9 @@ public sealed class VirtualDisplay : IDisposable
     {
         reason = "";
         if (!OperatingSystem.IsLinux()) { reason = "window tests run on Linux under an X server"; return false; }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && DisplayProbe.IsAvailable(out _)) return true;
         bool xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb")));
-        if (!xvfb) reason = "no X server: DISPLAY is unset and Xvfb is not installed (.ci/run installs xvfb)";
+        if (!xvfb) reason = "no X server: no display answers and Xvfb is not installed (.ci/run installs xvfb)";
         return xvfb;
     }
 
