@@ -29,8 +29,8 @@ public sealed class ProgramOptions
     public bool Help { get; set; }
 
     /// <summary>
-    /// Scripted runs step a fixed frame time and do not wait for the real clock, so that the same
-    /// settings give the same run; recording also steps a fixed time so that its replay matches.
+    /// Scripted runs step a fixed frame time on a clock that moves only with the frames, so that the
+    /// same settings give the same run; recording does too, so that its replay matches.
     /// </summary>
     public bool FixedFrameTime => Headless || Frames is not null || ScreenshotFile is not null || ReplayFile is not null || RecordFile is not null;
 

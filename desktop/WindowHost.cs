@@ -39,6 +39,7 @@ public sealed class WindowHost : IFrameHost
         var host = new WindowHost(log, screenshotFile, screenshotFrame);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Fixed flags: anti-aliasing and vsync change images and timing, so they are not left to chance.
+        // 4x anti-aliasing costs about 2 ms a frame on the software renderer, so it stays off for now.
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
