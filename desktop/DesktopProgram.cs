@@ -42,10 +42,7 @@ public static class DesktopProgram
         }
 
         var data = new UserDataFolder(options.PrefsFile);
-        var log = new Log();
-        log.AddSink(line => (line.Level == LogLevel.Error ? stderr : stdout).WriteLine((line.Level == LogLevel.Error ? "[error] " : "[info] ") + line.Text));
-        try { log.AddSink(Log.FileSink(data.LogPath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"Log file {data.LogPath} not opened: {e.Message}"); }
+        var log = OpenLog(data.LogPath, stdout, stderr);
 
         var scenes = options.DemoScene ? DemoScene.Source() : ContentScenes.OpenBuild(content!, options.Build, log);
         int level = options.Level ?? 0;
@@ -115,6 +112,20 @@ public static class DesktopProgram
             return ExitFailed;
         }
         return ExitOk;
+    }
+
+    /// <summary>The log, to the console (errors to standard error) and appended to the log file.</summary>
+    private static Log OpenLog(string path, TextWriter stdout, TextWriter stderr)
+    {
+        var log = new Log();
+        log.AddSink(line =>
+        {
+            if (line.Level == LogLevel.Error) stderr.WriteLine("[error] " + line.Text);
+            else stdout.WriteLine("[info] " + line.Text);
+        });
+        try { log.AddSink(Log.FileSink(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"Log file {path} not opened: {e.Message}"); }
+        return log;
     }
 
     private static StreamWriter? OpenRecorder(string? path, TextWriter stderr)

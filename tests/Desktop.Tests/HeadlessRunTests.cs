@@ -40,6 +40,17 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void ARecording_IsAFileThatReplays()
+    {
+        using var tmp = new TempFolder();
+        var rec = ProgramRunner.InProcess("--headless", "--demo-scene", "--frames", "3", "--record", tmp.File("rec/run.txt"), "--prefs", tmp.File("p.json"));
+        Assert.Equal(0, rec.ExitCode);
+        Assert.Empty(ReplayFile.Read(tmp.File("rec/run.txt")));
+        var replay = ProgramRunner.InProcess("--headless", "--demo-scene", "--frames", "3", "--replay", tmp.File("rec/run.txt"), "--prefs", tmp.File("p.json"));
+        Assert.Equal(rec.Summary.GetProperty("sceneHash").GetString(), replay.Summary.GetProperty("sceneHash").GetString());
+    }
+
+    [Fact]
     public void LevelOutsideTheBuild_ExitsWith2()
     {
         using var tmp = new TempFolder();
