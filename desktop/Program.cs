@@ -2,9 +2,5 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Siege Runner");
-        return 0;
-    }
+    public static int Main(string[] args) => DesktopProgram.Run(args, Console.Out, Console.Error);
 }

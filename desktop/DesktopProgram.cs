@@ -1,0 +1,155 @@
+using System.Runtime.InteropServices;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>The program from command line to exit code: 0 done, 1 the run failed, 2 bad command line or input file.</summary>
+public static class DesktopProgram
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = OptionParser.Parse(args, out string? error);
+        if (options is null) return Usage(stderr, error!);
+        if (options.Help) { stdout.WriteLine(OptionParser.HelpText); return ExitOk; }
+
+        string? content = null;
+        if (!options.DemoScene || options.ContentDir is not null || options.Validate)
+        {
+            content = ContentLocator.Resolve(options.ContentDir, out error);
+            if (content is null)
+            {
+                if (options.ContentDir is not null) return Usage(stderr, error!);
+                stderr.WriteLine("SiegeRunner: " + error);
+                return ExitFailed;
+            }
+        }
+        if (options.Validate)
+        {
+            var errors = ContentScenes.ValidateAll(content!, stdout);
+            foreach (var e in errors) stderr.WriteLine(e);
+            return errors.Count == 0 ? ExitOk : ExitFailed;
+        }
+
+        ReplayInput? replay = null;
+        if (options.ReplayFile is not null)
+        {
+            try { replay = new ReplayInput(ReplayFile.Read(options.ReplayFile)); }
+            catch (ReplayFormatException e) { return Usage(stderr, "--replay: " + e.Message); }
+        }
+
+        var data = new UserDataFolder(options.PrefsFile);
+        var log = OpenLog(data.LogPath, stdout, stderr);
+
+        var scenes = options.DemoScene ? DemoScene.Source() : ContentScenes.OpenBuild(content!, options.Build, log);
+        int level = options.Level ?? 0;
+        if (options.Level is not null && (scenes is null || level >= scenes.Count))
+            return Usage(stderr, $"--level {level}: the build has {(scenes is null ? "no scenes" : $"scenes 0 to {scenes.Count - 1}")}");
+        if (scenes is null)
+        {
+            // Until the level data can be read, a plain start shows the developer scene rather than an empty window.
+            log.Info("Playing the developer scene instead");
+            scenes = DemoScene.Source();
+        }
+
+        if (!options.Headless && !DisplayProbe.IsAvailable(out string reason))
+        {
+            stderr.WriteLine($"SiegeRunner: cannot open a window: {reason}");
+            return ExitFailed;
+        }
+
+        var wall = options.FixedFrameTime ? new ManualWallClock() : null;
+        var engine = new Engine(new EngineOptions
+        {
+            WallClock = wall ?? (IWallClock)new SystemWallClock(),
+            Log = log,
+            Seed = options.Seed,
+            Prefs = new PrefsStore(data.PrefsPath, log),
+            AnalyticsPath = data.AnalyticsPath,
+            Scenes = scenes,
+        });
+        engine.Screen.Resize(options.Width, options.Height);
+
+        using IFrameHost host = options.Headless
+            ? new HeadlessHost(options.Width, options.Height)
+            : WindowHost.Open(options.Width, options.Height, log, options.ScreenshotFile, options.AtFrame ?? 1);
+        using var audio = options.Headless ? DesktopAudio.Off(log) : DesktopAudio.Open(log);
+        host.UpdateScreen(engine.Screen);
+
+        if (!engine.Scenes.LoadSceneNow(level))
+        {
+            stderr.WriteLine($"SiegeRunner: the scene of build index {level} did not load");
+            return ExitFailed;
+        }
+
+        using var recorder = OpenRecorder(options.RecordFile, stderr);
+        if (options.RecordFile is not null && recorder is null) return ExitFailed;
+
+        var loop = new GameLoop(engine, host)
+        {
+            InputOverride = replay,
+            Recorder = recorder,
+            FixedClock = wall,
+            PacedToRealTime = options.PacedToRealTime,
+            FrameLimit = options.Frames,
+        };
+        // Ctrl+C or a polite kill ends the run after the current frame, so the summary is still printed.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, StopLoop))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopLoop))
+            loop.Run();
+        void StopLoop(PosixSignalContext ctx) { ctx.Cancel = true; loop.RequestStop(); }
+
+        recorder?.Flush();
+        stdout.WriteLine(RunSummary.Of(engine, loop.FramesRun, loop.Times).ToJson());
+        if (options.ScreenshotFile is not null && host is WindowHost w && !w.ScreenshotSaved)
+        {
+            stderr.WriteLine(loop.FramesRun < (options.AtFrame ?? 1)
+                ? $"SiegeRunner: the run ended before frame {options.AtFrame ?? 1}; no screenshot"
+                : $"SiegeRunner: the screenshot was not saved to {options.ScreenshotFile}");
+            return ExitFailed;
+        }
+        return ExitOk;
+    }
+
+    /// <summary>The log, to the console (errors to standard error) and appended to the log file.</summary>
+    private static Log OpenLog(string path, TextWriter stdout, TextWriter stderr)
+    {
+        var log = new Log();
+        log.AddSink(line =>
+        {
+            if (line.Level == LogLevel.Error) stderr.WriteLine("[error] " + line.Text);
+            else stdout.WriteLine("[info] " + line.Text);
+        });
+        try { log.AddSink(Log.FileSink(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"Log file {path} not opened: {e.Message}"); }
+        return log;
+    }
+
+    private static StreamWriter? OpenRecorder(string? path, TextWriter stderr)
+    {
+        if (path is null) return null;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var w = new StreamWriter(full, append: false) { NewLine = "\n" };
+            w.WriteLine("# Siege Runner input recording; format: desktop/REPLAY.md");
+            return w;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"SiegeRunner: --record: {path} cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int Usage(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("SiegeRunner: " + message);
+        stderr.WriteLine("Try --help for the options.");
+        return ExitUsage;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>
+/// Runs frames: input, the engine's frame, then drawing, until the window closes, the frame limit
+/// is reached or a stop is asked for. Scripted runs step a fixed frame time on a manual wall clock;
+/// a player's run follows the real clock and waits for the target frame rate.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>The frame time of scripted runs.</summary>
+    public const float FixedDelta = 1f / 60f;
+    /// <summary>A longer real frame (a stall, a debugger break) counts as this long, so the world does not jump.</summary>
+    public const float MaxDelta = 0.1f;
+
+    private readonly Engine _engine;
+    private readonly IFrameHost _host;
+    private readonly InputFrame _input = new();
+    private volatile bool _stop;
+
+    public GameLoop(Engine engine, IFrameHost host)
+    {
+        _engine = engine;
+        _host = host;
+    }
+
+    /// <summary>Input comes from here in place of the host's devices (a replay).</summary>
+    public IInputFrameSource? InputOverride { get; init; }
+    /// <summary>Each frame's input is also written here (a recording).</summary>
+    public TextWriter? Recorder { get; init; }
+    /// <summary>Where each frame's input goes before the frame runs; the platform's input system plugs in here.</summary>
+    public Action<InputFrame>? InputSink { get; init; }
+    /// <summary>The wall clock that scripted runs move by the fixed frame time; null follows the real clock.</summary>
+    public ManualWallClock? FixedClock { get; init; }
+    public bool PacedToRealTime { get; init; }
+    public int? FrameLimit { get; init; }
+
+    public FrameTimeStats Times { get; } = new();
+    public long FramesRun { get; private set; }
+
+    /// <summary>Asks the loop to stop after the current frame (from any thread).</summary>
+    public void RequestStop() => _stop = true;
+
+    public void Run()
+    {
+        var source = InputOverride ?? _host.Devices;
+        long previous = Stopwatch.GetTimestamp();
+        while (!_stop && (FrameLimit is null || FramesRun < FrameLimit) && !_host.CloseRequested)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long frame = _engine.Time.frameCount + 1;
+
+            _host.UpdateScreen(_engine.Screen);
+            _input.Reset(frame);
+            source?.Fill(_input);
+            if (Recorder is not null) ReplayFile.Write(Recorder, _input);
+            InputSink?.Invoke(_input);
+
+            float delta;
+            if (FixedClock is not null)
+            {
+                FixedClock.Advance(FixedDelta);
+                delta = FixedDelta;
+            }
+            else delta = (float)Math.Clamp(Stopwatch.GetElapsedTime(previous, start).TotalSeconds, 0.0, MaxDelta);
+            previous = start;
+
+            _engine.Frame(delta);
+            _host.Render(_engine, frame);
+            FramesRun++;
+
+            double workSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Times.Add(workSeconds * 1000.0);
+            int target = _engine.Time.targetFrameRate;
+            if (PacedToRealTime && target > 0) _host.Wait(1.0 / target - workSeconds);
+        }
+    }
+}

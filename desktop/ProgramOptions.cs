@@ -1,0 +1,39 @@
+namespace Desktop;
+
+/// <summary>The program's settings, as given on the command line.</summary>
+public sealed class ProgramOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The content root; null means the bundled content folder.</summary>
+    public string? ContentDir { get; set; }
+    public string Build { get; set; } = "game";
+    /// <summary>The build index to open directly; null opens build index 0.</summary>
+    public int? Level { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? PrefsFile { get; set; }
+    public string? ScreenshotFile { get; set; }
+    /// <summary>The frame whose image is saved; only with a screenshot file.</summary>
+    public int? AtFrame { get; set; }
+    public bool Validate { get; set; }
+    public string? RecordFile { get; set; }
+    public string? ReplayFile { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    /// <summary>Developer option: play a small scene built in code instead of the content.</summary>
+    public bool DemoScene { get; set; }
+    public bool Help { get; set; }
+
+    /// <summary>
+    /// Scripted runs step a fixed frame time on a clock that moves only with the frames, so that the
+    /// same settings give the same run; recording does too, so that its replay matches.
+    /// </summary>
+    public bool FixedFrameTime => Headless || Frames is not null || ScreenshotFile is not null || ReplayFile is not null || RecordFile is not null;
+
+    /// <summary>A window with no frame limit is watched by a person: frames wait for the real clock.</summary>
+    public bool PacedToRealTime => !Headless && Frames is null;
+}

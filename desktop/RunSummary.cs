@@ -1,0 +1,52 @@
+using System.Reflection;
+using System.Text.Json;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>The one-line JSON report printed at exit.</summary>
+public sealed class RunSummary
+{
+    public const string LevelCounterKey = "CurrentLevel";
+    public const string GameManagerTypeName = "GameManager";
+    public const string GameStateFieldName = "gameState";
+
+    public long frames { get; init; }
+    public int buildIndex { get; init; }
+    /// <summary>The game manager's state as text, or null when no game manager is active.</summary>
+    public string? gameState { get; init; }
+    public int currentLevel { get; init; }
+    public double meanFrameMs { get; init; }
+    public double worstFrameMs { get; init; }
+    public string sceneHash { get; init; } = "";
+
+    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times) => new()
+    {
+        frames = frames,
+        buildIndex = engine.Scenes.activeBuildIndex,
+        gameState = FindGameState(engine),
+        currentLevel = engine.Prefs.GetInt(LevelCounterKey),
+        meanFrameMs = Math.Round(times.MeanMs, 3),
+        worstFrameMs = Math.Round(times.WorstMs, 3),
+        sceneHash = SceneStateHash.Compute(engine),
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this);
+
+    /// <summary>
+    /// The state field of an active game manager, found by type name: the program does not depend on
+    /// the game's assembly at compile time. Runs once, at exit.
+    /// </summary>
+    public static string? FindGameState(Engine engine)
+    {
+        foreach (var c in engine.FindObjectsOfType<Component>())
+        {
+            var type = c.GetType();
+            if (type.Name != GameManagerTypeName) continue;
+            var field = type.GetField(GameStateFieldName, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
+            if (field is null) continue;
+            return field.GetValue(c)?.ToString();
+        }
+        return null;
+    }
+}

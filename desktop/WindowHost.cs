@@ -1,0 +1,93 @@
+using Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// The window: opened, drawn into, sampled and closed on one thread, the one that creates it
+/// (the library draws black from any other). Saves the screenshot of the chosen frame.
+/// </summary>
+public sealed class WindowHost : IFrameHost
+{
+    public const string Title = "Siege Runner";
+
+    private readonly Log _log;
+    private readonly string? _screenshotFile;
+    private readonly long _screenshotFrame;
+    private readonly DeviceInput _devices = new();
+    private bool _open;
+
+    private WindowHost(Log log, string? screenshotFile, long screenshotFrame)
+    {
+        _log = log;
+        _screenshotFile = screenshotFile;
+        _screenshotFrame = screenshotFrame;
+    }
+
+    public FrameRenderer Renderer { get; } = new();
+
+    /// <summary>False when the screenshot could not be saved.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>
+    /// Opens a resizable window of the given size. The caller checks for a display first
+    /// (<see cref="DisplayProbe"/>): without one the library takes the process down.
+    /// </summary>
+    public static WindowHost Open(int width, int height, Log log, string? screenshotFile, long screenshotFrame)
+    {
+        var host = new WindowHost(log, screenshotFile, screenshotFrame);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Fixed flags: anti-aliasing and vsync change images and timing, so they are not left to chance.
+        // 4x anti-aliasing costs about 2 ms a frame on the software renderer, so it stays off for now.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(width, height, Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        host._open = true;
+        SetWindowMinSize(135, 240);
+        // Frames are paced by the loop, which measures the work of each frame apart from the wait.
+        SetTargetFPS(0);
+        host.Renderer.ScenePasses.Add(new MarkerCubePass());
+        log.Info($"Window {width}x{height} open");
+        return host;
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public IInputFrameSource? Devices => _devices;
+
+    public void UpdateScreen(Screen screen) => screen.Resize(GetScreenWidth(), GetScreenHeight());
+
+    public void Render(Engine engine, long frame)
+    {
+        BeginDrawing();
+        Renderer.Draw(engine, GetScreenWidth(), GetScreenHeight());
+        if (_screenshotFile is not null && frame == _screenshotFrame) SaveScreenshot(_screenshotFile);
+        EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Flush what is batched so the image holds the whole frame, then read it before the swap.
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        ScreenshotSaved = ExportImage(image, full);
+        UnloadImage(image);
+        if (ScreenshotSaved) _log.Info($"Screenshot saved to {full}");
+        else _log.Error($"Screenshot not saved to {full}");
+    }
+
+    public void Wait(double seconds)
+    {
+        if (seconds > 0) WaitTime(seconds);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        CloseWindow();
+    }
+}

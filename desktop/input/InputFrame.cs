@@ -1,0 +1,17 @@
+namespace Desktop;
+
+/// <summary>The input of one frame (frame 1 is the first), in the order it happened.</summary>
+public sealed class InputFrame
+{
+    public InputFrame(long frame = 0) => Frame = frame;
+
+    public long Frame { get; set; }
+    public List<InputEvent> Events { get; } = new(8);
+
+    /// <summary>Empties the frame for reuse as another one.</summary>
+    public void Reset(long frame)
+    {
+        Frame = frame;
+        Events.Clear();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Desktop;
+
+/// <summary>A replay file that cannot be read: names the file and the line.</summary>
+public sealed class ReplayFormatException : Exception
+{
+    public ReplayFormatException(string file, int line, string message)
+        : base($"{file}:{line}: {message}")
+    {
+        File = file;
+        Line = line;
+    }
+
+    public string File { get; }
+    public int Line { get; }
+}

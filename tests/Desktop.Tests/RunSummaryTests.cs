@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Platform;
+
+namespace Desktop.Tests;
+
+public sealed class RunSummaryTests
+{
+    [Fact]
+    public void Summary_ReadsGameStateCounterAndFrameTimes()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        sim.Create("Manager").AddComponent<GameManager>();
+        sim.Prefs.SetInt("CurrentLevel", 4);
+        var times = new FrameTimeStats();
+        times.Add(2); times.Add(4); times.Add(9);
+
+        using var json = JsonDocument.Parse(RunSummary.Of(sim.Engine, 3, times).ToJson());
+        var r = json.RootElement;
+        Assert.Equal(3, r.GetProperty("frames").GetInt64());
+        Assert.Equal(-1, r.GetProperty("buildIndex").GetInt32());
+        Assert.Equal("Playing", r.GetProperty("gameState").GetString());
+        Assert.Equal(4, r.GetProperty("currentLevel").GetInt32());
+        Assert.Equal(5.0, r.GetProperty("meanFrameMs").GetDouble());
+        Assert.Equal(9.0, r.GetProperty("worstFrameMs").GetDouble());
+        Assert.Equal(SceneStateHash.Compute(sim.Engine), r.GetProperty("sceneHash").GetString());
+    }
+
+    [Fact]
+    public void Summary_WithoutAnActiveGameManager_HasNoGameState()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        sim.Create("Manager").AddComponent<GameManager>().enabled = false;
+        Assert.Null(RunSummary.FindGameState(sim.Engine));
+        Assert.Contains("\"gameState\":null", RunSummary.Of(sim.Engine, 0, new FrameTimeStats()).ToJson());
+    }
+
+    [Fact]
+    public void FrameTimes_IgnoreNonsenseSamples()
+    {
+        var t = new FrameTimeStats();
+        t.Add(double.NaN); t.Add(-1); t.Add(double.PositiveInfinity); t.Add(3);
+        Assert.Equal((1L, 3.0, 3.0), (t.Count, t.MeanMs, t.WorstMs));
+    }
+}

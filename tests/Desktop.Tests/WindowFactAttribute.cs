@@ -1,0 +1,10 @@
+namespace Desktop.Tests;
+
+/// <summary>A test that needs an X server; skipped with the reason where none can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!VirtualDisplay.CanProvide(out string reason)) Skip = reason;
+    }
+}

@@ -1,0 +1,75 @@
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+[Collection(WindowTestCollection.Name)]
+public sealed class WindowSmokeTests
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+    private readonly VirtualDisplay _display;
+
+    public WindowSmokeTests(VirtualDisplay display) => _display = display;
+
+    private Dictionary<string, string?> Env()
+    {
+        Assert.True(_display.Display is not null, _display.Failure);
+        return new() { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null };
+    }
+
+    private static Raylib_cs.Color Expected(Platform.Color c) => Desktop.RenderColor.ToLibrary(c);
+
+    private static bool Near(Raylib_cs.Color a, Raylib_cs.Color b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    [WindowFact]
+    public void Screenshot_ShowsTheBackground_AndAnObjectAtPlusXOnTheRight()
+    {
+        using var tmp = new TempFolder();
+        string shot = tmp.File("shot.png");
+        var r = ProgramRunner.Child(Env(), s_timeout,
+            "--demo-scene", "--size", "540x960", "--frames", "3", "--screenshot", shot, "--at-frame", "2", "--prefs", tmp.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Equal(3, r.Summary.GetProperty("frames").GetInt64());
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var background = Expected(DemoScene.Background);
+            foreach (var (x, y) in new[] { (5, 5), (534, 5), (5, 954), (534, 954), (270, 100) })
+                Assert.True(Near(Raylib.GetImageColor(image, x, y), background, 3), $"pixel ({x}, {y}) is not the background");
+
+            var marker = MarkerCubePass.ColorOfLayer(0);
+            int left = 0, right = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                    if (Near(Raylib.GetImageColor(image, x, y), marker, 12)) { if (x < image.Width / 2) left++; else right++; }
+            Assert.True(right > 200, $"the marker at +x covers only {right} sampled pixels on the right half");
+            Assert.Equal(0, left);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
+    public void TheSameScreenshotRun_GivesTheSameSummary()
+    {
+        using var tmp = new TempFolder();
+        string Hash(string name) => ProgramRunner.Child(Env(), s_timeout,
+                "--demo-scene", "--frames", "4", "--screenshot", tmp.File(name), "--at-frame", "4", "--prefs", tmp.File("prefs.json"))
+            .Summary.GetProperty("sceneHash").GetString()!;
+        Assert.Equal(Hash("a.png"), Hash("b.png"));
+    }
+}
+
+public sealed class NoDisplayTests
+{
+    [Fact]
+    public void WithoutADisplay_TheProgramSaysSoAndExits1()
+    {
+        using var tmp = new TempFolder();
+        var r = ProgramRunner.Child(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            TimeSpan.FromSeconds(60), "--demo-scene", "--frames", "1", "--prefs", tmp.File("prefs.json"));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot open a window: no display", r.Stderr);
+    }
+}
