@@ -85,24 +85,20 @@ public sealed class AnimationClip : SharedAsset, IContentChecked
         public readonly Key<Vector3>[] scale;
     }
 
-    internal static Vector3 Sample(Key<Vector3>[] keys, float t)
-    {
-        int i = Upper(keys, t);
-        if (i == 0) return keys[0].value;
-        if (i == keys.Length) return keys[^1].value;
-        var a = keys[i - 1]; var b = keys[i];
-        float span = b.time - a.time;
-        return span <= 0f ? b.value : Vector3.Lerp(a.value, b.value, (t - a.time) / span);
-    }
+    internal static Vector3 Sample(Key<Vector3>[] keys, float t) => Sample(keys, t, s_lerp);
+    internal static Quaternion Sample(Key<Quaternion>[] keys, float t) => Sample(keys, t, s_slerp);
 
-    internal static Quaternion Sample(Key<Quaternion>[] keys, float t)
+    private static readonly Func<Vector3, Vector3, float, Vector3> s_lerp = Vector3.Lerp;
+    private static readonly Func<Quaternion, Quaternion, float, Quaternion> s_slerp = Quaternion.Slerp;
+
+    private static TV Sample<TV>(Key<TV>[] keys, float t, Func<TV, TV, float, TV> interpolate)
     {
         int i = Upper(keys, t);
         if (i == 0) return keys[0].value;
         if (i == keys.Length) return keys[^1].value;
         var a = keys[i - 1]; var b = keys[i];
         float span = b.time - a.time;
-        return span <= 0f ? b.value : Quaternion.Slerp(a.value, b.value, (t - a.time) / span);
+        return span <= 0f ? b.value : interpolate(a.value, b.value, (t - a.time) / span);
     }
 
     // Index of the first key later than t (binary search).
