@@ -30,7 +30,7 @@ public sealed class Camera : Component
     [NonSerialized] internal long _enableOrder;
 
     /// <summary>The main camera of the loaded scenes (highest depth among the enabled main cameras), or null.</summary>
-    public static Camera? Main(Engine engine) => engine.System<RenderRegistry>().mainCamera;
+    public static Camera? Main(Engine engine) => engine.FindSystem<RenderRegistry>()?.mainCamera;
 
     protected internal override void OnEnable() => _ = Host.System<RenderRegistry>();
 
