@@ -25,6 +25,7 @@ public sealed class Animator : Component
     [NonSerialized] private Vector3[] _scl = Array.Empty<Vector3>();
     [NonSerialized] private Vector3[] _weights = Array.Empty<Vector3>();
     [NonSerialized] private int _state = -1;
+    // Normalized times (1 = one length of the state), so a blend of clips of different lengths stays in step.
     [NonSerialized] private float _time;
     [NonSerialized] private int _prevState = -1;
     [NonSerialized] private float _prevTime;
@@ -36,7 +37,7 @@ public sealed class Animator : Component
     public string currentStateName => Bind() && _state >= 0 ? _machine!.states[_state].name : "";
 
     /// <summary>Time in the current state over its length: 1.5 is halfway through the second loop.</summary>
-    public float normalizedTime => Bind() && _state >= 0 ? _time / StateLength(_state) : 0f;
+    public float normalizedTime => Bind() && _state >= 0 ? _time : 0f;
 
     public bool isInTransition => Bind() && _prevState >= 0;
 
@@ -135,10 +136,10 @@ public sealed class Animator : Component
         if (!Bind() || _state < 0) return;
         var m = _machine!;
         float dt = deltaTime * (float.IsFinite(speed) ? speed : 1f);
-        _time += dt * m.states[_state].speed;
+        _time += dt * m.states[_state].speed / StateLength(_state);
         if (_prevState >= 0)
         {
-            _prevTime += dt * m.states[_prevState].speed;
+            _prevTime += dt * m.states[_prevState].speed / StateLength(_prevState);
             _fadeElapsed += dt;
             if (_fadeElapsed >= _fadeDuration) _prevState = -1;
         }
@@ -161,7 +162,7 @@ public sealed class Animator : Component
 
     private bool Fire(CompiledController.Transition t, int from)
     {
-        if (t.hasExitTime && _time / StateLength(from) < t.exitTime) return false;
+        if (t.hasExitTime && _time < t.exitTime) return false;
         foreach (var c in t.conditions)
             if (!c.Holds(_values[c.parameter])) return false;
         foreach (var c in t.conditions)
@@ -182,9 +183,11 @@ public sealed class Animator : Component
         var motions = _machine!.states[s].motions;
         if (motions.Length == 0) return 1f;
         var (a, b, w) = BlendPair(s);
-        float len = motions[w < 0.5f ? a : b].clip.length;
-        return len > 0f && float.IsFinite(len) ? len : 1f;
+        float len = Length(motions[a].clip) * (1f - w) + Length(motions[b].clip) * w;
+        return len > 0f ? len : 1f;
     }
+
+    private static float Length(AnimationClip clip) => clip.length > 0f && float.IsFinite(clip.length) ? clip.length : 0f;
 
     // The two neighbouring motions of a 1D blend around the parameter's value and the weight of the second.
     private (int a, int b, float w) BlendPair(int s)
@@ -227,21 +230,21 @@ public sealed class Animator : Component
         }
     }
 
-    private void AddState(int s, float time, float weight)
+    private void AddState(int s, float normalized, float weight)
     {
         if (weight <= 0f) return;
         var motions = _machine!.states[s].motions;
         if (motions.Length == 0) return;
         var (a, b, w) = BlendPair(s);
-        AddMotion(motions[a], time, weight * (1f - w));
-        if (b != a) AddMotion(motions[b], time, weight * w);
+        AddMotion(motions[a], normalized, weight * (1f - w));
+        if (b != a) AddMotion(motions[b], normalized, weight * w);
     }
 
-    private void AddMotion(CompiledController.Motion motion, float time, float weight)
+    private void AddMotion(CompiledController.Motion motion, float normalized, float weight)
     {
         if (weight <= 0f) return;
         var clip = motion.clip;
-        float t = clip.LocalTime(time);
+        float t = clip.LocalTime(normalized * clip.length);
         var curves = clip.Compiled;
         for (int i = 0; i < curves.Length; i++)
         {

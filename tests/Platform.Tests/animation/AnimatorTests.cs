@@ -315,4 +315,36 @@ public class AnimatorTests
         for (int i = 0; i < 100; i++) { f.animator.SetFloat("action_index", i % 6 * 0.2f); sys.Animate(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static AnimationClip Ramp(float length) => new()
+    {
+        name = $"ramp{length}", length = length, loop = true,
+        curves = { new BoneCurve { path = "Body", position = { new VectorKey(0, Vector3.Zero), new VectorKey(length, Vector3.UnitX) } } },
+    };
+
+    [Fact]
+    public void BlendOfClipsOfDifferentLengths_StaysInStep()
+    {
+        var state = new AnimatorState { name = "Run", blendParameter = "run_index",
+            blend = { new BlendEntry { clip = Ramp(1f), threshold = 0 }, new BlendEntry { clip = Ramp(2f), threshold = 1 } } };
+        var f = new AnimatorFixture(new AnimatorController { name = "runs", parameters = { Float("run_index", 0.5f) }, states = { state } });
+        f.sim.Run(30); // 0.6 s of a blended length of 1.5 s: both clips 40 % through
+        Assert.Equal(0.4f, f.animator.normalizedTime, 3);
+        Assert.Equal(0.4f, f.body.localPosition.X, 3);
+    }
+
+    [Fact]
+    public void TemplateCopies_KeepParametersAndStatesOfTheirOwn()
+    {
+        var f = new AnimatorFixture(Chain());
+        var copy = f.sim.Engine.Instantiate(f.root).GetComponent<Animator>()!;
+        f.animator.SetTrigger("go");
+        f.sim.Run(2);
+        Assert.Equal("B", f.animator.currentStateName);
+        Assert.Equal("A", copy.currentStateName);
+        Assert.False(copy.GetTrigger("go"));
+        // The copy drives its own bones, not the original's.
+        Assert.Equal(0f, copy.transform.Find("Body")!.localPosition.X, 4);
+        Assert.Equal(1f, f.body.localPosition.X, 4);
+    }
 }
