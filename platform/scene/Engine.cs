@@ -64,12 +64,16 @@ public sealed class Engine
     // ---- systems ----
 
     /// <summary>The subsystem of this type, created and attached on first use.</summary>
-    public T System<T>() where T : EngineSystem, new()
+    public T System<T>() where T : EngineSystem, new() =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : AddSystem(new T());
+
+    // Apart from the lookup, so the lookup (called on every enable) allocates no closure.
+    private T AddSystem<T>(T sys) where T : EngineSystem
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var sys = new T { Engine = this };
+        sys.Engine = this;
         _systemsByType[typeof(T)] = sys;
-        int at = _systems.FindIndex(x => x.Order > sys.Order);
+        int order = sys.Order;
+        int at = _systems.FindIndex(x => x.Order > order);
         _systems.Insert(at < 0 ? _systems.Count : at, sys);
         _systemSnapshot = _systems.ToArray();
         sys.OnAttach();
