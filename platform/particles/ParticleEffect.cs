@@ -50,6 +50,13 @@ public sealed class ParticleEffect : Component, IContentChecked
     public int particleCount => _count;
     /// <summary>The live particles; valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
+    /// <summary>Where a live particle is in the world, whichever space it is simulated in.</summary>
+    public Vector3 WorldPosition(int index)
+    {
+        var p = _particles[index].position;
+        return simulationSpace == ParticleSpace.Local ? transform.TransformPoint(p) : p;
+    }
+
     /// <summary>Seconds into the current emission cycle.</summary>
     public float time => _time;
 

@@ -56,4 +56,8 @@ public sealed class OverlayText : EngineSystem
     /// <summary>Writes a label over the whole screen, placed by the anchor.</summary>
     public void Label(string text, TextAnchor anchor, int fontSize, Color color) =>
         Label(0f, 0f, Engine.Screen.width, Engine.Screen.height, text, anchor, fontSize, color);
+
+    /// <summary>Writes a label whose lower-left corner stands at a screen point.</summary>
+    public void Label(float x, float y, string text, int fontSize, Color color) =>
+        Label(x, y, 0f, 0f, text, TextAnchor.LowerLeft, fontSize, color);
 }

@@ -347,4 +347,42 @@ public class AnimatorTests
         Assert.Equal(0f, copy.transform.Find("Body")!.localPosition.X, 4);
         Assert.Equal(1f, f.body.localPosition.X, 4);
     }
+
+    [Fact]
+    public void ActionMachine_AttackCycle_PlaysTheAttackThatActionIndexSelects()
+    {
+        var attack = new AnimatorState { name = "Attack", blendParameter = "action_index" };
+        for (int k = 0; k < 6; k++) attack.blend.Add(new BlendEntry { clip = Hold(10 + k, length: 0.3f, loop: false), threshold = k * 0.2f });
+        attack.transitions.Add(new AnimatorTransition { to = "ActionIdle", hasExitTime = true, exitTime = 1f, duration = 0.05f });
+        var action = new AnimatorController
+        {
+            name = "action",
+            parameters = { Trigger("anim_action"), Trigger("anim_action_idle"), Float("action_index") },
+            states = { State("ActionIdle", Hold(0)), attack },
+            entryState = "ActionIdle",
+            anyStateTransitions = { new AnimatorTransition { to = "Attack", duration = 0f, canTransitionToSelf = true,
+                conditions = { new AnimatorCondition { parameter = "anim_action", mode = AnimatorConditionMode.If } } } },
+        };
+        var f = new AnimatorFixture(Chain());
+        f.sim.Step();
+        f.animator.runtimeAnimatorController = action;
+        f.animator.ResetTrigger("anim_action_idle");
+        Assert.Empty(f.sim.ErrorLines);
+
+        // Seven swipes in a row: the index runs 0, 0.2, … 1, then 0 again.
+        for (int swipe = 0; swipe < 7; swipe++)
+        {
+            int k = swipe % 6;
+            f.animator.ResetTrigger("anim_action");
+            f.animator.SetTrigger("anim_action");
+            f.animator.SetFloat("action_index", k * 0.2f);
+            f.sim.Step();
+            Assert.Equal("Attack", f.animator.currentStateName);
+            Assert.Equal(10f + k, f.body.localPosition.X, 3);
+            f.sim.Run(5);
+        }
+        f.sim.Run(30);
+        Assert.Equal("ActionIdle", f.animator.currentStateName);
+        Assert.Equal(0f, f.body.localPosition.X, 3);
+    }
 }

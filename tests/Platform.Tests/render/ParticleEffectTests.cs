@@ -144,6 +144,9 @@ public class ParticleEffectTests
         moved.sceneObject.SetActive(true);
         sim2.Step();
         Assert.Equal(space == ParticleSpace.World ? new Vector3(5, 0, 0) : Vector3.Zero, moved.particles[0].position);
+        moved.transform.position = new Vector3(0, 3, 0);
+        // Drawn where it is: a local particle rides along, a world one stays behind.
+        Assert.Equal(space == ParticleSpace.World ? new Vector3(5, 0, 0) : new Vector3(0, 3, 0), moved.WorldPosition(0));
     }
 
     [Fact]
