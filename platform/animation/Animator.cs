@@ -153,14 +153,14 @@ public sealed class Animator : Component
         foreach (var t in m.anyState)
         {
             if (t.to == _state && !t.canTransitionToSelf) continue;
-            if (Fire(t, _state)) return;
+            if (Fire(t)) return;
         }
         if (_prevState >= 0) return;
         foreach (var t in m.states[_state].transitions)
-            if (Fire(t, _state)) return;
+            if (Fire(t)) return;
     }
 
-    private bool Fire(CompiledController.Transition t, int from)
+    private bool Fire(CompiledController.Transition t)
     {
         if (t.hasExitTime && _time < t.exitTime) return false;
         foreach (var c in t.conditions)
@@ -208,6 +208,7 @@ public sealed class Animator : Component
         return (motions.Length - 1, motions.Length - 1, 0f);
     }
 
+    // Bones that no playing state animates keep whatever pose they have.
     private void Pose(CompiledController m)
     {
         Array.Clear(_pos); Array.Clear(_rot); Array.Clear(_scl); Array.Clear(_weights);

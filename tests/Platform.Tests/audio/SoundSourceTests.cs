@@ -130,4 +130,19 @@ public class SoundSourceTests
     [InlineData("", false)]
     public void AudioClip_PathMustBeAWavOrOggInsideTheContentFolder(string path, bool ok) =>
         Assert.Equal(ok, !new AudioClip { name = "c", path = path }.CheckContent().Any());
+
+    [Fact]
+    public void UnloadingTheScene_SilencesItsSounds_AndEmptiesTheRegistries()
+    {
+        var (sim, s) = Sound(Music, active: true, loop: true);
+        sim.Create("Cube").AddComponent<MeshRenderer>();
+        sim.Create("Dust").AddComponent<ParticleEffect>();
+        var scene = s.sceneObject.scene!;
+        sim.Step();
+        sim.Scenes.Unload(scene);
+        Assert.False(s.isPlaying);
+        Assert.Equal(0, sim.Render.meshRenderers.Length);
+        Assert.Equal(0, sim.Engine.System<ParticleSimulation>().effects.Length);
+        Assert.Equal(0, sim.AudioRecording!.playingCount);
+    }
 }
