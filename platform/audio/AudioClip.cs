@@ -10,7 +10,7 @@ public sealed class AudioClip : SharedAsset, IContentChecked
 
     public IEnumerable<string> CheckContent()
     {
-        if (!ContentPath.IsSafe(path)) { yield return $"sound {name}: path \"{path}\" must be a path inside the content folder"; yield break; }
+        if (!MediaPath.IsSafe(path)) { yield return $"sound {name}: path \"{path}\" must be a path inside the content folder"; yield break; }
         string ext = Path.GetExtension(path).ToLowerInvariant();
         if (ext is not (".wav" or ".ogg")) yield return $"sound {name}: \"{path}\" is neither a WAV nor an OGG file";
         if (!(length >= 0f) || !float.IsFinite(length)) yield return $"sound {name}: length must not be negative";

@@ -15,7 +15,7 @@ public sealed class Material : SharedAsset, IContentChecked
 
     public IEnumerable<string> CheckContent()
     {
-        if (texturePath.Length > 0 && !ContentPath.IsSafe(texturePath))
+        if (texturePath.Length > 0 && !MediaPath.IsSafe(texturePath))
             yield return $"material {name}: texture path \"{texturePath}\" must stay inside the content folder";
     }
 }

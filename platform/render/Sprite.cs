@@ -29,7 +29,7 @@ public sealed class Sprite : SharedAsset, IContentChecked
 
     public IEnumerable<string> CheckContent()
     {
-        if (!ContentPath.IsSafe(texturePath)) yield return $"sprite {name}: texture path \"{texturePath}\" must be a path inside the content folder";
+        if (!MediaPath.IsSafe(texturePath)) yield return $"sprite {name}: texture path \"{texturePath}\" must be a path inside the content folder";
         if (!(rect.Z > 0f) || !(rect.W > 0f)) yield return $"sprite {name}: rect width and height must be positive";
         if (!(pixelsPerUnit > 0f) || !float.IsFinite(pixelsPerUnit)) yield return $"sprite {name}: pixelsPerUnit must be positive";
     }

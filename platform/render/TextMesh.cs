@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>Text drawn in the world, in its object's xy plane, facing −z like a quad.</summary>
-public sealed class TextMesh : Renderer
+public sealed class TextMesh : Renderer, IContentChecked
 {
     public string text = "";
     /// <summary>Font size in points; with <see cref="characterSize"/> it gives the height of a line.</summary>
@@ -25,5 +25,11 @@ public sealed class TextMesh : Renderer
             var local = new Bounds(default, new(text.Length * h * 0.5f, h, 0f));
             return local.Transformed(transform.localToWorldMatrix);
         }
+    }
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (fontPath.Length > 0 && !MediaPath.IsSafe(fontPath)) yield return $"TextMesh on {name}: font path \"{fontPath}\" must stay inside the content folder";
+        if (fontSize <= 0) yield return $"TextMesh on {name}: fontSize must be positive";
     }
 }

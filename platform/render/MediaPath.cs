@@ -1,7 +1,7 @@
 namespace Platform;
 
-/// <summary>Checks of content paths named by assets (pictures, sounds): relative and inside the content folder.</summary>
-public static class ContentPath
+/// <summary>Checks of the content paths that assets name for pictures, sounds and fonts: relative and inside the content folder.</summary>
+public static class MediaPath
 {
     /// <summary>True for a relative path with no "..", no root and no drive.</summary>
     public static bool IsSafe(string path)
