@@ -1,0 +1,3 @@
+namespace Platform;
+
+public interface IContentChecked { IEnumerable<string> CheckContent(); }
