@@ -56,6 +56,13 @@ public sealed class UISystem : EngineSystem
         SortCanvases();
         foreach (var c in _sorted) c.SyncRootRect();
 
+        // Typing of this frame goes to the field that had the focus when it began.
+        if (focused is not null)
+        {
+            if (!focused.isActiveAndEnabled) SetFocus(null);
+            else if (Safe(focused, static (f, i) => f.TakeTyping(i), _input)) SetFocus(null);
+        }
+
         bool over = false;
         foreach (var t in _input.touches)
         {
@@ -81,11 +88,6 @@ public sealed class UISystem : EngineSystem
         }
         isPointerOverUI = over;
 
-        if (focused is not null)
-        {
-            if (!focused.isActiveAndEnabled) SetFocus(null);
-            else if (Safe(focused, static (f, i) => f.TakeTyping(i), _input)) SetFocus(null);
-        }
     }
 
     /// <summary>Gives the keyboard focus to a field (or to none); the field that loses it ends its edit.</summary>
