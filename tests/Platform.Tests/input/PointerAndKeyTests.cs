@@ -84,3 +84,29 @@ public class PointerAndKeyTests
         Assert.Equal(0, sim.Input.typedCharacters.Length);
     }
 }
+
+public sealed class PointerReader : Component
+{
+    [NonSerialized] public int held;
+    protected internal override void Update()
+    {
+        if (Host.System<Input>().pointerHeld) held++;
+    }
+}
+
+public class InputReadingTests
+{
+    [Fact]
+    public void ReadingInputEveryFrame_AllocatesNothing()
+    {
+        var sim = InputSim.Make();
+        var reader = sim.Create("reader").AddComponent<PointerReader>();
+        var device = sim.ScriptedInput;
+        device.PressPointer(new System.Numerics.Vector2(3, 4));
+        sim.Run(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sim.Run(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(55, reader.held);
+    }
+}
