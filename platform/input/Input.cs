@@ -130,8 +130,8 @@ public sealed class Input : EngineSystem
         }
         foreach (var r in raw)
         {
-            if (r.cancelled || IndexOf(_touches, r.fingerId) >= 0) continue;
-            if (IndexOf(_touchesNext, r.fingerId) >= 0) continue;   // the same id twice in one sample
+            // Fingers still down are in the new list already; an id that ended last frame may come back at once.
+            if (r.cancelled || IndexOf(_touchesNext, r.fingerId) >= 0) continue;
             _touchesNext.Add(new Touch(r.fingerId, r.position, Vector2.Zero, TouchPhase.Began));
         }
         (_touches, _touchesNext) = (_touchesNext, _touches);

@@ -81,4 +81,20 @@ public class TouchTests
         Assert.True(sim.Input.pointerUp);
         Assert.False(sim.Input.pointerHeld);
     }
+
+    [Fact]
+    public void FingerIdReusedRightAfterItsEnd_BeginsAgainAtOnce()
+    {
+        var sim = InputSim.Make();
+        sim.BeginTouch(0, new Vector2(1, 1));
+        sim.Step();
+        sim.EndTouch(0);
+        sim.Step();
+        Assert.Equal(TouchPhase.Ended, sim.Input.GetTouch(0).phase);
+        sim.BeginTouch(0, new Vector2(9, 9));
+        sim.Step();
+        Assert.Equal(1, sim.Input.touchCount);
+        Assert.Equal(TouchPhase.Began, sim.Input.GetTouch(0).phase);
+        Assert.Equal(new Vector2(9, 9), sim.Input.GetTouch(0).position);
+    }
 }
