@@ -23,8 +23,6 @@ public sealed class Canvas : Component
     /// <summary>The camera that sees a world canvas; empty means the main camera.</summary>
     public Camera? worldCamera;
 
-    [NonSerialized] private Camera? _mainCamera;
-
     public bool isScreenSpace => renderMode == RenderMode.ScreenSpace;
 
     /// <summary>Pixels per canvas unit: 1 for world canvases.</summary>
@@ -91,9 +89,7 @@ public sealed class Canvas : Component
         {
             if (isScreenSpace) return null;
             if (worldCamera is { isActiveAndEnabled: true }) return worldCamera;
-            // The main camera is looked up only when the one found before is gone, not every frame.
-            if (_mainCamera is not { isActiveAndEnabled: true } && Engine is { } e) _mainCamera = Camera.Main(e);
-            return _mainCamera;
+            return Engine?.FindSystem<UISystem>()?.mainCamera;
         }
     }
 

@@ -11,16 +11,36 @@ public class WorldCanvasTests
         var f = new UIFixture(540, 960);
         f.canvas.enabled = false;
         var cam = f.sim.Create("Camera").AddComponent<Camera>();
-        var root = f.sim.Create("Popup canvas");
+        return (f, cam, Popup(f.sim, f.log));
+    }
+
+    private static SceneObject Popup(Simulation sim, List<string> log)
+    {
+        var root = sim.Create("Popup canvas");
         root.transform.position = new Vector3(0, 0, 10);
         root.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
         root.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 100);
         root.AddComponent<Canvas>().renderMode = Canvas.RenderMode.WorldSpace;
-        var popup = f.sim.Create("Counter", root.transform);
+        var popup = sim.Create("Counter", root.transform);
         popup.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 100);
         popup.AddComponent<Image>();
-        popup.AddComponent<PointerRecorder>().events = f.log;
-        return (f, cam, popup);
+        popup.AddComponent<PointerRecorder>().events = log;
+        return popup;
+    }
+
+    [Fact]
+    public void CameraMadeBeforeAnyCanvas_IsStillFound()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        sim.Engine.Screen.Resize(540, 960);
+        var cam = sim.Create("Camera").AddComponent<Camera>();
+        Assert.Null(sim.Engine.FindSystem<UISystem>());
+        var log = new List<string>();
+        Popup(sim, log);
+        Assert.Same(cam, sim.Engine.System<UISystem>().mainCamera);
+        sim.Tap(new Vector2(270, 480));
+        Assert.Equal(new[] { "Counter:press", "Counter:lift", "Counter:click" }, log);
     }
 
     [Fact]
