@@ -116,7 +116,6 @@ public sealed class UISystem : EngineSystem
             if (_input.pointerUp) Lift(_mouse, pos, hit, click: true);
         }
         isPointerOverUI = over;
-
     }
 
     /// <summary>Gives the keyboard focus to a field (or to none); the field that loses it ends its edit.</summary>
@@ -154,6 +153,8 @@ public sealed class UISystem : EngineSystem
     {
         var so = t.sceneObject;
         if (!so.activeInHierarchy || UIGroup.BlocksHere(so)) return null;
+        // A nested canvas switched off hides its subtree like a root canvas switched off.
+        if (t != canvas.transform && so.GetComponent<Canvas>() is { enabled: false }) return null;
         var children = t.children;
         for (int i = children.Count - 1; i >= 0; i--)
         {

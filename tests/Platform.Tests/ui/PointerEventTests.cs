@@ -50,7 +50,7 @@ public class PointerEventTests
         Assert.Equal(new[] { "Button:press", "Button:lift", "Button:click" }, f.log);
     }
 
-    public enum Blocked { ObjectInactive, ParentInactive, ImageDisabled, RecorderDisabled, GroupBlocksRaycastsOff, CanvasDisabled }
+    public enum Blocked { ObjectInactive, ParentInactive, ImageDisabled, RecorderDisabled, GroupBlocksRaycastsOff, CanvasDisabled, NestedCanvasDisabled }
 
     [Theory]
     [InlineData(Blocked.ObjectInactive)]
@@ -59,6 +59,7 @@ public class PointerEventTests
     [InlineData(Blocked.RecorderDisabled)]
     [InlineData(Blocked.GroupBlocksRaycastsOff)]
     [InlineData(Blocked.CanvasDisabled)]
+    [InlineData(Blocked.NestedCanvasDisabled)]
     public void SwitchedOffElements_TakeNoEvents(Blocked how)
     {
         var f = new UIFixture();
@@ -73,6 +74,7 @@ public class PointerEventTests
             case Blocked.RecorderDisabled: e.GetComponent<PointerRecorder>()!.enabled = false; break;
             case Blocked.GroupBlocksRaycastsOff: panel.AddComponent<UIGroup>().blocksRaycasts = false; break;
             case Blocked.CanvasDisabled: f.canvas.enabled = false; break;
+            case Blocked.NestedCanvasDisabled: panel.AddComponent<Canvas>().enabled = false; break;
         }
         f.sim.Tap(f.Centre);
         Assert.Empty(f.log);
@@ -231,10 +233,33 @@ public class PointerEventTests
         Assert.True(f.sim.Find("A")!.GetComponent<QuietDragHandler>()!.drags >= 50);
     }
 
+    [Fact]
+    public void RepeatedTaps_AllocateNothing()
+    {
+        var f = new UIFixture();
+        var handler = f.Element("A", Vector2.Zero, new Vector2(400, 400), recorder: false).AddComponent<QuietDragHandler>();
+        var device = f.sim.ScriptedInput;
+        void Taps(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                device.PressPointer(f.Centre);
+                f.sim.Step();
+                device.ReleasePointer();
+                f.sim.Step();
+            }
+        }
+        Taps(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Taps(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(25, handler.presses);
+    }
+
     public sealed class QuietDragHandler : Component, IPointerPressHandler, IPointerDragHandler
     {
-        [NonSerialized] public int drags;
-        public void OnPointerPress(PointerEvent e) { }
+        [NonSerialized] public int drags, presses;
+        public void OnPointerPress(PointerEvent e) => presses++;
         public void OnPointerDrag(PointerEvent e) => drags++;
     }
 }
