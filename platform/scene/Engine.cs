@@ -9,7 +9,9 @@ namespace Platform;
 /// </summary>
 public sealed class Engine
 {
-    private readonly List<EngineSystem> _systems = new();
+    // Replaced, never changed in place: a system created during a stage (a contact moment showing the
+    // first canvas) must not break the loop that is walking the systems.
+    private EngineSystem[] _systems = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly MomentList _update = new(c => ref c._updateSlot);
     private readonly MomentList _afterUpdate = new(c => ref c._afterUpdateSlot);
@@ -72,8 +74,10 @@ public sealed class Engine
     {
         var sys = new T { Engine = this };
         _systemsByType[typeof(T)] = sys;
-        int at = _systems.FindIndex(x => x.Order > sys.Order);
-        _systems.Insert(at < 0 ? _systems.Count : at, sys);
+        int at = Array.FindIndex(_systems, x => x.Order > sys.Order);
+        var grown = new List<EngineSystem>(_systems);
+        grown.Insert(at < 0 ? grown.Count : at, sys);
+        _systems = grown.ToArray();
         sys.OnAttach();
         return sys;
     }
