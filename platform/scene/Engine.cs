@@ -9,11 +9,10 @@ namespace Platform;
 /// </summary>
 public sealed class Engine
 {
-    private readonly List<EngineSystem> _systems = new();
+    // Replaced, never changed in place: a system created during a stage (a contact moment showing the
+    // first canvas) must not break the loop that is walking the systems.
+    private EngineSystem[] _systems = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
-    // Stages walk this snapshot, so a system created inside a stage (first use from a component's
-    // moment) joins from the next walk instead of breaking the one running.
-    private EngineSystem[] _systemSnapshot = Array.Empty<EngineSystem>();
     private readonly MomentList _update = new(c => ref c._updateSlot);
     private readonly MomentList _afterUpdate = new(c => ref c._afterUpdateSlot);
     private readonly MomentList _physicsStep = new(c => ref c._physicsStepSlot);
@@ -73,9 +72,11 @@ public sealed class Engine
         sys.Engine = this;
         _systemsByType[typeof(T)] = sys;
         int order = sys.Order;
-        int at = _systems.FindIndex(x => x.Order > order);
-        _systems.Insert(at < 0 ? _systems.Count : at, sys);
-        _systemSnapshot = _systems.ToArray();
+        // Replace the array rather than edit it, so a stage that is walking it is not disturbed.
+        int at = Array.FindIndex(_systems, x => x.Order > order);
+        var grown = new List<EngineSystem>(_systems);
+        grown.Insert(at < 0 ? grown.Count : at, sys);
+        _systems = grown.ToArray();
         sys.OnAttach();
         return sys;
     }
@@ -95,7 +96,7 @@ public sealed class Engine
             Time.BeginFrame(realDelta);
 
             // 1. input and UI pointer events
-            foreach (var s in _systemSnapshot) Guard(s, static x => x.SampleInput());
+            foreach (var s in _systems) Guard(s, static x => x.SampleInput());
 
             // 2. timed self-calls due in scaled time
             Calls.RunDue();
@@ -114,11 +115,11 @@ public sealed class Engine
             Tweens.Advance(Time.deltaTime, Time.unscaledDeltaTime);
 
             // 7. animators
-            foreach (var s in _systemSnapshot) Guard(s, static x => x.Animate());
+            foreach (var s in _systems) Guard(s, static x => x.Animate());
 
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
-            foreach (var s in _systemSnapshot) Guard(s, static x => x.EndFrame());
+            foreach (var s in _systems) Guard(s, static x => x.EndFrame());
         }
         finally
         {
@@ -143,8 +144,8 @@ public sealed class Engine
             {
                 FlushStarts();
                 _physicsStep.Walk(this, s_physicsStep);
-                foreach (var s in _systemSnapshot) { try { s.FixedStep(h); } catch (Exception e) { ReportSystemException(s, e); } }
-                foreach (var s in _systemSnapshot) Guard(s, static x => x.AfterFixedStep());
+                foreach (var s in _systems) { try { s.FixedStep(h); } catch (Exception e) { ReportSystemException(s, e); } }
+                foreach (var s in _systems) Guard(s, static x => x.AfterFixedStep());
             }
             finally { Time.inFixedStep = false; }
         }
@@ -369,7 +370,7 @@ public sealed class Engine
             if (!c._startQueued) { c._startQueued = true; _startQueue.Enqueue(c); }
         }
         else RegisterMoments(c);
-        foreach (var s in _systemSnapshot) { try { s.OnComponentEnabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+        foreach (var s in _systems) { try { s.OnComponentEnabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
     }
 
     private void DeliverDisable(Component c)
@@ -381,7 +382,7 @@ public sealed class Engine
         c.StopAllSteps();
         try { c.OnDisable(); }
         catch (Exception e) { ReportException(c, e); }
-        foreach (var s in _systemSnapshot) { try { s.OnComponentDisabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+        foreach (var s in _systems) { try { s.OnComponentDisabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
     }
 
     private void RegisterMoments(Component c)
@@ -409,7 +410,7 @@ public sealed class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in _systemSnapshot) { try { s.OnSceneUnloaded(scene); } catch (Exception e) { ReportSystemException(s, e); } }
+        foreach (var s in _systems) { try { s.OnSceneUnloaded(scene); } catch (Exception e) { ReportSystemException(s, e); } }
     }
 
     // ---- searches over the loaded scenes ----
