@@ -21,6 +21,7 @@ internal static class ContentParser
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         var lines = LineStarts(bytes);
         var reader = new Utf8JsonReader(bytes, s_options);
+        var duplicates = new List<(int Line, ContentNode Value)>();
         try
         {
             if (!reader.Read())
@@ -28,8 +29,9 @@ internal static class ContentParser
                 file.Error(1, "", "the file is empty");
                 return null;
             }
-            var top = ReadValue(ref reader, lines, file);
+            var top = ReadValue(ref reader, lines, duplicates);
             if (reader.Read()) file.Error(LineOf(lines, reader.TokenStartIndex), "", "text after the end of the top value");
+            foreach (var (line, value) in duplicates) file.Error(line, value.Path, $"duplicate key \"{value.Key}\"");
             return top;
         }
         catch (JsonException e)
@@ -42,7 +44,7 @@ internal static class ContentParser
         }
     }
 
-    private static ContentNode ReadValue(ref Utf8JsonReader reader, int[] lines, ContentFile file)
+    private static ContentNode ReadValue(ref Utf8JsonReader reader, int[] lines, List<(int Line, ContentNode Value)> duplicates)
     {
         int line = LineOf(lines, reader.TokenStartIndex);
         switch (reader.TokenType)
@@ -56,11 +58,12 @@ internal static class ContentParser
                     string key = reader.GetString()!;
                     int keyLine = LineOf(lines, reader.TokenStartIndex);
                     reader.Read();
-                    var value = ReadValue(ref reader, lines, file);
+                    var value = ReadValue(ref reader, lines, duplicates);
                     if (node[key] is not null)
                     {
+                        // Reported once the whole tree is linked, so the error has its full path.
                         value.Parent = node; value.Key = key;
-                        file.Error(keyLine, value.Path, $"duplicate key \"{key}\"");
+                        duplicates.Add((keyLine, value));
                         continue;
                     }
                     value.Parent = node;
@@ -75,7 +78,7 @@ internal static class ContentParser
                 var node = new ContentNode(NodeKind.Array, line) { Items = items };
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    var value = ReadValue(ref reader, lines, file);
+                    var value = ReadValue(ref reader, lines, duplicates);
                     value.Parent = node;
                     value.Index = items.Count;
                     items.Add(value);

@@ -62,8 +62,10 @@ internal static class ResponseListReader
         ResponseEntry entry;
         try { entry = ResponseEntry.Create(target, targetType, operation, argument); }
         catch (ArgumentException e) { s.Error(at, e.Message); return null; }
+        // Overrides of object's own methods (ToString, Equals, GetHashCode) are not operations either.
         var declaring = entry.method.DeclaringType!;
-        if (declaring == typeof(object) || declaring == typeof(ValueType) || !s.Types.IsOwn(declaring))
+        var root = entry.method.GetBaseDefinition().DeclaringType!;
+        if (root == typeof(object) || root == typeof(ValueType) || !s.Types.IsOwn(declaring))
         {
             s.Error(at, $"\"{operation}\" of {targetType.Name} is not an operation that level data may bind");
             return null;

@@ -54,7 +54,7 @@ internal static class ValueReader
         if (type == typeof(float) || type == typeof(double))
         {
             if (!TryNumber(s, n, type == typeof(float), out double d)) return false;
-            value = type == typeof(float) ? (float)d : d;
+            value = type == typeof(float) ? (object)(float)d : d;
             return true;
         }
         if (IntegerRange(type) is { } range)
