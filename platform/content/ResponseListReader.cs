@@ -91,7 +91,7 @@ internal static class ResponseListReader
             case NodeKind.String: argument = n.Text; return true;
             case NodeKind.Number:
                 if (!double.IsFinite(n.Number) || !float.IsFinite((float)n.Number)) { s.Error(n, "not a finite number"); return false; }
-                argument = n.Integer is { } l && l is >= int.MinValue and <= int.MaxValue ? (int)l : (float)n.Number;
+                argument = n.Integer is { } l && l is >= int.MinValue and <= int.MaxValue ? (object)(int)l : (float)n.Number;
                 return true;
             case NodeKind.Object when n["asset"] is not null:
                 if (!s.OnlyKeys(n, "asset")) return false;
