@@ -35,13 +35,14 @@ internal sealed class ReadScope
     }
 
     /// <summary>Whether the object node has only the allowed keys; each other key is an error.</summary>
-    public bool OnlyKeys(ContentNode obj, params string[] allowed)
+    public bool OnlyKeys(ContentNode obj, params ReadOnlySpan<string> allowed)
     {
         bool ok = true;
         foreach (var m in obj.Members!)
         {
-            if (Array.IndexOf(allowed, m.Key) >= 0) continue;
-            Error(m.Value, $"unknown key \"{m.Key}\" (expected one of: {string.Join(", ", allowed)})");
+            if (allowed.Contains(m.Key)) continue;
+            var names = allowed.ToArray();
+            Error(m.Value, $"unknown key \"{m.Key}\"" + NameHints.Tail(names, m.Key) + $"; expected one of: {string.Join(", ", names)}");
             ok = false;
         }
         return ok;

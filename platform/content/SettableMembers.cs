@@ -55,28 +55,4 @@ internal static class SettableMembers
         }
         return members;
     }
-
-    /// <summary>A member whose name differs only in case, to suggest for a misspelling.</summary>
-    public static string? Suggest(Dictionary<string, SettableMember> members, string name)
-    {
-        foreach (var k in members.Keys) if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return k;
-        foreach (var k in members.Keys) if (Distance(k, name) <= 2 && name.Length > 3) return k;
-        return null;
-    }
-
-    private static int Distance(string a, string b)
-    {
-        if (Math.Abs(a.Length - b.Length) > 2) return 3;
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            cur[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            (prev, cur) = (cur, prev);
-        }
-        return prev[b.Length];
-    }
 }

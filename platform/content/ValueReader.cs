@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 
 namespace Platform;
@@ -18,8 +20,7 @@ internal static class ValueReader
         {
             if (!members.TryGetValue(key, out var member))
             {
-                var hint = SettableMembers.Suggest(members, key);
-                s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + (hint is null ? "" : $" (did you mean \"{hint}\"?)"));
+                s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
                 continue;
             }
             if (!TryRead(member.Type, node, member.Get(target), s, out var value)) continue;
@@ -62,7 +63,7 @@ internal static class ValueReader
             var (min, max) = range;
             if (!TryWhole(s, n, out long l)) return false;
             if (l < min || l > max) return Fail(s, n, $"{l} is outside the range of {type.Name} ({min} to {max})");
-            value = Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture);
+            value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
             return true;
         }
         if (type.IsEnum) return TryEnum(type, n, s, out value);
@@ -186,29 +187,34 @@ internal static class ValueReader
         return Expected(s, n, flags ? $"a member name, a number or a list of names of {type.Name}" : $"a member name or number of {type.Name}");
     }
 
+    private static readonly ConcurrentDictionary<Type, (string[] Names, long[] Values)> s_enums = new();
+
+    private static (string[] Names, long[] Values) EnumMembers(Type type) => s_enums.GetOrAdd(type, t =>
+    {
+        var values = Enum.GetValuesAsUnderlyingType(t);
+        var numbers = new long[values.Length];
+        for (int i = 0; i < numbers.Length; i++) numbers[i] = Convert.ToInt64(values.GetValue(i), CultureInfo.InvariantCulture);
+        return (Enum.GetNames(t), numbers);
+    });
+
     private static bool EnumByName(Type type, ContentNode n, ReadScope s, out long value)
     {
         value = 0;
-        var names = Enum.GetNames(type);
+        var (names, values) = EnumMembers(type);
         int i = Array.IndexOf(names, n.Text);
         if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})");
-        value = Convert.ToInt64(Enum.GetValuesAsUnderlyingType(type).GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
+        value = values[i];
         return true;
     }
 
     private static long AllBits(Type type)
     {
         long all = 0;
-        foreach (var v in Enum.GetValuesAsUnderlyingType(type)) all |= Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var v in EnumMembers(type).Values) all |= v;
         return all;
     }
 
-    private static bool IsDefinedNumber(Type type, long v)
-    {
-        foreach (var x in Enum.GetValuesAsUnderlyingType(type))
-            if (Convert.ToInt64(x, System.Globalization.CultureInfo.InvariantCulture) == v) return true;
-        return false;
-    }
+    private static bool IsDefinedNumber(Type type, long v) => Array.IndexOf(EnumMembers(type).Values, v) >= 0;
 
     private static bool TryColor(ContentNode n, ReadScope s, out object? value)
     {

@@ -14,7 +14,7 @@ public sealed class ContentErrorTests
     {
         { """{ "id": "a", "components": [{ "type": "Flyer" }] }""", 3, "objects[0].components[0].type", "unknown component type \"Flyer\"" },
         { """{ "components": [{ "type": "Mover", "fields": { "sped": 2 } }] }""", 3, "objects[0].components[0].fields.sped", "did you mean \"speed\"" },
-        { """{ "postion": [0, 0, 0] }""", 3, "objects[0].postion", "unknown key \"postion\"" },
+        { """{ "postion": [0, 0, 0] }""", 3, "objects[0].postion", "unknown key \"postion\" (did you mean \"position\"?)" },
         { """{ "id": "a",""" + "\n" + """  "id": "b" }""", 4, "objects[0].id", "duplicate key \"id\"" },
         { """{ "components": [{ "type": "Mover", "fields": { "speed": "fast" } }] }""", 3, "objects[0].components[0].fields.speed", "expected a number, got a text" },
         { """{ "components": [{ "type": "Mover", "fields": { "count": 2.5 } }] }""", 3, "objects[0].components[0].fields.count", "expected a whole number" },
