@@ -19,6 +19,11 @@ internal static class ContentParser
     public static ContentNode? Parse(ReadOnlySpan<byte> bytes, ContentFile file)
     {
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        if (bytes.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            file.Error(1, "", "the file is empty");
+            return null;
+        }
         var lines = LineStarts(bytes);
         var reader = new Utf8JsonReader(bytes, s_options);
         var duplicates = new List<(int Line, ContentNode Value)>();

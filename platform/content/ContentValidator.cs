@@ -6,6 +6,10 @@ namespace Platform;
 /// </summary>
 public static class ContentValidator
 {
+    /// <summary>Validates a content folder whose types come from the given assemblies.</summary>
+    public static IReadOnlyList<ContentError> Validate(string folder, IEnumerable<System.Reflection.Assembly> assemblies) =>
+        Validate(new ContentRoot(folder, assemblies));
+
     public static IReadOnlyList<ContentError> Validate(ContentRoot root)
     {
         var session = new ContentSession();

@@ -62,6 +62,22 @@ public sealed class ContentErrorTests
         Assert.Contains(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("", 1, "the file is empty")]
+    [InlineData("{ \"objects\": [\n  { \"id\": \"a\" },\n", 3, "malformed JSON")]
+    [InlineData("{ \"objects\": [] }\n{}", 2, "malformed JSON")]
+    [InlineData("[1, 2]", 1, "expected an object at the top of the file, got a list")]
+    [InlineData("{ \"objects\": [], \"name\": 'x' }", 1, "malformed JSON")]
+    [InlineData("{ \"objects\": [ NaN ] }", 1, "malformed JSON")]
+    public void MalformedFile_GivesOneErrorWithItsLine(string text, int line, string message)
+    {
+        using var fx = new ContentFixture();
+        fx.Write("s.scene.json", text);
+        var error = Assert.Single(Assert.Throws<ContentException>(() => fx.Root().ReadScene("s.scene.json")).Errors);
+        Assert.Equal(("s.scene.json", line), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+    }
+
     [Fact]
     public void SeveralErrorsInOneFile_AreAllReported()
     {
