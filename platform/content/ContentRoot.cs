@@ -77,7 +77,13 @@ public sealed class ContentRoot
     {
         var request = new ContentFile(path);
         var scope = new ReadScope(this, session, request, null);
-        var result = read(scope, new ContentNode(NodeKind.String, 1) { Text = path });
+        T? result = null;
+        try { result = read(scope, new ContentNode(NodeKind.String, 1) { Text = path }); }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // Whatever slipped past the checks is still one error, never a crash of the caller.
+            request.Error(1, "", $"could not be read: {e.GetType().Name}: {e.Message}");
+        }
         session.Include(request);
         return result;
     }

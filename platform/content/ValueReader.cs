@@ -81,6 +81,8 @@ internal static class ValueReader
             return true;
         }
         if (typeof(Component).IsAssignableFrom(type)) return TryComponentRef(type, n, s, out value);
+        // An interface field takes a component that implements it.
+        if (type.IsInterface && n.Kind == NodeKind.Object && n["ref"] is not null) return TryComponentRef(type, n, s, out value);
         if (typeof(SharedAsset).IsAssignableFrom(type)) return TryAsset(type, n, s, out value);
         if (type == typeof(ResponseList)) return ResponseListReader.TryRead(n, s, out value);
         if (type.IsArray && type.GetArrayRank() == 1)

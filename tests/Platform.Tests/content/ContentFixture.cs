@@ -26,6 +26,7 @@ public sealed class Mover : Component
     public SceneObject? target;
     public Transform? anchor;
     public Mover? peer;
+    public ITickable? clock;
     public Counter? counter;
     public SceneObject? prefab;
     public List<int> numbers = new();
@@ -46,8 +47,11 @@ public sealed class Mover : Component
     public void Add(int n) => total += n;
 }
 
-public sealed class Ticker : Component
+public interface ITickable { int Ticks { get; } }
+
+public sealed class Ticker : Component, ITickable
 {
+    public int Ticks => ticks;
     public int ticks;
     protected internal override void Update() => ticks++;
 }

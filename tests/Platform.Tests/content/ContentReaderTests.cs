@@ -70,7 +70,7 @@ public sealed class ContentReaderTests
             { "objects": [
               { "id": "a", "components": [{ "type": "Mover", "fields": {
                   "target": { "ref": "b" }, "anchor": { "ref": "c" }, "peer": { "ref": "b" },
-                  "others": [{ "ref": "c" }, { "ref": "a" }] } }] },
+                  "others": [{ "ref": "c" }, { "ref": "a" }], "clock": { "ref": "b" } } }] },
               { "id": "b", "components": [{ "type": "Ticker" }, { "type": "Mover" }],
                 "children": [{ "id": "c", "components": [{ "type": "Mover", "fields": { "target": null } }] }] },
             ]}
@@ -84,6 +84,7 @@ public sealed class ContentReaderTests
         Assert.Same(c.transform, m.anchor);
         Assert.Same(b.GetComponent<Mover>(), m.peer);
         Assert.Equal(new[] { c, a }, m.others);
+        Assert.Same(b.GetComponent<Ticker>(), m.clock);
         Assert.Null(c.GetComponent<Mover>()!.target);
     }
 
