@@ -27,6 +27,7 @@ internal static class ContentParser
         var lines = LineStarts(bytes);
         var reader = new Utf8JsonReader(bytes, s_options);
         var duplicates = new List<(int Line, ContentNode Value)>();
+        var strings = new StringPool();
         try
         {
             if (!reader.Read())
@@ -34,7 +35,7 @@ internal static class ContentParser
                 file.Error(1, "", "the file is empty");
                 return null;
             }
-            var top = ReadValue(ref reader, lines, duplicates);
+            var top = ReadValue(ref reader, lines, duplicates, strings);
             if (reader.Read()) file.Error(LineOf(lines, reader.TokenStartIndex), "", "text after the end of the top value");
             foreach (var (line, value) in duplicates) file.Error(line, value.Path, $"duplicate key \"{value.Key}\"");
             return top;
@@ -49,7 +50,7 @@ internal static class ContentParser
         }
     }
 
-    private static ContentNode ReadValue(ref Utf8JsonReader reader, int[] lines, List<(int Line, ContentNode Value)> duplicates)
+    private static ContentNode ReadValue(ref Utf8JsonReader reader, int[] lines, List<(int Line, ContentNode Value)> duplicates, StringPool strings)
     {
         int line = LineOf(lines, reader.TokenStartIndex);
         switch (reader.TokenType)
@@ -60,10 +61,10 @@ internal static class ContentParser
                 var node = new ContentNode(NodeKind.Object, line) { Members = members };
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
+                    string key = strings.Get(ref reader);
                     int keyLine = LineOf(lines, reader.TokenStartIndex);
                     reader.Read();
-                    var value = ReadValue(ref reader, lines, duplicates);
+                    var value = ReadValue(ref reader, lines, duplicates, strings);
                     if (node[key] is not null)
                     {
                         // Reported once the whole tree is linked, so the error has its full path.
@@ -83,7 +84,7 @@ internal static class ContentParser
                 var node = new ContentNode(NodeKind.Array, line) { Items = items };
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    var value = ReadValue(ref reader, lines, duplicates);
+                    var value = ReadValue(ref reader, lines, duplicates, strings);
                     value.Parent = node;
                     value.Index = items.Count;
                     items.Add(value);
@@ -91,7 +92,7 @@ internal static class ContentParser
                 return node;
             }
             case JsonTokenType.String:
-                return new ContentNode(NodeKind.String, line) { Text = reader.GetString() };
+                return new ContentNode(NodeKind.String, line) { Text = strings.Get(ref reader) };
             case JsonTokenType.Number:
             {
                 if (reader.TryGetInt64(out long l)) return new ContentNode(NodeKind.Number, line) { Number = l, Integer = l };
@@ -123,5 +124,25 @@ internal static class ContentParser
     {
         int i = Array.BinarySearch(starts, (int)offset);
         return (i >= 0 ? i : ~i - 1) + 1;
+    }
+
+    /// <summary>One string per distinct short text of a file: keys and type names repeat on every object.</summary>
+    private sealed class StringPool
+    {
+        private readonly Dictionary<string, string> _pool = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
+
+        public StringPool() => _lookup = _pool.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public string Get(ref Utf8JsonReader reader)
+        {
+            if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > 64) return reader.GetString()!;
+            Span<char> chars = stackalloc char[64];
+            int n = System.Text.Encoding.UTF8.GetChars(reader.ValueSpan, chars);
+            if (_lookup.TryGetValue(chars[..n], out var known)) return known;
+            var text = new string(chars[..n]);
+            _pool[text] = text;
+            return text;
+        }
     }
 }

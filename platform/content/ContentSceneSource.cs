@@ -12,25 +12,29 @@ public sealed class ContentSceneSource : ISceneSource
     public ContentSceneSource(ContentRoot root, string build)
     {
         Root = root;
-        Build = root.ReadBuild(build);
-        _names = new string?[Build.Scenes.Count];
+        BuildFile = root.ReadBuild(build);
+        _names = new string?[BuildFile.Scenes.Count];
     }
 
+    /// <summary>A build of a content folder whose types come from the given assemblies.</summary>
+    public ContentSceneSource(string folder, string build, IEnumerable<System.Reflection.Assembly> assemblies)
+        : this(new ContentRoot(folder, assemblies), build) { }
+
     public ContentRoot Root { get; }
-    public ContentBuild Build { get; }
-    public int Count => Build.Scenes.Count;
+    public ContentBuild BuildFile { get; }
+    public int Count => BuildFile.Scenes.Count;
 
     /// <summary>The scene's name as its file gives it (the file name until the scene has been read).</summary>
     public string NameOf(int buildIndex)
     {
         if (_names[buildIndex] is { } known) return known;
-        string file = Path.GetFileName(Build.Scenes[buildIndex]);
+        string file = Path.GetFileName(BuildFile.Scenes[buildIndex]);
         return file[..^ContentRoot.SceneSuffix.Length];
     }
 
     IReadOnlyList<SceneObject> ISceneSource.Build(int buildIndex, Engine engine)
     {
-        var scene = Root.ReadScene(Build.Scenes[buildIndex]);
+        var scene = Root.ReadScene(BuildFile.Scenes[buildIndex]);
         _names[buildIndex] = scene.Name;
         return scene.Roots;
     }
