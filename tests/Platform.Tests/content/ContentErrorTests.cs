@@ -46,6 +46,10 @@ public sealed class ContentErrorTests
         { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Ticker", "operation": "Hit" }] } }] }""", 3, "objects[0].components[0].fields.onHit[0].component", "has no Ticker component" },
         { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Mover", "operation": "Hit", "argument": [1] }] } }] }""", 3, "objects[0].components[0].fields.onHit[0].argument", "an argument is one constant" },
         { """{ "id": "m" "name": "x" }""", 3, "", "malformed JSON" },
+        { """{ "template": "a/none.template.json" }""", 3, "objects[0].template", "file not found" },
+        { """{ "template": "a/ring.template.json", "overrides": { "ring": { "fields": { "Ring": { "radius": 0 } } } } }""", 3, "objects[0].overrides.ring.fields.Ring", "radius must be above 0" },
+        { """{ "template": "a/coin.template.json", "children": [] }""", 3, "objects[0].children", "unknown key \"children\"" },
+        { """{ "id": "a/b" }""", 3, "objects[0].id", "may not contain '/'" },
     };
 
     [Theory]
@@ -53,7 +57,8 @@ public sealed class ContentErrorTests
     public void BadInput_GivesItsOneError_WithLineAndField(string objects, int line, string field, string message)
     {
         using var fx = new ContentFixture();
-        fx.Write("a/coin.template.json", Coin).Write("a/score.asset.json", Score).Write("a/s.scene.json", Scene(objects));
+        fx.Write("a/coin.template.json", Coin).Write("a/score.asset.json", Score).Write("a/s.scene.json", Scene(objects))
+          .Write("a/ring.template.json", """{ "root": { "id": "ring", "components": [{ "type": "Ring" }] } }""");
         var e = Assert.Throws<ContentException>(() => fx.Root().ReadScene("a/s.scene.json"));
         var error = Assert.Single(e.Errors);
         Assert.Equal("a/s.scene.json", error.File);
