@@ -20,7 +20,7 @@ public sealed class ContentValidationTests
     {
         using var fx = new ContentFixture();
         fx.Write("game.build.json", """{ "name": "game", "scenes": ["s/a.scene.json", "s/b.scene.json"] }""")
-          .Write("kit.build.json", """{ "name": "kit", "scenes": ["s/b.scene.json", "s/missing.scene.json"] }""")
+          .Write("kit.build.json", """{ "name": "kit", "scenes": ["s/../s/b.scene.json", "s/missing.scene.json"] }""")
           .Write("s/a.scene.json", """
             { "objects": [
               { "template": "t/bad.template.json" },
