@@ -47,6 +47,8 @@ public sealed class ContentErrorTests
         { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Mover", "operation": "Hit", "argument": [1] }] } }] }""", 3, "objects[0].components[0].fields.onHit[0].argument", "an argument is one constant" },
         { """{ "id": "m" "name": "x" }""", 3, "", "malformed JSON" },
         { """{ "template": "a/none.template.json" }""", 3, "objects[0].template", "file not found" },
+        { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Mover", "operation": "Add", "argument": "x" }] } }] }""", 3, "objects[0].components[0].fields.onHit[0].operation", "Mover.Add does not take an argument of kind String" },
+        { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Mover", "operation": "Add" }] } }] }""", 3, "objects[0].components[0].fields.onHit[0].operation", "Mover.Add needs an argument" },
         { """{ "template": "a/ring.template.json", "overrides": { "ring": { "fields": { "Ring": { "radius": 0 } } } } }""", 3, "objects[0].overrides.ring.fields.Ring", "radius must be above 0" },
         { """{ "template": "a/coin.template.json", "children": [] }""", 3, "objects[0].children", "unknown key \"children\"" },
         { """{ "id": "a/b" }""", 3, "objects[0].id", "may not contain '/'" },
