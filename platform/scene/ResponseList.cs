@@ -47,8 +47,8 @@ public sealed class ResponseEntry
             : candidates.FirstOrDefault(m => m.GetParameters().Length == 1 && Accepts(m.GetParameters()[0].ParameterType, argument));
         if (method is null)
         {
-            string kind = argument is null ? "no argument" : $"an argument of kind {argument.GetType().Name}";
-            throw new ArgumentException($"{targetType.Name}.{operation} takes no {kind}");
+            string problem = argument is null ? "needs an argument" : $"does not take an argument of kind {argument.GetType().Name}";
+            throw new ArgumentException($"{targetType.Name}.{operation} {problem}");
         }
         if (method.GetParameters().Length == 1) argument = Convert(method.GetParameters()[0].ParameterType, argument);
         return new ResponseEntry(target, targetType, method, argument, Compile(targetType, method));
