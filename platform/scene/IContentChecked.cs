@@ -1,3 +1,0 @@
-namespace Platform;
-
-public interface IContentChecked { IEnumerable<string> CheckContent(); }
