@@ -14,7 +14,7 @@ public class SceneReadBench
 
     public enum Mode { Idle, Run, Yoyo }
 
-    public sealed class Spinner : Component
+    public sealed class SpinningProp : Component
     {
         public float speed;
         public Vector3 axis;
@@ -65,7 +65,7 @@ public class SceneReadBench
             {
                 string next = c < 8 ? $"r{r}c{c + 1}" : $"r{r}";
                 sb.Append("    { \"id\": \"r").Append(r).Append('c').Append(c).Append("\", \"layer\": 6, \"position\": [0, ").Append(c)
-                  .Append(", 0], \"rotation\": [0, 90, 0], // object\n      \"components\": [{ \"type\": \"Spinner\", \"fields\": { \"speed\": 2.5, \"axis\": [0, 1, 0], \"mode\": \"Yoyo\", \"mask\": [6, 8], ")
+                  .Append(", 0], \"rotation\": [0, 90, 0], // object\n      \"components\": [{ \"type\": \"SpinningProp\", \"fields\": { \"speed\": 2.5, \"axis\": [0, 1, 0], \"mode\": \"Yoyo\", \"mask\": [6, 8], ")
                   .Append("\"target\": { \"ref\": \"").Append(next).Append("\" }, \"gauge\": { \"asset\": \"bench/gauge.asset.json\" }, \"steps\": [0.5, 1, 1.5] } }] },\n");
             }
             sb.Append("  ] },\n");
