@@ -27,6 +27,7 @@ public abstract class Collider : Component
     [NonSerialized] internal bool _wantsCollision;
     [NonSerialized] internal bool _wantsTrigger;
     [NonSerialized] internal bool _builtTrigger;
+    [NonSerialized] internal int _builtLayer;
     [NonSerialized] internal Vector3 _builtScale;
     [NonSerialized] internal Vector3 _builtOffset;
     [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;

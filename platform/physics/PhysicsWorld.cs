@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _world.SubstepCount = 2;
-        _world.Gravity = JConvert.J(_gravity);
+        // Gravity is applied here, not by the library, which bakes it into the next step ahead of time
+        // and would follow a change one step late.
+        _world.Gravity = JVector.Zero;
         _world.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         _world.NarrowPhaseFilter = new LayerNarrowPhaseFilter(this, _world.NarrowPhaseFilter);
         _contacts = new ContactTracker(this);
@@ -61,7 +63,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (!MathX.IsFinite(value)) { Engine.Log.Error($"PhysicsWorld: refused non-finite gravity {value}"); return; }
             _gravity = value;
-            _world.Gravity = JConvert.J(value);
             foreach (var rb in _bodies) if (!rb.isKinematic) rb.WakeUp();
         }
     }
@@ -103,7 +104,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.Position = JConvert.J(t.TransformPoint(Vector3.Zero) + Vector3.Transform(rb._com, t.rotation));
         b.Orientation = JConvert.J(t.rotation);
         rb._seenVersion = t.version;
-        b.AffectedByGravity = rb.useGravity;
+        b.AffectedByGravity = false;
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         rb._shapesDirty = true;
         rb._listIndex = _bodies.Count;
@@ -250,7 +251,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var b = rb._body!;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
-        b.SetActivationState(false);
+        _world.ForceSleepIsland(b.Island);
     }
 
     // ---- ownership and shapes ----
@@ -417,6 +418,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_orderDirty) SortBodies();
 
         for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step);
+        ApplyGravity(step);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i]._hasPending) ApplyPending(_bodies[i], step);
         for (int i = 0; i < _joints.Count; i++) if (_joints[i]._pending) _joints[i].TryCreate(_world);
@@ -436,6 +438,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = _colliders[i];
             var t = c.transform;
+            if (c.sceneObject.layer != c._builtLayer) OnLayerChanged(c);
             if (t.version == c._seenVersion) continue;
             var pos = t.position; // brings the world pose up to date before the version is read
             var owner = FindOwner(c);
@@ -462,6 +465,16 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             c._seenVersion = t.version;
         }
+    }
+
+    private static void OnLayerChanged(Collider c)
+    {
+        c._builtLayer = c.sceneObject.layer;
+        // Pairs already touching are not filtered again until the contact cache is dropped.
+        var b = c._owner?._body ?? c._staticBody;
+        if (b is null) return;
+        b.ClearContactCache();
+        if (c._owner is { isKinematic: false }) b.SetActivationState(true);
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -557,6 +570,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._seenVersion = t.version;
     }
 
+    private void ApplyGravity(float h)
+    {
+        if (_gravity == Vector3.Zero) return;
+        var dv = JConvert.J(_gravity * h);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb._body!;
+            if (!rb.useGravity || rb.isKinematic || !(b.IsActive || rb._wakePending)) continue;
+            b.Velocity += dv;
+        }
+    }
+
     private void ApplyPending(Rigidbody rb, float h)
     {
         rb._hasPending = false;
@@ -574,6 +600,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncOut(Rigidbody rb)
     {
         var b = rb._body!;
+        rb._wakePending = false;
         var t = rb.transform;
         if (rb.isKinematic)
         {

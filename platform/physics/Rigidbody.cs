@@ -45,6 +45,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 _pendingTorque;
     [NonSerialized] internal Vector3 _pendingAngularAcceleration;
     [NonSerialized] internal int _listIndex = -1;
+    // The simulation wakes a body at its next step; until then it still reads as asleep.
+    [NonSerialized] internal bool _wakePending;
 
     public float mass
     {
@@ -73,7 +75,7 @@ public sealed class Rigidbody : Component
     public bool useGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (_body is not null) { _body.AffectedByGravity = value; WakeUp(); } }
+        set { _useGravity = value; if (_body is not null) WakeUp(); }
     }
 
     /// <summary>A kinematic body is not simulated: it stays where its transform puts it and pushes dynamic bodies.</summary>
@@ -235,9 +237,9 @@ public sealed class Rigidbody : Component
 
     // ---- sleep ----
 
-    public bool IsSleeping() => _body is not null && !_body.IsActive;
+    public bool IsSleeping() => _body is not null && !_body.IsActive && !_wakePending;
     public void Sleep() { if (_body is not null && !_isKinematic) _world!.Sleep(this); }
-    public void WakeUp() { if (_body is not null && !_body.IsActive) _body.SetActivationState(true); }
+    public void WakeUp() { if (_body is not null && !_body.IsActive) { _body.SetActivationState(true); _wakePending = true; } }
 
     // ---- helpers ----
 
