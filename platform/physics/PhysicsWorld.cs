@@ -343,7 +343,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             volume += v;
             weighted += v * c.CentreIn(c._builtOffset, c._builtRotation, c._builtScale);
         }
+        var oldCom = rb._com;
         if (!rb._comExplicit) rb._com = volume > 0f ? weighted / volume : Vector3.Zero;
+        // Joints hold anchors relative to the centre of mass: a moved centre needs them made again.
+        if (!Near(oldCom, rb._com))
+            foreach (var j in _joints) if (j.Involves(rb) && j.isJoined) j.Release();
         foreach (var c in rb._colliders)
         {
             c.BuildShapes(c._builtOffset - rb._com, c._builtRotation, c._builtScale, c._shapes);
