@@ -15,6 +15,8 @@ internal struct ContactPair
     public bool trigger;
     /// <summary>Taken when the pair was found: serials are cleared when a collider leaves.</summary>
     public PairKey key;
+    /// <summary>Set when a begin was cut short before a side heard it: that side hears no end either.</summary>
+    public bool unheardA, unheardB;
     public int pointCount;
     private ContactPoint _p0, _p1, _p2, _p3;
 

@@ -53,7 +53,14 @@ internal sealed class ContactTracker
         for (int i = 0; i < _current.Count; i++)
         {
             var p = _current[i];
-            _events.Add(new Event(i, false, _previousIndex.ContainsKey(p.key) ? Moment.Stay : Moment.Begin));
+            bool known = _previousIndex.TryGetValue(p.key, out int before);
+            if (known)
+            {
+                ref var now = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[i];
+                now.unheardA = _previous[before].unheardA;
+                now.unheardB = _previous[before].unheardB;
+            }
+            _events.Add(new Event(i, false, known ? Moment.Stay : Moment.Begin));
         }
         for (int i = 0; i < _previous.Count; i++)
         {
@@ -151,12 +158,20 @@ internal sealed class ContactTracker
             var e = _events[i];
             var pair = e.fromPrevious ? _previous[e.pair] : _current[e.pair];
             bool live = e.moment != Moment.End;
-            if (live && !(Alive(pair.a) && Alive(pair.b))) continue;
-            Deliver(engine, pair, true, e.moment, live);
-            if (live && !(Alive(pair.a) && Alive(pair.b))) continue;
-            Deliver(engine, pair, false, e.moment, live);
+            if (live && !(Alive(pair.a) && Alive(pair.b))) { Unheard(e, true); continue; }
+            if (live || !pair.unheardA) Deliver(engine, pair, true, e.moment, live);
+            if (live && !(Alive(pair.a) && Alive(pair.b))) { Unheard(e, false); continue; }
+            if (live || !pair.unheardB) Deliver(engine, pair, false, e.moment, live);
         }
         _events.Clear();
+    }
+
+    private void Unheard(in Event e, bool bothSides)
+    {
+        if (e.moment != Moment.Begin) return;
+        ref var p = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[e.pair];
+        p.unheardB = true;
+        if (bothSides) p.unheardA = true;
     }
 
     private static bool Alive(Collider c) => c.isActiveAndEnabled;

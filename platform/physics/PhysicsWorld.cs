@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _handlersDirty;
     private float _substep = -1f;
     private long _nextSerial;
-    private float _lastStep = 0.02f;
 
     public PhysicsWorld()
     {
@@ -51,6 +50,16 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>The collision matrix of layers; all pairs collide by default.</summary>
     public LayerCollisionMatrix layerCollisions => _matrix;
+
+    /// <summary>Timer ticks the library's own step took in the last physics step (the rest is this layer's mapping).</summary>
+    public long LastSimulationTicks { get; private set; }
+
+    /// <summary>Whether bodies at rest may fall asleep (they wake when touched, pushed or moved by code).</summary>
+    public bool allowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
 
     /// <summary>The simulation underneath, for benchmarks and diagnostics.</summary>
     internal World Raw => _world;
@@ -150,6 +159,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (c._serial == 0) return;
         Detach(c);
+        _triggersDirty = true;
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
@@ -210,7 +220,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
-        b.AllowedMotion = axes;
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
     }
 
     internal void ApplyDamping(Rigidbody rb)
@@ -302,6 +312,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void RebuildStructure()
     {
         _structureDirty = false;
+        _triggersDirty = true;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -406,7 +417,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void FixedStep(float step)
     {
         if (!(step > 0f) || !float.IsFinite(step)) { Engine.Log.Error($"PhysicsWorld: refused step {step}"); return; }
-        _lastStep = step;
         int substeps = Math.Max(1, (int)MathF.Ceiling(step / MaxSubstep - 1e-4f));
         float sub = step / substeps;
         if (sub != _substep)
@@ -421,13 +431,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_handlersDirty) RefreshHandlers();
         if (_orderDirty) SortBodies();
 
-        for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step);
-        ApplyGravity(step);
+        var gravityStep = JConvert.J(_gravity * step);
+        for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step, gravityStep);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i]._hasPending) ApplyPending(_bodies[i], step);
         for (int i = 0; i < _joints.Count; i++) if (_joints[i]._pending) _joints[i].TryCreate(_world);
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(step, false);
+        LastSimulationTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
 
         for (int i = 0; i < _bodies.Count; i++) SyncOut(_bodies[i]);
         for (int i = 0; i < _bodies.Count; i++) RecordVersions(_bodies[i]);
@@ -529,7 +541,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._listIndex = i;
     }
 
-    private void SyncIn(Rigidbody rb, float h)
+    private void SyncIn(Rigidbody rb, float h, in JVector gravityStep)
     {
         var b = rb._body!;
         var t = rb.transform;
@@ -565,26 +577,19 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!b.IsActive) b.SetActivationState(true);
             return;
         }
-        if (!moved) return;
+        if (moved) Teleport(rb, b, t);
+        // Through the data, so that it does not count as a wake-up.
+        if (rb.useGravity && (b.IsActive || rb._wakePending)) b.Data.Velocity += gravityStep;
+    }
+
+    private void Teleport(Rigidbody rb, JRigidBody b, Transform t)
+    {
         var pos = t.position; var rot = t.rotation;
         if (!Near(t.lossyScale, rb._builtScale)) RebuildBody(rb);
         b.Position = JConvert.J(pos + Vector3.Transform(rb._com, rot));
         b.Orientation = JConvert.J(rot);
         if (!b.IsActive) b.SetActivationState(true);
         rb._seenVersion = t.version;
-    }
-
-    private void ApplyGravity(float h)
-    {
-        if (_gravity == Vector3.Zero) return;
-        var dv = JConvert.J(_gravity * h);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var b = rb._body!;
-            if (!rb.useGravity || rb.isKinematic || !(b.IsActive || rb._wakePending)) continue;
-            b.Velocity += dv;
-        }
     }
 
     private void ApplyPending(Rigidbody rb, float h)
@@ -613,11 +618,22 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.Position = JConvert.J(target);
             b.Orientation = JConvert.J(rb._targetRotation);
             b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
-            if (rb._writeTarget) t.SetPositionAndRotation(rb._targetPosition, rb._targetRotation);
+            if (rb._writeTarget) { t.SetPositionAndRotation(rb._targetPosition, rb._targetRotation); rb._wrote = true; }
             rb._hasTarget = false; rb._writeTarget = false;
             return;
         }
-        if (!b.IsActive) return;
+        if (!b.IsActive)
+        {
+            if (!rb._wasAwake) return;
+            // A body sent to sleep during the step keeps the gravity added before it: drop it.
+            rb._wasAwake = false;
+            ref var data = ref b.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            return;
+        }
+        rb._wasAwake = true;
+        rb._wrote = true;
         var pos = JConvert.V(b.Position);
         var rot = JConvert.Q(b.Orientation);
         if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
@@ -633,6 +649,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private static void RecordVersions(Rigidbody rb)
     {
+        // Only poses this step wrote need their versions taken again.
+        if (!rb._wrote) return;
+        rb._wrote = false;
         var t = rb.transform;
         _ = t.position; // clean before reading the version, so later moves bump it
         rb._seenVersion = t.version;

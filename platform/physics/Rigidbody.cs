@@ -47,6 +47,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int _listIndex = -1;
     // The simulation wakes a body at its next step; until then it still reads as asleep.
     [NonSerialized] internal bool _wakePending;
+    [NonSerialized] internal bool _wasAwake = true;
+    [NonSerialized] internal bool _wrote;
 
     public float mass
     {

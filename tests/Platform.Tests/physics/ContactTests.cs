@@ -182,3 +182,41 @@ public sealed class ContactTests
         Assert.True(ball.transform.position.Y < -1f);
     }
 }
+
+public sealed class ContactLifetimeTests
+{
+    [Fact]
+    public void ObjectDestroyedFromItsOwnBeginMoment_LeavesTheOtherSideWithoutMoments()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var groundRec = ground.AddComponent<ContactRecorder>();
+        var ball = f.Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        var rec = ball.AddComponent<ContactRecorder>();
+        rec.onBegin = r => r.Engine!.Destroy(r.sceneObject);
+        f.Run(5);
+        Assert.Equal(1, rec.begins);
+        Assert.Equal(0, groundRec.begins); // delivery stopped as soon as the ball was gone
+        Assert.Equal(0, groundRec.ends);   // it never began for the ground, so it does not end
+        Assert.Equal(0, f.Sim.Engine.ExceptionCount);
+        Assert.False(f.World.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 2.4f));
+        Assert.True(f.World.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out hit, 3.1f));
+        Assert.Same(ground, hit.sceneObject);
+    }
+
+    [Fact]
+    public void UnloadedScene_LeavesNothingInTheWorld()
+    {
+        var f = new PhysicsFixture();
+        var scene = f.Sim.Scenes.activeScene!;
+        f.Ground();
+        f.Ball("Ball", new Vector3(0f, 0.5f, 0f)).AddComponent<ContactRecorder>();
+        f.Run(3);
+        f.Sim.Scenes.Unload(scene);
+        f.Sim.NewScene("Next");
+        f.Run(2);
+        Assert.False(f.World.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out _, 10f));
+        Assert.Equal(0, f.World.Raw.RigidBodies.Count(b => b != f.World.Raw.NullBody));
+        Assert.Equal(0, f.Sim.Engine.ExceptionCount);
+    }
+}
