@@ -555,6 +555,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb._targetRotation = t.rotation;
                 rb._hasTarget = true;
                 rb._writeTarget = false;
+                rb._seenVersion = t.version;
             }
             if (!rb._hasTarget) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; return; }
             var targetCom = rb._targetPosition + Vector3.Transform(rb._com, rb._targetRotation);

@@ -131,4 +131,19 @@ public sealed class BodyMotionTests
         f.Run(5);
         Assert.True(box.transform.position.Y > 0.9f);
     }
+
+    [Fact]
+    public void Drag_DividesVelocityByOnePlusDragTimesStep_EachStep()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 5f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.drag = 1f;
+        f.Run(1);
+        rb.velocity = new Vector3(10f, 0f, 0f);
+        f.Run(50);
+        float expected = 10f / MathF.Pow(1f + 1f * PhysicsFixture.Step, 50);
+        Assert.InRange(rb.velocity.X, expected * 0.98f, expected * 1.02f);
+    }
 }
