@@ -227,8 +227,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         var b = rb._body;
         if (b is null || _substep <= 0f) return;
-        // Drag divides the velocity by (1 + drag·h) per step; spread it over the substeps.
-        float h = _substep;
+        // Drag divides the velocity by (1 + drag·h) per step; the library damps once per step.
+        float h = _substep * _world.SubstepCount;
         float lin = rb.drag * h / (1f + rb.drag * h);
         float ang = rb.angularDrag * h / (1f + rb.angularDrag * h);
         b.Damping = (MathX.Clamp(lin, 0f, 1f), MathX.Clamp(ang, 0f, 1f));
