@@ -168,6 +168,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
     internal void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
 
+    /// <summary>How many enabled wheels push this body (without allocating).</summary>
+    internal int WheelsOn(Rigidbody rb)
+    {
+        int n = 0;
+        for (int i = 0; i < _wheels.Count; i++) if (_wheels[i].attachedRigidbody == rb) n++;
+        return n;
+    }
+
     internal void AddJoint(Joint j) { if (!_joints.Contains(j)) { _joints.Add(j); j._pending = true; } }
     internal void RemoveJoint(Joint j) { j.Release(); _joints.Remove(j); }
 
@@ -313,6 +321,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         _structureDirty = false;
         _triggersDirty = true;
+        _handlersDirty = true; // a collider's body object may have changed
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

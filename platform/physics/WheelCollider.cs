@@ -95,7 +95,7 @@ public sealed class WheelCollider : Component
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, right);
         // The share of the car's mass this wheel carries decides how hard grip may pull in one step.
-        float share = rb.mass / MathF.Max(1, CountWheels(rb));
+        float share = rb.mass / MathF.Max(1, _world.WheelsOn(rb));
         float grip = friction * load;
         float drive = _motorTorque / r;
         if (_brakeTorque > 0f)
@@ -109,13 +109,6 @@ public sealed class WheelCollider : Component
 
         _spin = (_spin + vLong / r * h) % (2f * MathF.PI);
         _wheelPosition = origin - up * (_hit.distance - r);
-    }
-
-    private static int CountWheels(Rigidbody rb)
-    {
-        int n = 0;
-        foreach (var w in rb.sceneObject.GetComponentsInChildren<WheelCollider>()) if (w.isActiveAndEnabled) n++;
-        return n;
     }
 
     private bool Check(float v, string field)
