@@ -94,4 +94,19 @@ public sealed class ShapeTests
         Assert.False(mesh.SetMesh(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
         Assert.Contains(f.Sim.ErrorLines, l => l.Contains("MeshCollider") && l.Contains("out of range"));
     }
+
+    [Fact]
+    public void BodyAddedToALiveStaticObject_TakesOverItsCollider_AndFalls()
+    {
+        var f = new PhysicsFixture();
+        var crate = f.Box("Crate", new Vector3(0f, 5f, 0f), body: false);
+        f.Run(5);
+        Assert.Equal(5f, crate.transform.position.Y);
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.velocity = new Vector3(0f, 0f, 2f); // set before its first step, kept
+        f.Run(10);
+        Assert.Same(rb, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(crate.transform.position.Y < 4.9f);
+        Assert.InRange(crate.transform.position.Z, 0.35f, 0.45f);
+    }
 }
