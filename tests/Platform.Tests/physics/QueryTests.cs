@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Platform.Tests.Physics;
+
+public sealed class QueryTests
+{
+    // A ground sensor: a ray straight down from 1.5 m above the ground's top face.
+    [Theory]
+    [InlineData(1.5f, true)]   // reaches exactly the surface
+    [InlineData(2.0f, true)]
+    [InlineData(1.49f, false)] // stops just short
+    public void Ray_AtExactlyTheDistance_Hits(float range, bool hits)
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground(layer: 6);
+        f.Run(1);
+        bool hit = f.World.Raycast(new Vector3(0f, 1.5f, 0f), Vector3.UnitY * -1f, out var h, range, 1 << 6);
+        Assert.Equal(hits, hit);
+        if (!hits) return;
+        Assert.InRange(h.distance, 1.4999f, 1.5001f);
+        Assert.Same(ground, h.sceneObject);
+        Assert.Null(h.rigidbody);
+        Assert.True(h.normal.Y > 0.999f);
+        Assert.InRange(h.point.Y, -1e-4f, 1e-4f);
+    }
+
+    [Fact]
+    public void Ray_IgnoresLayersOutsideTheMask_AndMisses()
+    {
+        var f = new PhysicsFixture();
+        f.Ground(layer: 6);
+        f.Run(1);
+        Assert.False(f.World.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, out _, 10f, 1 << 7));
+        Assert.False(f.World.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitY, out _, 10f));
+        LayerMask mask = 1 << 6;
+        Assert.True(mask.Contains(6));
+        Assert.True(f.World.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, out _, 10f, mask));
+    }
+
+    [Fact]
+    public void Ray_TriggerChoice_IncludesByDefault()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("Zone", new Vector3(0f, 0f, 5f), body: false);
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        f.Run(1);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10f));
+        Assert.InRange(h.distance, 4.499f, 4.501f);
+        Assert.False(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f, -1, QueryTriggers.Ignore));
+    }
+
+    [Fact]
+    public void RaycastAll_ReturnsEveryColliderOnTheWay_NearestFirst()
+    {
+        var f = new PhysicsFixture();
+        for (int i = 1; i <= 3; i++) f.Box($"B{i}", new Vector3(0f, 0f, i * 3f), body: false);
+        f.Run(1);
+        var hits = new List<RaycastHit>();
+        Assert.Equal(3, f.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 100f));
+        Assert.Equal(new[] { "B1", "B2", "B3" }, hits.Select(h => h.sceneObject.name));
+        Assert.Equal(2, f.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 6f));
+    }
+
+    [Fact]
+    public void SphereCast_HitsWhatTheRayPassesBeside()
+    {
+        var f = new PhysicsFixture();
+        var post = f.Box("Post", new Vector3(0.8f, 0f, 5f), body: false, size: new Vector3(0.5f, 2f, 0.5f));
+        f.Run(1);
+        Assert.False(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f));
+        Assert.True(f.World.SphereCast(Vector3.Zero, 0.6f, Vector3.UnitZ, out var h, 10f));
+        Assert.Same(post, h.sceneObject);
+        Assert.InRange(h.distance, 3f, 5f);
+        // It meets the post's near edge: the normal leans back towards the sphere's path.
+        Assert.True(h.normal.Z < 0f && h.normal.X < 0f, $"normal {h.normal} should face the caster");
+        Assert.False(f.World.SphereCast(Vector3.Zero, 0.6f, Vector3.UnitZ, out _, 10f, 1 << 3));
+    }
+
+    [Fact]
+    public void OverlapSphere_FindsTouchingColliders_ByMaskAndTriggerChoice()
+    {
+        var f = new PhysicsFixture();
+        var near = f.Ball("Near", new Vector3(1f, 0f, 0f), 0.5f, body: false);
+        f.Ball("Far", new Vector3(5f, 0f, 0f), 0.5f, body: false);
+        var zone = f.Ball("Zone", new Vector3(-1f, 0f, 0f), 0.5f, body: false);
+        zone.GetComponent<SphereCollider>()!.isTrigger = true;
+        zone.layer = 8;
+        f.Run(1);
+        var found = new List<Collider>();
+        Assert.Equal(2, f.World.OverlapSphere(Vector3.Zero, 0.6f, found));
+        Assert.Equal(1, f.World.OverlapSphere(Vector3.Zero, 0.6f, found, -1, QueryTriggers.Ignore));
+        Assert.Same(near, found[0].sceneObject);
+        Assert.Equal(1, f.World.OverlapSphere(Vector3.Zero, 0.6f, found, 1 << 8));
+        Assert.Equal(0, f.World.OverlapSphere(Vector3.Zero, 0.4f, found));
+    }
+
+    [Fact]
+    public void DisabledCollider_IsNotHitAtOnce()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: false);
+        f.Run(1);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f));
+        wall.GetComponent<BoxCollider>()!.enabled = false;
+        Assert.False(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f));
+    }
+
+    [Fact]
+    public void BadQueryInput_IsRefusedWithALogLine()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        f.Run(1);
+        Assert.False(f.World.Raycast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ, out _));
+        Assert.False(f.World.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(f.World.SphereCast(Vector3.Zero, -1f, Vector3.UnitZ, out _));
+        Assert.Equal(0, f.World.OverlapSphere(Vector3.Zero, float.NaN, new List<Collider>()));
+        Assert.Equal(4, f.Sim.ErrorLines.Count());
+    }
+}

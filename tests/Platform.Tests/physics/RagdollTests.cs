@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Platform.Tests.Physics;
+
+public sealed class RagdollTests
+{
+    /// <summary>A character root with a body and collider, and a chain of bones under it, each kinematic until hand-over.</summary>
+    private static (SceneObject root, List<Rigidbody> bones) Character(PhysicsFixture f, int boneCount, Vector3 at)
+    {
+        var root = f.Sim.Create("Character");
+        root.transform.position = at;
+        var main = root.AddComponent<Rigidbody>();
+        main.isKinematic = true;
+        var mainCollider = root.AddComponent<CapsuleCollider>();
+        mainCollider.height = boneCount * 0.5f;
+        mainCollider.center = new Vector3(0f, -boneCount * 0.25f, 0f);
+        var bones = new List<Rigidbody>();
+        Transform parent = root.transform;
+        for (int i = 0; i < boneCount; i++)
+        {
+            var bone = f.Sim.Create($"Bone{i}", parent);
+            bone.transform.position = at - new Vector3(0f, i * 0.5f, 0f);
+            var c = bone.AddComponent<CapsuleCollider>();
+            c.radius = 0.1f; c.height = 0.5f; c.center = new Vector3(0f, -0.25f, 0f);
+            c.enabled = false;
+            var rb = bone.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            if (i > 0)
+            {
+                Joint j = i % 2 == 0 ? bone.AddComponent<BallSocketJoint>() : bone.AddComponent<HingeJoint>();
+                j.connectedBody = bones[i - 1];
+                j.axis = i % 2 == 0 ? Vector3.UnitY : Vector3.UnitX;
+            }
+            bones.Add(rb);
+            parent = bone.transform;
+        }
+        return (root, bones);
+    }
+
+    private static void HandOver(SceneObject root, List<Rigidbody> bones)
+    {
+        root.GetComponent<CapsuleCollider>()!.enabled = false;
+        foreach (var b in bones)
+        {
+            b.isKinematic = false;
+            b.GetComponent<CapsuleCollider>()!.enabled = true;
+        }
+    }
+
+    [Fact]
+    public void HandedOverRagdoll_StaysJoined_AndFallsAsOne()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var (root, bones) = Character(f, 10, new Vector3(0f, 6f, 0f));
+        f.Run(5);
+        Assert.Equal(6f, bones[0].transform.position.Y, 3);
+        HandOver(root, bones);
+        bones[0].velocity = new Vector3(2f, 0f, 1f);
+        double worst = 0;
+        for (int s = 0; s < 200; s++)
+        {
+            f.Run(1);
+            for (int i = 1; i < bones.Count; i++)
+            {
+                // Bone i hangs from the end of bone i−1: its origin stays at the parent's tip.
+                var tip = bones[i - 1].transform.TransformPoint(new Vector3(0f, -0.5f, 0f));
+                worst = Math.Max(worst, Vector3.Distance(tip, bones[i].transform.position));
+            }
+        }
+        Assert.True(worst < 0.1, $"a joint opened by {worst:F3} m");
+        Assert.All(bones, b => Assert.True(b.transform.position.Y is > 0f and < 1f, $"{b.name} at {b.transform.position}"));
+        Assert.Equal(6f, root.transform.position.Y, 3); // the main body stayed kinematic
+        Assert.All(bones, b => Assert.True(MathX.IsFinite(b.transform.position)));
+    }
+
+    [Fact]
+    public void JoinedBones_DoNotCollideWithEachOther()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", new Vector3(0f, 5f, 0f));
+        var b = f.Box("B", new Vector3(0f, 4.5f, 0f));
+        a.GetComponent<Rigidbody>()!.isKinematic = true;
+        var j = b.AddComponent<BallSocketJoint>();
+        j.connectedBody = a.GetComponent<Rigidbody>();
+        j.anchor = new Vector3(0f, 0.5f, 0f);
+        var rec = b.AddComponent<ContactRecorder>();
+        f.Run(30);
+        Assert.True(j.isJoined);
+        Assert.Equal(0, rec.begins);
+        Assert.True(b.transform.position.Y < 4.5f && b.transform.position.Y > 3.5f);
+    }
+}
