@@ -35,11 +35,13 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     // Kinematic-against-fixed trigger overlaps, which the solver never pairs (no dynamic side).
     private readonly QueryReportFixtureDelegate _kinematicOverlap;
     private Fixture? _probe;
+    private readonly QueryReportFixtureDelegate _wakeSleeper;
 
     public PhysicsWorld2D()
     {
         Array.Fill(_layerMasks, ~0);
         _kinematicOverlap = KinematicOverlap;
+        _wakeSleeper = WakeSleeper;
         _rayClosest = RayClosest;
         _rayAll = RayAll;
         _pointQuery = PointQuery;
@@ -168,7 +170,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             {
                 if (col._fixture is not { } f) continue;
                 _probe = f;
-                f.GetAABB(out var box, 0);
+                // The fixture's stored box is not kept up to date for kinematic bodies: compute it.
+                rb._body!.GetTransform(out ATransform xf);
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
                 _world.QueryAABB(_kinematicOverlap, ref box);
             }
         }
@@ -340,6 +344,36 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         c._syncedVersion = t.version;
         ApplyFilter(c);
         if (owner is not null && !owner._pending) ApplyMass(owner);
+        WakeOverlapping(f);
+    }
+
+    /// <summary>Wakes the bodies in contact with a body (or with one of its fixtures only).</summary>
+    internal static void WakeTouching(Body body, Fixture? only)
+    {
+        for (var e = body.ContactList; e is not null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (only is not null && c.FixtureA != only && c.FixtureB != only) continue;
+            if (e.Other.BodyType == BodyType.Dynamic) e.Other.Awake = true;
+        }
+    }
+
+    /// <summary>
+    /// Wakes the sleeping bodies where a shape appeared or moved: the solver only pairs shapes with a
+    /// body that is awake, so a sleeper would never notice a new floor or wall.
+    /// </summary>
+    private void WakeOverlapping(Fixture f)
+    {
+        if (f.Body.BodyType == BodyType.Dynamic) { f.Body.Awake = true; return; }
+        f.Body.GetTransform(out ATransform xf);
+        f.Shape.ComputeAABB(out var box, ref xf, 0);
+        _world.QueryAABB(_wakeSleeper, ref box);
+    }
+
+    private bool WakeSleeper(Fixture other)
+    {
+        if (other.Body.BodyType == BodyType.Dynamic && !other.Body.Awake) other.Body.Awake = true;
+        return true;
     }
 
     private Body CreateStaticBody(Collider2D c)
@@ -354,6 +388,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         _contacts.Remove(c);
         var f = c._fixture!;
+        // Bodies resting on it must not stay asleep in the air.
+        if (f.Body is { } holder) WakeTouching(holder, f);
         var owner = c._owner;
         if (owner is null)
         {
@@ -416,7 +452,10 @@ public sealed partial class PhysicsWorld2D : EngineSystem
                 if (scale != c._builtScale) { RebuildFixture(c); continue; }
                 var p = t.position;
                 var pos = new AVec(p.X, p.Y);
-                c._staticBody!.SetTransform(ref pos, Plane2D.AngleOf(t.rotation));
+                var holder = c._staticBody!;
+                WakeTouching(holder, null);
+                holder.SetTransform(ref pos, Plane2D.AngleOf(t.rotation));
+                WakeOverlapping(c._fixture);
                 continue;
             }
             Vector2 at = default;

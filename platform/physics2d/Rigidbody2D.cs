@@ -57,7 +57,14 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] private float _savedAngular;
     [NonSerialized] private AVec _driveVelocity;
     [NonSerialized] private float _driveAngular;
+    [NonSerialized] private AVec _driveExpected;
+    [NonSerialized] private float _driveExpectedAngular;
+    [NonSerialized] private AVec _driveGravity;
+    [NonSerialized] private float _driveDamping;
+    [NonSerialized] private float _driveAngularDamping;
     [NonSerialized] private float _lockX;
+    /// <summary>Moves longer than this in one step teleport instead of sweeping (the solver's per-step travel cap, with a margin).</summary>
+    private static float MaxDriveDistance => nkast.Aether.Physics2D.Settings.MaxTranslation * 0.9f;
     [NonSerialized] private float _lockY;
 
     // ---- settings ----
@@ -95,7 +102,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Linear drag: the velocity shrinks by 1 / (1 + h·drag) each step.</summary>
+    /// <summary>Linear drag: each step of length h takes h·drag of the velocity away (never more than all of it).</summary>
     public float drag
     {
         get => _drag;
@@ -392,6 +399,12 @@ public sealed class Rigidbody2D : Component
         }
         _hasMovePosition = _hasMoveRotation = false;
 
+        if (_bodyType == RigidbodyType2D.Kinematic)
+        {
+            // A resting body on a platform that starts to move must wake to be carried.
+            if (b.LinearVelocity != AVec.Zero || b.AngularVelocity != 0f) PhysicsWorld2D.WakeTouching(b, null);
+            return;
+        }
         if (_bodyType != RigidbodyType2D.Dynamic) return;
         if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
         {
@@ -419,8 +432,29 @@ public sealed class Rigidbody2D : Component
         }
         _driveTarget = target;
         _driveAngle = freezeRotation && _bodyType == RigidbodyType2D.Dynamic ? b.Rotation : angle;
-        _driveVelocity = (target - b.Position) * (1f / h);
-        _driveAngular = (_driveAngle - b.Rotation) / h;
+        var move = target - b.Position;
+        if (move.LengthSquared() > MaxDriveDistance * MaxDriveDistance)
+        {
+            // The solver caps how far a body travels in one step; a longer move is a teleport, which
+            // pushes nothing on the way.
+            b.SetTransform(ref target, b.Rotation);
+            move = AVec.Zero;
+        }
+        _driveExpected = move * (1f / h);
+        _driveExpectedAngular = (_driveAngle - b.Rotation) / h;
+        _driveVelocity = _driveExpected;
+        _driveAngular = _driveExpectedAngular;
+        if (_bodyType == RigidbodyType2D.Dynamic)
+        {
+            // A dynamic body's step adds gravity and then applies drag; aim so that it still lands
+            // on the target when nothing is in the way.
+            _driveGravity = Plane2D.ToA(_world!.gravity * (_gravityScale * h));
+            _driveDamping = MathX.Clamp(1f - h * _drag, 0f, 1f);
+            _driveAngularDamping = MathX.Clamp(1f - h * _angularDrag, 0f, 1f);
+            if (_driveDamping > 0.01f) _driveVelocity *= 1f / _driveDamping;
+            if (_driveAngularDamping > 0.01f) _driveAngular /= _driveAngularDamping;
+            _driveVelocity -= _driveGravity;
+        }
         b.LinearVelocity = _driveVelocity;
         b.AngularVelocity = _driveAngular;
         b.Awake = true;
@@ -450,8 +484,10 @@ public sealed class Rigidbody2D : Component
             }
             else
             {
-                b.LinearVelocity = _savedVelocity + (b.LinearVelocity - _driveVelocity);
-                b.AngularVelocity = _savedAngular + (b.AngularVelocity - _driveAngular);
+                // The body's own velocity goes on as if it had not been moved (pulled and dragged as
+                // usual), plus whatever contacts did to the move.
+                b.LinearVelocity = (_savedVelocity + _driveGravity) * _driveDamping + (b.LinearVelocity - _driveExpected);
+                b.AngularVelocity = _savedAngular * _driveAngularDamping + (b.AngularVelocity - _driveExpectedAngular);
             }
         }
         if (_bodyType == RigidbodyType2D.Dynamic && (_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
