@@ -17,6 +17,8 @@ public abstract class Collider2D : Component
     [NonSerialized] internal PhysicsWorld2D? _world;
     [NonSerialized] internal int _id;
     [NonSerialized] internal bool _pending;
+    /// <summary>Whether the world's list of colliders holds it (built, or waiting to be rebuilt).</summary>
+    [NonSerialized] internal bool _listed;
     [NonSerialized] internal Fixture? _fixture;
     /// <summary>The body the fixture hangs on; null while not built.</summary>
     [NonSerialized] internal Rigidbody2D? _owner;
@@ -48,7 +50,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody2D? attachedRigidbody => _fixture is not null ? _owner : PhysicsWorld2D.FindOwner(this);
+    public Rigidbody2D? attachedRigidbody => _world is null ? null : PhysicsWorld2D.FindOwner(this);
 
     /// <summary>Whether a world point lies inside the shape as it was at the last physics step.</summary>
     public bool OverlapPoint(Vector2 point)

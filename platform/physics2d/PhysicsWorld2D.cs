@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         if (c._pending) { c._pending = false; _pendingColliders.Remove(c); }
         if (c._fixture is not null) DetachFixture(c);
-        _colliders.Remove(c);
+        if (c._listed) { c._listed = false; _colliders.Remove(c); }
         c._world = null;
     }
 
@@ -284,7 +284,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             {
                 c._pending = false;
                 AttachFixture(c, FindOwner(c));
-                _colliders.Add(c);
+                if (!c._listed) { c._listed = true; _colliders.Add(c); }
             }
             _pendingColliders.Clear();
         }
