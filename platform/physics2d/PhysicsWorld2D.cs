@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -35,16 +36,20 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     // Kinematic-against-fixed trigger overlaps, which the solver never pairs (no dynamic side).
     private readonly QueryReportFixtureDelegate _kinematicOverlap;
     private Fixture? _probe;
+    private readonly BroadPhaseQueryCallback _proxyFound;
+    private QueryReportFixtureDelegate? _fixtureFound;
     private readonly QueryReportFixtureDelegate _wakeSleeper;
 
     public PhysicsWorld2D()
     {
         Array.Fill(_layerMasks, ~0);
         _kinematicOverlap = KinematicOverlap;
+        _proxyFound = ProxyFound;
         _wakeSleeper = WakeSleeper;
         _rayClosest = RayClosest;
         _rayAll = RayAll;
         _pointQuery = PointQuery;
+        _rayProxy = RayProxy;
     }
 
     protected internal override void OnAttach() => _contacts = new ContactTracker2D(Engine);
@@ -173,7 +178,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
                 // The fixture's stored box is not kept up to date for kinematic bodies: compute it.
                 rb._body!.GetTransform(out ATransform xf);
                 f.Shape.ComputeAABB(out var box, ref xf, 0);
-                _world.QueryAABB(_kinematicOverlap, ref box);
+                QueryBox(ref box, _kinematicOverlap);
             }
         }
         _probe = null;
@@ -189,10 +194,35 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         if (!Meet(ca._builtLayer, cb._builtLayer)) return true;
         f.Body.GetTransform(out ATransform xa);
         other.Body.GetTransform(out ATransform xb);
-        if (Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xa, ref xb))
+        if (Overlaps(f.Shape, ref xa, other.Shape, ref xb))
             _contacts.Touch(ca, cb, true, Vector2.Zero, 0, default, default);
         return true;
     }
+
+    /// <summary>Whether two placed shapes touch, by the solver's own contact tests (which, unlike its general overlap test, allocate nothing).</summary>
+    private static bool Overlaps(Shape a, ref ATransform xa, Shape b, ref ATransform xb)
+    {
+        var m = new Manifold();
+        switch (a, b)
+        {
+            case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); break;
+            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); break;
+            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); break;
+            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref m, ca, ref xa, cb, ref xb); break;
+            default: return Collision.TestOverlap(a, 0, b, 0, ref xa, ref xb);
+        }
+        return m.PointCount > 0;
+    }
+
+    /// <summary>Calls the handler for each fixture whose box overlaps; straight on the broad phase, which allocates nothing.</summary>
+    private void QueryBox(ref AABB box, QueryReportFixtureDelegate handler)
+    {
+        _fixtureFound = handler;
+        _world.ContactManager.BroadPhase.Query(_proxyFound, ref box);
+        _fixtureFound = null;
+    }
+
+    private bool ProxyFound(int proxyId) => _fixtureFound!(_world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture);
 
     private bool Meet(int layerA, int layerB) => (_layerMasks[layerA] & (1 << layerB)) != 0;
 
@@ -367,7 +397,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         if (f.Body.BodyType == BodyType.Dynamic) { f.Body.Awake = true; return; }
         f.Body.GetTransform(out ATransform xf);
         f.Shape.ComputeAABB(out var box, ref xf, 0);
-        _world.QueryAABB(_wakeSleeper, ref box);
+        QueryBox(ref box, _wakeSleeper);
     }
 
     private bool WakeSleeper(Fixture other)

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld2D
     private readonly RayCastReportFixtureDelegate _rayClosest;
     private readonly RayCastReportFixtureDelegate _rayAll;
     private readonly QueryReportFixtureDelegate _pointQuery;
+    private readonly BroadPhaseRayCastCallback _rayProxy;
+    private RayCastReportFixtureDelegate? _rayHandler;
     private int _queryMask;
     private bool _queryTriggers;
     private Fixture? _closest;
@@ -31,7 +33,8 @@ public sealed partial class PhysicsWorld2D
     private float _rayLength;
     private float _rayDistance;
 
-    private static readonly HitOrder s_hitOrder = new();
+    // A cached comparison: sorting with a comparer object would allocate a wrapper on every call.
+    private static readonly Comparison<RaycastHit2D> s_hitOrder = CompareHits;
 
     /// <summary>The nearest hit along a ray within a distance, on the layers of the mask.</summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
@@ -40,7 +43,7 @@ public sealed partial class PhysicsWorld2D
         if (!BeginRay(origin, direction, distance, layerMask, includeTriggers, nameof(Raycast))) return default;
         if (_rayLength == 0f) return PointHit(origin);
         _closest = null;
-        _world.RayCast(_rayClosest, Plane2D.ToA(origin), Plane2D.ToA(origin + _rayDirection * _rayLength));
+        CastRay(origin, _rayClosest);
         var found = _closest;
         _closest = null;
         return found is null ? default : MakeHit(found, _closestFraction, _closestNormal);
@@ -70,7 +73,7 @@ public sealed partial class PhysicsWorld2D
             return results.Count;
         }
         _rayHits = results;
-        _world.RayCast(_rayAll, Plane2D.ToA(origin), Plane2D.ToA(origin + _rayDirection * _rayLength));
+        CastRay(origin, _rayAll);
         _rayHits = null;
         results.Sort(s_hitOrder);
         return results.Count;
@@ -147,6 +150,33 @@ public sealed partial class PhysicsWorld2D
         return true;
     }
 
+    /// <summary>
+    /// Casts the prepared ray through the broad phase, reporting each fixture it meets to the handler,
+    /// whose answer clips (a fraction), ignores (−1) or ends (0) the cast. Straight on the broad phase:
+    /// the world's own ray cast allocates on every call.
+    /// </summary>
+    private void CastRay(Vector2 origin, RayCastReportFixtureDelegate handler)
+    {
+        var input = new RayCastInput
+        {
+            Point1 = Plane2D.ToA(origin),
+            Point2 = Plane2D.ToA(origin + _rayDirection * _rayLength),
+            MaxFraction = 1f,
+        };
+        _rayHandler = handler;
+        _world.ContactManager.BroadPhase.RayCast(_rayProxy, ref input);
+        _rayHandler = null;
+    }
+
+    private float RayProxy(ref RayCastInput input, int proxyId)
+    {
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (!f.RayCast(out RayCastOutput output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        var point = input.Point1 + (input.Point2 - input.Point1) * output.Fraction;
+        return _rayHandler!(f, point, output.Normal, output.Fraction);
+    }
+
     private bool Accepts(Fixture f, out Collider2D collider)
     {
         collider = (f.Tag as Collider2D)!;
@@ -192,7 +222,7 @@ public sealed partial class PhysicsWorld2D
         _queryPoint = Plane2D.ToA(point);
         var e = new AVec(1e-4f, 1e-4f);
         var box = new AABB(_queryPoint - e, _queryPoint + e);
-        _world.QueryAABB(_pointQuery, ref box);
+        QueryBox(ref box, _pointQuery);
     }
 
     private bool PointQuery(Fixture f)
@@ -203,12 +233,9 @@ public sealed partial class PhysicsWorld2D
         return true;
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit2D>
+    private static int CompareHits(RaycastHit2D x, RaycastHit2D y)
     {
-        public int Compare(RaycastHit2D x, RaycastHit2D y)
-        {
-            int d = x.distance.CompareTo(y.distance);
-            return d != 0 ? d : x.collider!._id.CompareTo(y.collider!._id);
-        }
+        int d = x.distance.CompareTo(y.distance);
+        return d != 0 ? d : x.collider!._id.CompareTo(y.collider!._id);
     }
 }

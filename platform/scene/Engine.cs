@@ -66,8 +66,10 @@ public sealed class Engine
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var sys = new T { Engine = this };
         _systemsByType[typeof(T)] = sys;
-        int at = _systems.FindIndex(x => x.Order > sys.Order);
-        _systems.Insert(at < 0 ? _systems.Count : at, sys);
+        // A plain loop: a lambda capturing sys would allocate its closure on every call, lookups included.
+        int at = 0;
+        while (at < _systems.Count && _systems[at].Order <= sys.Order) at++;
+        _systems.Insert(at, sys);
         sys.OnAttach();
         return sys;
     }
