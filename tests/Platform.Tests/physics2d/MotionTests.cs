@@ -183,4 +183,25 @@ public sealed class MotionTests
         Assert.Equal(new Vector2(0f, 1f), rb.velocity);
         Assert.Equal(2f, rb.transform.position.X, 3);
     }
+
+    [Fact]
+    public void BodyUnderAnotherBody_KeepsItsOwnWorldPose_WhenTheParentIsWrittenAfterIt()
+    {
+        var w = new World2D();
+        var parent = w.Sim.Create("Parent");
+        parent.transform.position = new Vector3(0f, 10f, 0f);
+        var child = w.Box("Child", new Vector2(3f, 0f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic, parent: parent.transform);
+        var childBody = child.GetComponent<Rigidbody2D>()!;
+        childBody.gravityScale = 0f;
+        childBody.velocity = new Vector2(1f, 0f);
+        w.Run(1);
+        // The parent's body joins after the child's, so its pose is written after the child's each step.
+        w.Box("ParentShape", Vector2.Zero, Vector2.One, parent: parent.transform).transform.localPosition = new Vector3(-3f, 0f, 0f);
+        parent.AddComponent<Rigidbody2D>();
+        w.Run(20);
+        Assert.True(parent.transform.position.Y < 9f);
+        Assert.Equal(10f, child.transform.position.Y, 3);
+        Assert.Equal(3f + 21 * World2D.Step, child.transform.position.X, 3);
+        Assert.Equal(childBody.position.X, child.transform.position.X, 4);
+    }
 }
