@@ -27,6 +27,9 @@ public static class Program
             return args.Length == 0 ? 0 : 2;
         }
         string category = args[0];
+        // The physics comparison against the raw library has its own harness: both sides step the
+        // same bodies in one process and the ratio is the figure that matters.
+        if (category == "physics") return PhysicsBench.Run(args[1..]);
         var config = ManualConfig.CreateMinimumViable()
             // A few iterations in this process: a whole run takes minutes, not an hour.
             .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithId(category))
