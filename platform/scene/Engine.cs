@@ -64,6 +64,12 @@ public sealed class Engine
     public T System<T>() where T : EngineSystem, new()
     {
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        return CreateSystem<T>();
+    }
+
+    // Apart from the lookup, so that the lookup (done every frame by readers of input) allocates nothing.
+    private T CreateSystem<T>() where T : EngineSystem, new()
+    {
         var sys = new T { Engine = this };
         _systemsByType[typeof(T)] = sys;
         int at = _systems.FindIndex(x => x.Order > sys.Order);
