@@ -1,0 +1,29 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+/// <summary>A ball and socket (hips, shoulders, neck): the axis may swing within a cone and twist within limits, in degrees.</summary>
+public sealed class BallSocketJoint : Joint
+{
+    /// <summary>Half-angle of the cone the axis may swing in, degrees.</summary>
+    public float swingLimit = 45f;
+    public float twistMin = -30f;
+    public float twistMax = 30f;
+
+    private protected override void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made)
+    {
+        var socket = world.CreateConstraint<BallSocket>(a, b);
+        socket.Initialize(JConvert.J(worldAnchor));
+        made.Add(socket);
+        var cone = world.CreateConstraint<ConeLimit>(a, b);
+        cone.Initialize(JConvert.J(worldAxis), AngularLimit.FromDegree(0f, MathX.Clamp(swingLimit, 0f, 179f)));
+        made.Add(cone);
+        float lo = MathX.Clamp(MathF.Min(twistMin, twistMax), -179f, 179f), hi = MathX.Clamp(MathF.Max(twistMin, twistMax), -179f, 179f);
+        var twist = world.CreateConstraint<TwistAngle>(a, b);
+        twist.Initialize(JConvert.J(worldAxis), JConvert.J(worldAxis), AngularLimit.FromDegree(lo, hi));
+        made.Add(twist);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Platform;
+
+/// <summary>A box of <see cref="size"/> (full extents) around <see cref="Collider.center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => _size;
+        set { if (Refuse(value, nameof(size))) return; _size = value; Changed(); }
+    }
+
+    internal override float Volume(Vector3 scale) => Extent(_size.X * scale.X) * Extent(_size.Y * scale.Y) * Extent(_size.Z * scale.Z);
+
+    internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
+    {
+        var box = new BoxShape(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));
+        into.Add(Place(box, offset, rotation, scale, Quaternion.Identity));
+    }
+}

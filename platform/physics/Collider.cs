@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+/// <summary>
+/// Base of the solid and trigger shapes. A collider belongs to the nearest enabled body on its own
+/// object or above it; with none it is static. Sizes are in the object's local units: the world
+/// scale of the object applies. Changes take part from the next physics step.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Smallest extent a shape gets; smaller (or zero) sizes are clamped with a log line.</summary>
+    public const float MinExtent = 0.001f;
+
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    // Runtime state owned by the physics world.
+    [NonSerialized] internal PhysicsWorld? _world;
+    [NonSerialized] internal Rigidbody? _owner;
+    [NonSerialized] internal JRigidBody? _staticBody;
+    [NonSerialized] internal long _serial;
+    [NonSerialized] internal long _seenVersion = -1;
+    [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new();
+    [NonSerialized] internal bool _wantsCollision;
+    [NonSerialized] internal bool _wantsTrigger;
+    [NonSerialized] internal bool _builtTrigger;
+    [NonSerialized] internal int _builtLayer;
+    [NonSerialized] internal Vector3 _builtScale;
+    [NonSerialized] internal Vector3 _builtOffset;
+    [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;
+    [NonSerialized] internal int _listIndex = -1;
+    [NonSerialized] private bool _clampLogged;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set { if (Refuse(value, nameof(center))) return; _center = value; Changed(); }
+    }
+
+    /// <summary>A trigger volume reports overlaps and never pushes.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; Changed(); }
+    }
+
+    /// <summary>The body this collider belongs to; null when static.</summary>
+    public Rigidbody? attachedRigidbody => _owner;
+
+    public int layer => sceneObject.layer;
+
+    protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddCollider(this);
+    protected internal override void OnDisable() => _world?.RemoveCollider(this);
+
+    /// <summary>Marks the shape for a rebuild before the next step.</summary>
+    protected void Changed() => _world?.MarkShapeChanged(this);
+
+    /// <summary>True (and logged) when a value is NaN or infinite.</summary>
+    protected bool Refuse(Vector3 v, string field)
+    {
+        if (MathX.IsFinite(v)) return false;
+        (Engine?.Log)?.Error($"{GetType().Name} on {name}: refused non-finite {field} {v}");
+        return true;
+    }
+
+    protected bool Refuse(float v, string field)
+    {
+        if (float.IsFinite(v)) return false;
+        (Engine?.Log)?.Error($"{GetType().Name} on {name}: refused non-finite {field} {v}");
+        return true;
+    }
+
+    /// <summary>Clamps an extent to <see cref="MinExtent"/>, logging once per collider.</summary>
+    protected float Extent(float v)
+    {
+        v = MathF.Abs(v);
+        if (v >= MinExtent) return v;
+        if (!_clampLogged) { _clampLogged = true; (Engine?.Log)?.Info($"{GetType().Name} on {name}: size {v} clamped to {MinExtent}"); }
+        return MinExtent;
+    }
+
+    /// <summary>Volume of the shape at this scale, which weighs it in the body's centre of mass.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>
+    /// Adds the shapes for a collider frame at <paramref name="offset"/> and <paramref name="rotation"/>
+    /// in the body's frame (already relative to the centre of mass), at the given world scale.
+    /// </summary>
+    internal abstract void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>Wraps a shape centred at the origin so that it sits at the collider's centre.</summary>
+    internal RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation, Vector3 scale, Quaternion shapeTurn)
+    {
+        var at = offset + Vector3.Transform(_center * scale, rotation);
+        var rot = rotation * shapeTurn;
+        if (at.LengthSquared() < 1e-14f && Quaternion.Dot(rot, Quaternion.Identity) > 0.9999999f) return shape;
+        return new TransformedShape(shape, JConvert.J(at), Jitter2.LinearMath.JMatrix.CreateFromQuaternion(JConvert.J(rot)));
+    }
+
+    internal Vector3 CentreIn(Vector3 offset, Quaternion rotation, Vector3 scale) => offset + Vector3.Transform(_center * scale, rotation);
+}

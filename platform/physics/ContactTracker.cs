@@ -1,0 +1,216 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Platform;
+
+/// <summary>
+/// Turns the touching pairs of each step into begin, stay and end moments by set difference with
+/// the pairs of the step before. Solid pairs come from the simulation's contacts; trigger pairs from
+/// overlap tests of every trigger volume (so a kinematic body entering a static volume counts too).
+/// All sets are pooled: a steady step allocates nothing.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private enum Moment : byte { Begin, Stay, End }
+
+    private readonly struct Event
+    {
+        public Event(int pair, bool fromPrevious, Moment moment) { this.pair = pair; this.fromPrevious = fromPrevious; this.moment = moment; }
+        public readonly int pair;
+        public readonly bool fromPrevious;
+        public readonly Moment moment;
+    }
+
+    private readonly PhysicsWorld _physics;
+    private List<ContactPair> _current = new();
+    private List<ContactPair> _previous = new();
+    private Dictionary<PairKey, int> _currentIndex = new();
+    private Dictionary<PairKey, int> _previousIndex = new();
+    private readonly List<Event> _events = new();
+    private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly Collision _report = new();
+
+    public ContactTracker(PhysicsWorld physics) => _physics = physics;
+
+    /// <summary>Colliders whose objects handle collision moments; none means solid contacts need not be read.</summary>
+    public int collisionListeners;
+
+    public void Collect(World world)
+    {
+        (_previous, _current) = (_current, _previous);
+        (_previousIndex, _currentIndex) = (_currentIndex, _previousIndex);
+        _current.Clear();
+        _currentIndex.Clear();
+
+        if (collisionListeners > 0 || _previous.Count > 0) CollectSolid(world);
+        CollectTriggers(world);
+
+        _events.Clear();
+        for (int i = 0; i < _current.Count; i++)
+        {
+            var p = _current[i];
+            _events.Add(new Event(i, false, _previousIndex.ContainsKey(p.key) ? Moment.Stay : Moment.Begin));
+        }
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (!_currentIndex.ContainsKey(p.key)) _events.Add(new Event(i, true, Moment.End));
+        }
+    }
+
+    private void CollectSolid(World world)
+    {
+        var contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            var a = _physics.ColliderOf(cd.Key.Key1);
+            var b = _physics.ColliderOf(cd.Key.Key2);
+            if (a is null || b is null || a == b) continue;
+            if (!a._wantsCollision && !b._wantsCollision) continue;
+            ref var pair = ref Find(a, b, trigger: false);
+            if (pair.a != a) continue; // a pair stored the other way round keeps its first orientation
+            var body1 = a._owner?._body ?? a._staticBody;
+            if (body1 is null) continue;
+            var origin = body1.Position;
+            AddPoint(ref pair, in cd.Contact0, cd.UsageMask & ContactData.MaskContact0, origin);
+            AddPoint(ref pair, in cd.Contact1, cd.UsageMask & ContactData.MaskContact1, origin);
+            AddPoint(ref pair, in cd.Contact2, cd.UsageMask & ContactData.MaskContact2, origin);
+            AddPoint(ref pair, in cd.Contact3, cd.UsageMask & ContactData.MaskContact3, origin);
+        }
+    }
+
+    private static void AddPoint(ref ContactPair pair, in ContactData.Contact c, uint used, in JVector origin)
+    {
+        if (used == 0 || pair.pointCount >= ContactPair.MaxPoints) return;
+        var point = JConvert.V(origin + c.RelativePosition1);
+        // The library's normal points from the first body towards the second; reports point towards a.
+        var normal = -JConvert.V(c.Normal);
+        pair.AddPoint(new ContactPoint(point, normal, 0f));
+    }
+
+    private void CollectTriggers(World world)
+    {
+        var colliders = _physics.TriggerCandidates;
+        var tree = world.DynamicTree;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t._builtTrigger) continue;
+            var tBody = t._owner?._body ?? t._staticBody;
+            if (tBody is null) continue;
+            foreach (var ts in t._shapes)
+            {
+                _hits.Clear();
+                var box = ts.WorldBoundingBox;
+                tree.Query(_hits, in box);
+                for (int h = 0; h < _hits.Count; h++)
+                {
+                    if (_hits[h] is not RigidBodyShape os) continue;
+                    var o = _physics.ColliderOf(os.ShapeId);
+                    if (o is null || o == t) continue;
+                    if (t._owner is null && o._owner is null) continue; // a volume needs a body on one side
+                    if (t._owner is not null && t._owner == o._owner) continue;
+                    if (!t._wantsTrigger && !o._wantsTrigger) continue;
+                    if (o._builtTrigger && o._serial < t._serial) continue; // two volumes: counted once
+                    if (_currentIndex.ContainsKey(PairKey.Of(t, o))) continue;
+                    if (!_physics.Collides(t, o)) continue;
+                    var oBody = o._owner?._body ?? o._staticBody;
+                    if (oBody is null) continue;
+                    var tp = tBody.Position; var tq = tBody.Orientation;
+                    var op = oBody.Position; var oq = oBody.Orientation;
+                    if (!NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op)) continue;
+                    Find(t, o, trigger: true);
+                }
+            }
+        }
+    }
+
+    private ref ContactPair Find(Collider a, Collider b, bool trigger)
+    {
+        var key = PairKey.Of(a, b);
+        if (!_currentIndex.TryGetValue(key, out int index))
+        {
+            index = _current.Count;
+            _current.Add(new ContactPair { a = a, b = b, trigger = trigger, key = key });
+            _currentIndex[key] = index;
+        }
+        return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[index];
+    }
+
+    /// <summary>Delivers the step's moments; a side that stops being active during delivery gets no more.</summary>
+    public void Dispatch(Engine engine)
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            var pair = e.fromPrevious ? _previous[e.pair] : _current[e.pair];
+            bool live = e.moment != Moment.End;
+            if (live && !(Alive(pair.a) && Alive(pair.b))) continue;
+            Deliver(engine, pair, true, e.moment, live);
+            if (live && !(Alive(pair.a) && Alive(pair.b))) continue;
+            Deliver(engine, pair, false, e.moment, live);
+        }
+        _events.Clear();
+    }
+
+    private static bool Alive(Collider c) => c.isActiveAndEnabled;
+
+    private void Deliver(Engine engine, in ContactPair pair, bool sideA, Moment moment, bool live)
+    {
+        var own = sideA ? pair.a : pair.b;
+        if (!Alive(own)) return;
+        var bodyObject = own._owner?.sceneObject;
+        DeliverTo(engine, own.sceneObject, pair, sideA, moment, live);
+        if (bodyObject is not null && bodyObject != own.sceneObject && Alive(own))
+            DeliverTo(engine, bodyObject, pair, sideA, moment, live);
+    }
+
+    private void DeliverTo(Engine engine, SceneObject target, in ContactPair pair, bool sideA, Moment moment, bool live)
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (live && !(Alive(pair.a) && Alive(pair.b))) return;
+            try
+            {
+                if (pair.trigger)
+                {
+                    if (c is not ITriggerHandler th) continue;
+                    _report.Fill(pair, sideA);
+                    if (moment == Moment.Begin) th.OnVolumeEnter(_report);
+                    else if (moment == Moment.Stay) th.OnVolumeStay(_report);
+                    else th.OnVolumeExit(_report);
+                }
+                else
+                {
+                    if (c is not ICollisionHandler ch) continue;
+                    _report.Fill(pair, sideA);
+                    if (moment == Moment.Begin) ch.OnCollisionBegin(_report);
+                    else if (moment == Moment.Stay) ch.OnCollisionStay(_report);
+                    else ch.OnCollisionEnd(_report);
+                }
+            }
+            catch (Exception ex) { engine.ReportException(c, ex); }
+        }
+    }
+
+    /// <summary>Drops every pair that touches an object of an unloaded scene, without moments.</summary>
+    public void Forget(Scene scene)
+    {
+        static bool Gone(Collider c, Scene s) => c.sceneObject.scene == s || c.sceneObject.scene is null;
+        _events.Clear();
+        _previous.Clear(); _previousIndex.Clear();
+        for (int i = _current.Count - 1; i >= 0; i--)
+            if (Gone(_current[i].a, scene) || Gone(_current[i].b, scene)) _current.RemoveAt(i);
+        _currentIndex.Clear();
+        for (int i = 0; i < _current.Count; i++) _currentIndex[_current[i].key] = i;
+    }
+}

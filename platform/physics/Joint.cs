@@ -1,0 +1,79 @@
+using System.Numerics;
+using Jitter2;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+/// <summary>
+/// Base of the joints that level data puts on a bone: it ties the body of its own object to
+/// <see cref="connectedBody"/> (or to the world when none) at <see cref="anchor"/>, with
+/// <see cref="axis"/> as the joint's main axis, both in the object's local space. The joint takes
+/// its rest pose from the bodies' poses when it is made; joined bodies do not collide with each other
+/// unless <see cref="enableCollision"/> is set.
+/// </summary>
+public abstract class Joint : Component
+{
+    public Rigidbody? connectedBody;
+    public Vector3 anchor;
+    public Vector3 axis = Vector3.UnitX;
+    public bool enableCollision;
+
+    [NonSerialized] internal bool _pending;
+    [NonSerialized] private PhysicsWorld? _world;
+    [NonSerialized] private readonly List<object> _made = new();
+    [NonSerialized] private JRigidBody? _a, _b;
+
+    /// <summary>True once the joint holds its bodies together.</summary>
+    public bool isJoined => _made.Count > 0;
+
+    protected internal override void OnEnable() { _world = Host.System<PhysicsWorld>(); _world.AddJoint(this); }
+    protected internal override void OnDisable() => _world?.RemoveJoint(this);
+
+    internal bool Involves(Rigidbody rb) => connectedBody == rb || sceneObject.GetComponent<Rigidbody>() == rb;
+
+    internal void TryCreate(World world)
+    {
+        var own = sceneObject.GetComponent<Rigidbody>();
+        if (own?._body is null) return;
+        JRigidBody other;
+        if (connectedBody is null) other = world.NullBody;
+        else if (connectedBody._body is null) return;
+        else other = connectedBody._body;
+        _pending = false;
+        var worldAnchor = transform.TransformPoint(anchor);
+        var worldAxis = MathX.SafeNormalize(transform.TransformDirection(axis));
+        if (!MathX.IsFinite(worldAnchor) || worldAxis == Vector3.Zero)
+        {
+            Host.Log.Error($"{GetType().Name} on {name}: refused anchor {anchor} or axis {axis}");
+            return;
+        }
+        Create(world, own._body, other, worldAnchor, worldAxis, _made);
+        _a = own._body; _b = other;
+        if (!enableCollision && connectedBody is not null) _world!.SetUnjoined(_a, _b, true);
+    }
+
+    /// <summary>Makes the simulation's constraints for this joint at a world anchor and axis.</summary>
+    private protected abstract void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made);
+
+    internal void Release()
+    {
+        foreach (var m in _made)
+        {
+            switch (m)
+            {
+                case Jitter2.Dynamics.Constraints.Joint j: if (AllValid(j)) j.Remove(); break;
+                case Jitter2.Dynamics.Constraints.Constraint c: if (c.IsValid) c.Body1.World.Remove(c); break;
+            }
+        }
+        _made.Clear();
+        if (_a is not null && _b is not null) _world?.SetUnjoined(_a, _b, false);
+        _a = _b = null;
+        _pending = true;
+    }
+
+    private static bool AllValid(Jitter2.Dynamics.Constraints.Joint j)
+    {
+        foreach (var c in j.Constraints) if (!c.IsValid) return false;
+        return true;
+    }
+}

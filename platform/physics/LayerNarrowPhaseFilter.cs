@@ -1,0 +1,29 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Platform;
+
+/// <summary>
+/// Checks the layer matrix again for pairs already in the broad phase (an object may change layer
+/// while touching), then hands over to the default filter for triangle edges.
+/// </summary>
+internal sealed class LayerNarrowPhaseFilter : INarrowPhaseFilter
+{
+    private readonly PhysicsWorld _physics;
+    private readonly INarrowPhaseFilter? _next;
+
+    public LayerNarrowPhaseFilter(PhysicsWorld physics, INarrowPhaseFilter? next)
+    {
+        _physics = physics;
+        _next = next;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = _physics.ColliderOf(shapeA.ShapeId);
+        var b = _physics.ColliderOf(shapeB.ShapeId);
+        if (a is not null && b is not null && (a._builtTrigger || b._builtTrigger || !_physics.Collides(a, b))) return false;
+        return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+}

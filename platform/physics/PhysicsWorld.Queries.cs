@@ -1,0 +1,151 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Platform;
+
+// Queries: ray cast, all hits of a ray, sphere cast and overlap sphere, each with a layer mask and a
+// choice about trigger volumes. The filters are cached delegates reading the query's own settings,
+// so a query allocates nothing.
+public sealed partial class PhysicsWorld
+{
+    private const int MaxAllHits = 64;
+
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Rigidbody? _queryIgnore;
+    private readonly List<Collider> _queryExclude = new();
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private readonly List<IDynamicTreeProxy> _overlapHits = new();
+    private readonly SphereShape _probe = new(1f);
+
+    internal List<Collider> TriggerCandidates => _colliders;
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        var c = proxy is null ? null : ColliderOf(proxy);
+        if (c is null) return false;
+        if ((_queryMask & (1 << c.sceneObject.layer)) == 0) return false;
+        if (!_queryTriggers && c._builtTrigger) return false;
+        if (_queryIgnore is not null && c._owner == _queryIgnore) return false;
+        return _queryExclude.Count == 0 || !_queryExclude.Contains(c);
+    }
+
+    private void BeginQuery(int mask, QueryTriggers triggers, Rigidbody? ignore)
+    {
+        _queryMask = mask;
+        _queryTriggers = triggers == QueryTriggers.Include;
+        _queryIgnore = ignore;
+        _queryExclude.Clear();
+        _rayPre ??= Accept;
+        _sweepPre ??= Accept;
+    }
+
+    private bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, string what)
+    {
+        if (MathX.IsFinite(origin) && MathX.IsFinite(direction) && direction.LengthSquared() > 1e-12f && !float.IsNaN(maxDistance)) return true;
+        Engine.Log.Error($"PhysicsWorld.{what}: refused origin {origin}, direction {direction}, distance {maxDistance}");
+        return false;
+    }
+
+    /// <summary>The nearest hit of a ray within <paramref name="maxDistance"/> (a hit at exactly that distance counts).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, QueryTriggers triggers = QueryTriggers.Include) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1,
+        QueryTriggers triggers = QueryTriggers.Include) => Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, triggers, null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, Rigidbody? ignore)
+    {
+        hit = default;
+        if (!ValidRay(origin, direction, maxDistance, nameof(Raycast)) || maxDistance < 0f) return false;
+        BeginQuery(layerMask, triggers, ignore);
+        return CastOnce(origin, Vector3.Normalize(direction), maxDistance, out hit);
+    }
+
+    private bool CastOnce(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        // A small margin so that a surface at exactly the distance is not lost to rounding.
+        float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
+        if (!_world.DynamicTree.RayCast(JConvert.J(origin), JConvert.J(dir), reach, _rayPre, null, out var proxy, out var normal, out float lambda))
+            return false;
+        if (lambda > maxDistance + 1e-4f * MathF.Max(1f, maxDistance)) return false;
+        var c = proxy is null ? null : ColliderOf(proxy);
+        if (c is null) return false;
+        hit = new RaycastHit { collider = c, distance = MathF.Min(lambda, maxDistance), point = origin + dir * lambda, normal = JConvert.V(normal) };
+        return true;
+    }
+
+    /// <summary>Every collider a ray meets within the distance, nearest first, into a list the caller owns; returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        results.Clear();
+        if (!ValidRay(origin, direction, maxDistance, nameof(RaycastAll)) || maxDistance < 0f) return 0;
+        BeginQuery(layerMask, triggers, null);
+        var dir = Vector3.Normalize(direction);
+        while (results.Count < MaxAllHits && CastOnce(origin, dir, maxDistance, out var hit))
+        {
+            results.Add(hit);
+            _queryExclude.Add(hit.collider);
+        }
+        return results.Count;
+    }
+
+    /// <summary>Sweeps a sphere along a direction; the first collider it meets. One already overlapping at the start hits at distance 0.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        hit = default;
+        if (!ValidRay(origin, direction, maxDistance, nameof(SphereCast)) || maxDistance < 0f || !(radius > 0f) || !float.IsFinite(radius))
+        {
+            if (!(radius > 0f) || !float.IsFinite(radius)) Engine.Log.Error($"PhysicsWorld.SphereCast: refused radius {radius}");
+            return false;
+        }
+        BeginQuery(layerMask, triggers, null);
+        var dir = Vector3.Normalize(direction);
+        float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
+        var pos = JConvert.J(origin);
+        var jdir = JConvert.J(dir);
+        if (!_world.DynamicTree.SweepCastSphere(radius, in pos, in jdir, reach, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        if (lambda > maxDistance + 1e-4f * MathF.Max(1f, maxDistance)) return false;
+        var c = proxy is null ? null : ColliderOf(proxy);
+        if (c is null) return false;
+        // The sweep's normal points from the sphere towards the surface; a hit reports the surface's own.
+        hit = new RaycastHit { collider = c, distance = MathF.Min(lambda, maxDistance), point = JConvert.V(pointB), normal = -JConvert.V(normal) };
+        return true;
+    }
+
+    /// <summary>Every collider touching a sphere, into a list the caller owns (each once); returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = -1, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        results.Clear();
+        if (!MathX.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius))
+        {
+            Engine.Log.Error($"PhysicsWorld.OverlapSphere: refused centre {center}, radius {radius}");
+            return 0;
+        }
+        BeginQuery(layerMask, triggers, null);
+        _probe.Radius = MathF.Max(radius, Collider.MinExtent);
+        var c = JConvert.J(center);
+        var box = new JBoundingBox(c - new JVector(_probe.Radius), c + new JVector(_probe.Radius));
+        _overlapHits.Clear();
+        _world.DynamicTree.Query(_overlapHits, in box);
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in _overlapHits)
+        {
+            if (proxy is not RigidBodyShape s || !Accept(proxy)) continue;
+            var col = ColliderOf(proxy)!;
+            if (results.Contains(col)) continue;
+            var body = s.RigidBody;
+            var bp = body.Position; var bq = body.Orientation;
+            if (NarrowPhase.Overlap(_probe, s, in identity, in bq, in c, in bp)) results.Add(col);
+        }
+        return results.Count;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Platform.Tests.Physics;
+
+public sealed class BodyMotionTests
+{
+    [Fact]
+    public void DynamicBox_FallsAndComesToRest_OnTheGround()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var box = f.Box("Box", new Vector3(0f, 3f, 0f));
+        f.Run(10);
+        Assert.True(box.transform.position.Y < 3f, "the box did not fall");
+        f.Run(140);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void FreeFall_FollowsGravity()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 100f, 0f));
+        f.Run(50); // one second
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Assert.InRange(rb.velocity.Y, -9.81f * 1.02f, -9.81f * 0.97f);
+        Assert.InRange(ball.transform.position.Y, 100f - 5.2f, 100f - 4.6f);
+    }
+
+    [Fact]
+    public void KinematicBody_StaysPut_ThenFallsWithTheCurrentGravity()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 10f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        f.Run(10);
+        rb.isKinematic = true;
+        var held = ball.transform.position;
+        f.Run(20);
+        Assert.Equal(held, ball.transform.position);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+
+        f.World.gravity = new Vector3(0f, 0f, 5f); // changed while kinematic
+        rb.isKinematic = false;
+        f.Run(10);
+        var v = rb.velocity;
+        Assert.InRange(v.Z, 5f * 0.2f * 0.95f, 5f * 0.2f * 1.05f);
+        Assert.InRange(v.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void GravityChangedBetweenSteps_FlungPartsFollowTheNewOne()
+    {
+        var f = new PhysicsFixture();
+        var part = f.Ball("Part", new Vector3(0f, 10f, 0f));
+        var rb = part.GetComponent<Rigidbody>()!;
+        f.Run(1);
+        rb.velocity = new Vector3(0f, 7f, 10f);
+        f.World.gravity = new Vector3(0f, -30f, 0f);
+        f.Run(1);
+        Assert.InRange(rb.velocity.Y, 7f - 30f * PhysicsFixture.Step - 0.05f, 7f - 30f * PhysicsFixture.Step + 0.05f);
+        f.World.gravity = new Vector3(0f, -5f, 0f);
+        var before = rb.velocity.Y;
+        f.Run(1);
+        Assert.InRange(rb.velocity.Y - before, -5f * PhysicsFixture.Step - 0.02f, -5f * PhysicsFixture.Step + 0.02f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 10f * PhysicsFixture.Step / 2f)]
+    [InlineData(ForceMode.Impulse, 10f, 10f / 2f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    [InlineData(ForceMode.Acceleration, 10f, 10f * PhysicsFixture.Step)]
+    public void ForceModes_ChangeVelocityByTheirRule(ForceMode mode, float f, float expectedDv)
+    {
+        var fx = new PhysicsFixture();
+        var ball = fx.Ball("Ball", new Vector3(0f, 5f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.mass = 2f;
+        rb.useGravity = false;
+        rb.drag = 0f;
+        fx.Run(1);
+        rb.AddForce(new Vector3(f, 0f, 0f), mode);
+        fx.Run(1);
+        Assert.InRange(rb.velocity.X, expectedDv * 0.97f, expectedDv * 1.03f);
+    }
+
+    [Fact]
+    public void FreezeRotation_KeepsTheBodyUpright_WhenPushedOffCentre()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(0f, 5f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        f.Run(1);
+        rb.AddForceAtPosition(new Vector3(0f, 50f, 50f), box.transform.position + new Vector3(0.5f, 0.5f, 0f), ForceMode.Impulse);
+        f.Run(10);
+        Assert.True(MathX.Angle(Quaternion.Identity, box.transform.rotation) < 0.01f);
+        Assert.InRange(box.transform.position.Y, 4.999f, 5.001f);
+        Assert.True(box.transform.position.Z > 5f);
+    }
+
+    [Fact]
+    public void AngularVelocity_IsInDegreesPerSecond()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 5f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        f.Run(1);
+        rb.angularVelocity = new Vector3(0f, 90f, 0f);
+        f.Run(50); // one second at 90°/s
+        Assert.InRange(MathX.Angle(Quaternion.Identity, ball.transform.rotation), 85f, 91f);
+    }
+
+    [Fact]
+    public void SleepingBody_WakesWhenCodeSetsItsVelocity()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var box = f.Box("Box", new Vector3(0f, 0.5f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        f.Run(5);
+        rb.Sleep();
+        f.Run(1);
+        Assert.True(rb.IsSleeping());
+        rb.velocity = new Vector3(0f, 5f, 0f);
+        Assert.False(rb.IsSleeping());
+        f.Run(5);
+        Assert.True(box.transform.position.Y > 0.9f);
+    }
+}

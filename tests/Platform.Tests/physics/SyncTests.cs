@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Platform.Tests.Physics;
+
+public sealed class SyncTests
+{
+    [Fact]
+    public void BodyParentedToAMovedObject_KeepsItsForwardVelocity_AndFollowsTheSidewaysMove()
+    {
+        var f = new PhysicsFixture();
+        var mover = f.Sim.Create("Mover");
+        var hero = f.Ball("Hero", new Vector3(0f, 1f, 0f));
+        hero.transform.SetParent(mover.transform);
+        var rb = hero.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.drag = 0f;
+        f.Run(1);
+        rb.velocity = new Vector3(0f, 0f, 5f);
+        for (int i = 0; i < 50; i++)
+        {
+            mover.transform.position += new Vector3(0.02f, 0f, 0f); // sideways, 1 m/s
+            f.Run(1);
+        }
+        Assert.InRange(hero.transform.position.X, 0.99f, 1.01f);
+        Assert.InRange(hero.transform.position.Z, 4.9f, 5.1f);
+        Assert.InRange(rb.velocity.Z, 4.99f, 5.01f);
+        Assert.InRange(rb.velocity.X, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void Teleport_KeepsVelocity()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 10f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        f.Run(10);
+        var v = rb.velocity;
+        ball.transform.position = new Vector3(20f, 50f, 0f);
+        f.Run(1);
+        Assert.InRange(ball.transform.position.X, 19.99f, 20.01f);
+        Assert.InRange(ball.transform.position.Y, 49f, 50f);
+        Assert.InRange(rb.velocity.Y, v.Y - 0.25f, v.Y - 0.15f);
+    }
+
+    [Fact]
+    public void Reparenting_KeepsTheWorldPose()
+    {
+        var f = new PhysicsFixture();
+        var holder = f.Sim.Create("Holder");
+        holder.transform.position = new Vector3(3f, 0f, 0f);
+        holder.transform.rotation = MathX.Euler(0f, 90f, 0f);
+        var ball = f.Ball("Ball", new Vector3(0f, 10f, 0f));
+        ball.GetComponent<Rigidbody>()!.useGravity = false;
+        f.Run(2);
+        ball.transform.SetParent(holder.transform);
+        f.Run(2);
+        Assert.True(Vector3.Distance(new Vector3(0f, 10f, 0f), ball.transform.position) < 1e-3f);
+        ball.transform.SetParent(null);
+        f.Run(2);
+        Assert.True(Vector3.Distance(new Vector3(0f, 10f, 0f), ball.transform.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void KinematicBody_FollowsItsTransform_AndPushesADynamicOne()
+    {
+        var f = new PhysicsFixture();
+        var pusher = f.Box("Pusher", new Vector3(-2f, 0.5f, 0f));
+        pusher.GetComponent<Rigidbody>()!.isKinematic = true;
+        var box = f.Box("Box", new Vector3(0f, 0.5f, 0f));
+        box.GetComponent<Rigidbody>()!.useGravity = false;
+        f.Run(1);
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.transform.position += new Vector3(0.05f, 0f, 0f);
+            f.Run(1);
+        }
+        Assert.InRange(pusher.transform.position.X, 0.49f, 0.51f);
+        Assert.True(box.transform.position.X > 1.3f, $"box at {box.transform.position}");
+    }
+
+    [Fact]
+    public void MovePosition_MovesAKinematicBodyDuringTheStep()
+    {
+        var f = new PhysicsFixture();
+        var plate = f.Box("Plate", new Vector3(0f, 0f, 0f));
+        var rb = plate.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        f.Run(1);
+        rb.MovePosition(new Vector3(0f, 0f, 1f));
+        Assert.Equal(Vector3.Zero, plate.transform.position);
+        f.Run(1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 1f), plate.transform.position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void NonFiniteInput_IsRefusedAndLogged(float bad)
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 5f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        f.Run(1);
+        rb.velocity = new Vector3(bad, 0f, 0f);
+        rb.AddForce(new Vector3(0f, bad, 0f), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(bad, 0f, 0f));
+        rb.mass = bad;
+        rb.MovePosition(new Vector3(bad, 0f, 0f));
+        f.World.gravity = new Vector3(0f, bad, 0f);
+        f.Run(5);
+        Assert.True(MathX.IsFinite(ball.transform.position));
+        Assert.True(MathX.IsFinite(rb.velocity));
+        Assert.Equal(1f, rb.mass);
+        Assert.True(f.Sim.ErrorLines.Count() >= 5);
+    }
+
+    [Fact]
+    public void ZeroMassZeroSizeAndHugeSpeed_NeverGiveANonFinitePose()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var box = f.Box("Flat", new Vector3(0f, 2f, 0f), size: Vector3.Zero);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.mass = 0f;
+        f.Run(1);
+        rb.velocity = new Vector3(0f, -1e30f, 0f);
+        rb.angularVelocity = new Vector3(1e30f, 0f, 0f);
+        f.Run(20);
+        Assert.True(MathX.IsFinite(box.transform.position) && MathX.IsFinite(box.transform.rotation));
+        Assert.True(rb.velocity.Length() <= Rigidbody.MaxSpeed + 1f);
+        Assert.Contains(f.Sim.ErrorLines, l => l.Contains("clamped"));
+    }
+}
