@@ -26,14 +26,54 @@ public sealed class Camera : Component
     private float pixelWidth => Engine?.Screen.width ?? 540;
     private float pixelHeight => Engine?.Screen.height ?? 960;
 
-    /// <summary>The main camera of the loaded scenes, or null.</summary>
-    public static Camera? Main(Engine engine)
+    [NonSerialized] internal int _registrySlot = -1;
+    [NonSerialized] internal long _enableOrder;
+
+    /// <summary>The main camera of the loaded scenes (highest depth among the enabled main cameras), or null.</summary>
+    public static Camera? Main(Engine engine) => engine.FindSystem<RenderRegistry>()?.mainCamera;
+
+    protected internal override void OnEnable() => _ = Host.System<RenderRegistry>();
+
+    /// <summary>World to camera space (x right, y up, z forward along the view), row-vector convention.</summary>
+    public Matrix4x4 worldToCameraMatrix
     {
-        Camera? best = null;
-        foreach (var c in engine.FindObjectsOfType<Camera>())
-            if (c.mainCamera && (best is null || c.depth > best.depth)) best = c;
-        return best;
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
+            Matrix4x4.Invert(world, out var inv);
+            return inv;
+        }
     }
+
+    /// <summary>
+    /// Camera space to clip space, row-vector convention: after the divide by w, x and y lie in
+    /// [−1, 1] across the view (+y up) and z runs from −1 at the near plane to 1 at the far plane.
+    /// </summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClip, f = farClip > nearClip ? farClip : nearClip + 1e-3f;
+            if (orthographic)
+            {
+                float size = orthographicSize > 0f ? orthographicSize : 1e-3f;
+                return new Matrix4x4(
+                    1f / (size * aspect), 0, 0, 0,
+                    0, 1f / size, 0, 0,
+                    0, 0, 2f / (f - n), 0,
+                    0, 0, -(f + n) / (f - n), 1);
+            }
+            float cot = 1f / TanHalf;
+            return new Matrix4x4(
+                cot / aspect, 0, 0, 0,
+                0, cot, 0, 0,
+                0, 0, (f + n) / (f - n), 1,
+                0, 0, -2f * f * n / (f - n), 0);
+        }
+    }
+
+    /// <summary>The camera's right and up axes in the world: a billboard spans these to face the screen.</summary>
+    public (Vector3 right, Vector3 up) billboardAxes => (transform.right, transform.up);
 
     private float TanHalf => MathF.Tan(MathX.Clamp(fieldOfView, 0.01f, 179f) * 0.5f * MathX.Deg2Rad);
 

@@ -11,6 +11,9 @@ public sealed class Engine
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    // Stages walk this snapshot, so a system created inside a stage (first use from a component's
+    // moment) joins from the next walk instead of breaking the one running.
+    private EngineSystem[] _systemSnapshot = Array.Empty<EngineSystem>();
     private readonly MomentList _update = new(c => ref c._updateSlot);
     private readonly MomentList _afterUpdate = new(c => ref c._afterUpdateSlot);
     private readonly MomentList _physicsStep = new(c => ref c._physicsStepSlot);
@@ -61,19 +64,18 @@ public sealed class Engine
     // ---- systems ----
 
     /// <summary>The subsystem of this type, created and attached on first use.</summary>
-    public T System<T>() where T : EngineSystem, new()
-    {
-        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        return CreateSystem<T>();
-    }
+    public T System<T>() where T : EngineSystem, new() =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : AddSystem(new T());
 
-    // Apart from the lookup, so that the lookup (done every frame by readers of input) allocates nothing.
-    private T CreateSystem<T>() where T : EngineSystem, new()
+    // Apart from the lookup, so the lookup (called on every enable) allocates no closure.
+    private T AddSystem<T>(T sys) where T : EngineSystem
     {
-        var sys = new T { Engine = this };
+        sys.Engine = this;
         _systemsByType[typeof(T)] = sys;
-        int at = _systems.FindIndex(x => x.Order > sys.Order);
+        int order = sys.Order;
+        int at = _systems.FindIndex(x => x.Order > order);
         _systems.Insert(at < 0 ? _systems.Count : at, sys);
+        _systemSnapshot = _systems.ToArray();
         sys.OnAttach();
         return sys;
     }
@@ -93,7 +95,7 @@ public sealed class Engine
             Time.BeginFrame(realDelta);
 
             // 1. input and UI pointer events
-            foreach (var s in _systems) Guard(s, static x => x.SampleInput());
+            foreach (var s in _systemSnapshot) Guard(s, static x => x.SampleInput());
 
             // 2. timed self-calls due in scaled time
             Calls.RunDue();
@@ -112,11 +114,11 @@ public sealed class Engine
             Tweens.Advance(Time.deltaTime, Time.unscaledDeltaTime);
 
             // 7. animators
-            foreach (var s in _systems) Guard(s, static x => x.Animate());
+            foreach (var s in _systemSnapshot) Guard(s, static x => x.Animate());
 
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
-            foreach (var s in _systems) Guard(s, static x => x.EndFrame());
+            foreach (var s in _systemSnapshot) Guard(s, static x => x.EndFrame());
         }
         finally
         {
@@ -141,8 +143,8 @@ public sealed class Engine
             {
                 FlushStarts();
                 _physicsStep.Walk(this, s_physicsStep);
-                foreach (var s in _systems) { try { s.FixedStep(h); } catch (Exception e) { ReportSystemException(s, e); } }
-                foreach (var s in _systems) Guard(s, static x => x.AfterFixedStep());
+                foreach (var s in _systemSnapshot) { try { s.FixedStep(h); } catch (Exception e) { ReportSystemException(s, e); } }
+                foreach (var s in _systemSnapshot) Guard(s, static x => x.AfterFixedStep());
             }
             finally { Time.inFixedStep = false; }
         }
@@ -367,7 +369,7 @@ public sealed class Engine
             if (!c._startQueued) { c._startQueued = true; _startQueue.Enqueue(c); }
         }
         else RegisterMoments(c);
-        foreach (var s in _systems) { try { s.OnComponentEnabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+        foreach (var s in _systemSnapshot) { try { s.OnComponentEnabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
     }
 
     private void DeliverDisable(Component c)
@@ -379,7 +381,7 @@ public sealed class Engine
         c.StopAllSteps();
         try { c.OnDisable(); }
         catch (Exception e) { ReportException(c, e); }
-        foreach (var s in _systems) { try { s.OnComponentDisabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+        foreach (var s in _systemSnapshot) { try { s.OnComponentDisabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
     }
 
     private void RegisterMoments(Component c)
@@ -407,7 +409,7 @@ public sealed class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in _systems) { try { s.OnSceneUnloaded(scene); } catch (Exception e) { ReportSystemException(s, e); } }
+        foreach (var s in _systemSnapshot) { try { s.OnSceneUnloaded(scene); } catch (Exception e) { ReportSystemException(s, e); } }
     }
 
     // ---- searches over the loaded scenes ----

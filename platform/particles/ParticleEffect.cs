@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A particle effect: plays when its object becomes active (with <see cref="playOnEnable"/>) and
+/// vanishes when it is deactivated. Particles are emitted in bursts and continuously along the
+/// object's +y within a cone, live for a lifetime, fall with a share of gravity, and change size and
+/// colour over their life. The simulation runs in the platform into a pooled array the renderer
+/// reads; a run is the same for the same seed.
+/// </summary>
+public sealed class ParticleEffect : Component, IContentChecked
+{
+    public bool playOnEnable = true;
+    /// <summary>Length of one emission cycle in seconds.</summary>
+    public float duration = 1f;
+    public bool looping;
+    /// <summary>Particles per second while emitting.</summary>
+    public float emissionRate;
+    public List<ParticleBurst> bursts = new();
+    public float lifetime = 1f;
+    public float speed = 2f;
+    /// <summary>Half angle in degrees of the cone around the object's +y in which particles leave; 180 sends them everywhere.</summary>
+    public float spread = 25f;
+    /// <summary>Radius of the sphere around the object in which particles are born.</summary>
+    public float radius;
+    public float startSize = 0.2f;
+    public float endSize = 0.05f;
+    public Color startColor = Color.White;
+    public Color endColor = new(1, 1, 1, 0);
+    /// <summary>Share of the gravity of <see cref="ParticleSimulation.gravity"/> that pulls the particles.</summary>
+    public float gravityFactor;
+    public ParticleSpace simulationSpace = ParticleSpace.World;
+    public int maxParticles = 100;
+    /// <summary>Seed of the effect's own generator; 0 draws one from the engine's random source at each play.</summary>
+    public int seed;
+
+    [NonSerialized] internal int _systemSlot = -1;
+    [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
+    [NonSerialized] private int _count;
+    [NonSerialized] private bool _emitting;
+    [NonSerialized] private float _time;
+    [NonSerialized] private float _emitDebt;
+    [NonSerialized] private int _nextBurst;
+    [NonSerialized] private ParticleRandom _random;
+
+    /// <summary>True while it emits or particles are alive.</summary>
+    public bool isPlaying => _emitting || _count > 0;
+    public bool isEmitting => _emitting;
+    public int particleCount => _count;
+    /// <summary>The live particles; valid until the next simulation step.</summary>
+    public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
+    /// <summary>Seconds into the current emission cycle.</summary>
+    public float time => _time;
+
+    protected internal override void OnEnable()
+    {
+        _ = Host.System<ParticleSimulation>();
+        if (playOnEnable) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _emitting = false;
+        _count = 0;
+    }
+
+    /// <summary>Starts emitting from the beginning of a cycle; does nothing while it emits already.</summary>
+    public void Play()
+    {
+        if (_emitting) return;
+        int cap = Math.Max(0, maxParticles);
+        if (_particles.Length != cap) { _particles = new Particle[cap]; _count = Math.Min(_count, cap); }
+        _random = new ParticleRandom(seed != 0 ? seed : Host.Random.Range(1, int.MaxValue));
+        _emitting = true;
+        _time = 0f;
+        _emitDebt = 0f;
+        _nextBurst = 0;
+        EmitBursts();
+    }
+
+    /// <summary>Stops emitting; the particles alive live out their lifetime.</summary>
+    public void Stop() => _emitting = false;
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Advances by a scaled frame time: ages, moves and emits.</summary>
+    internal void Simulate(float dt, Vector3 gravity)
+    {
+        if (dt <= 0f) return;
+        var g = gravity * gravityFactor;
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime) { _particles[i] = _particles[--_count]; continue; }
+            p.velocity += g * dt;
+            p.position += p.velocity * dt;
+            float t = p.normalizedAge;
+            p.size = startSize + (endSize - startSize) * t;
+            p.color = Color.Lerp(startColor, endColor, t);
+        }
+        if (!_emitting) return;
+        float len = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        float step = dt;
+        while (step > 0f && _emitting)
+        {
+            // Split the frame at the end of a cycle so bursts of the next loop come at their time.
+            float room = len - _time;
+            float part = MathF.Min(step, MathF.Max(room, 0f));
+            _time += part;
+            step -= part;
+            EmitContinuous(part);
+            EmitBursts();
+            if (_time >= len)
+            {
+                if (!looping) { _emitting = false; break; }
+                _time = 0f; _nextBurst = 0;
+                EmitBursts();
+                if (len == 0f) break;
+            }
+        }
+    }
+
+    private void EmitContinuous(float dt)
+    {
+        if (!(emissionRate > 0f)) return;
+        _emitDebt += emissionRate * dt;
+        int n = (int)_emitDebt;
+        _emitDebt -= n;
+        for (int i = 0; i < n; i++) Emit();
+    }
+
+    private void EmitBursts()
+    {
+        while (_nextBurst < bursts.Count && bursts[_nextBurst].time <= _time)
+        {
+            for (int i = 0; i < bursts[_nextBurst].count; i++) Emit();
+            _nextBurst++;
+        }
+    }
+
+    private void Emit()
+    {
+        if (_count >= _particles.Length) return;
+        var dir = _random.InCone(spread);
+        var offset = _random.InsideSphere(radius);
+        ref var p = ref _particles[_count++];
+        if (simulationSpace == ParticleSpace.World)
+        {
+            p.position = transform.TransformPoint(offset);
+            p.velocity = transform.TransformDirection(dir) * speed;
+        }
+        else
+        {
+            p.position = offset;
+            p.velocity = dir * speed;
+        }
+        p.age = 0f;
+        p.lifetime = lifetime > 0f ? lifetime : 0f;
+        p.size = startSize;
+        p.color = startColor;
+    }
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (maxParticles < 0) yield return $"ParticleEffect on {name}: maxParticles must not be negative";
+        if (!(lifetime > 0f) || !float.IsFinite(lifetime)) yield return $"ParticleEffect on {name}: lifetime must be positive";
+        if (!(duration >= 0f) || !float.IsFinite(duration)) yield return $"ParticleEffect on {name}: duration must not be negative";
+        if (!(emissionRate >= 0f) || !float.IsFinite(emissionRate)) yield return $"ParticleEffect on {name}: emissionRate must not be negative";
+        for (int i = 1; i < bursts.Count; i++)
+            if (bursts[i].time < bursts[i - 1].time) { yield return $"ParticleEffect on {name}: bursts must be in time order"; break; }
+        foreach (var b in bursts)
+            if (b.count < 0) yield return $"ParticleEffect on {name}: a burst count must not be negative";
+    }
+}

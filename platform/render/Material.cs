@@ -1,0 +1,21 @@
+namespace Platform;
+
+/// <summary>
+/// The look of a surface, shared by every renderer that names it: changing its colour changes all
+/// of them at once.
+/// </summary>
+public sealed class Material : SharedAsset, IContentChecked
+{
+    /// <summary>The main colour.</summary>
+    public Color color = Color.White;
+    /// <summary>Content path of a picture drawn over the surface, tinted by <see cref="color"/>; empty for none.</summary>
+    public string texturePath = "";
+    /// <summary>Drawn at full brightness, unaffected by lights.</summary>
+    public bool emissive;
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (texturePath.Length > 0 && !ContentPath.IsSafe(texturePath))
+            yield return $"material {name}: texture path \"{texturePath}\" must stay inside the content folder";
+    }
+}
