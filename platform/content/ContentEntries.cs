@@ -1,0 +1,20 @@
+namespace Platform;
+
+/// <summary>A template file read once per content root: its detached tree and its objects by id.</summary>
+internal sealed class TemplateEntry
+{
+    public TemplateEntry(ContentFile file) => File = file;
+
+    public ContentFile File { get; }
+    public SceneObject? Root { get; set; }
+    public Dictionary<string, SceneObject> Ids { get; set; } = new();
+}
+
+/// <summary>An asset file read once per content root.</summary>
+internal sealed class AssetEntry
+{
+    public AssetEntry(ContentFile file) => File = file;
+
+    public ContentFile File { get; }
+    public SharedAsset? Asset { get; set; }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Builds the objects of one scene or template file as detached trees. The first pass makes the
+/// objects, their components and the template copies and records every id; the second sets the
+/// component fields and applies the overrides, so references resolve whatever their order in the file.
+/// </summary>
+internal sealed class ObjectTreeReader
+{
+    private static readonly string[] s_objectKeys = { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
+    private static readonly string[] s_instanceKeys = { "id", "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides" };
+    private static readonly string[] s_componentKeys = { "type", "enabled", "fields" };
+    private static readonly string[] s_overrideKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "fields" };
+
+    private readonly ReadScope _s;
+    private readonly List<(Component Target, ContentNode Fields)> _fields = new();
+    private readonly List<(ContentNode Overrides, Dictionary<string, SceneObject> Map, string Template)> _overrides = new();
+
+    public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file)
+    {
+        _s = new ReadScope(root, session, file, Ids);
+    }
+
+    /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
+    public Dictionary<string, SceneObject> Ids { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>First pass: the object (or template copy) of a node, under a parent; null when it cannot be made.</summary>
+    public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
+    {
+        if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an object, got {n.KindName}"); return null; }
+        if (n["template"] is not null) return ReadInstance(n, parent);
+        _s.OnlyKeys(n, s_objectKeys);
+        string? id = ReadId(n);
+        var o = new SceneObject(_s.Text(n, "name", false) ?? id ?? "Object") { contentId = id };
+        if (id is not null) Register(id, o, n["id"]!);
+        ApplyCommon(o, n);
+        if (parent is not null) o.transform.LinkParent(parent.transform);
+
+        if (n["components"] is { } comps)
+        {
+            if (comps.Kind != NodeKind.Array) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
+            else foreach (var c in comps.Items!) ReadComponent(o, c);
+        }
+        if (n["children"] is { } children)
+        {
+            if (children.Kind != NodeKind.Array) _s.Error(children, $"expected a list of objects, got {children.KindName}");
+            else foreach (var c in children.Items!) ReadObject(c, o);
+        }
+        return o;
+    }
+
+    /// <summary>Second pass: component fields, then overrides, then the types' own checks.</summary>
+    public void Finish()
+    {
+        foreach (var (target, fields) in _fields) ValueReader.Populate(target, fields, _s);
+        foreach (var (overrides, map, template) in _overrides) ApplyOverrides(overrides, map, template);
+        _s.RunChecks();
+    }
+
+    private string? ReadId(ContentNode n)
+    {
+        string? id = _s.Text(n, "id", false);
+        if (id is not null && id.Contains('/')) { _s.Error(n["id"]!, $"an id may not contain '/' (\"{id}\")"); return null; }
+        return id;
+    }
+
+    private void Register(string id, SceneObject o, ContentNode at)
+    {
+        if (!Ids.TryAdd(id, o)) _s.Error(at, $"duplicate id \"{id}\"");
+    }
+
+    private void ReadComponent(SceneObject o, ContentNode n)
+    {
+        if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected a component object, got {n.KindName}"); return; }
+        _s.OnlyKeys(n, s_componentKeys);
+        string? typeName = _s.Text(n, "type", true);
+        if (typeName is null) return;
+        var type = _s.Types.FindComponent(typeName, out var problem);
+        if (type is null) { _s.Error(n["type"]!, problem!); return; }
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { _s.Error(n["type"]!, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return; }
+        Component c;
+        try { c = (Component)Activator.CreateInstance(type)!; }
+        catch (Exception e) { _s.Error(n["type"]!, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return; }
+        if (n["enabled"] is { } en)
+        {
+            if (en.Kind == NodeKind.Bool) c.enabledSilently = en.Bool;
+            else _s.Error(en, $"expected true or false, got {en.KindName}");
+        }
+        o.AddComponent(c);
+        if (n["fields"] is { } fields) _fields.Add((c, fields));
+        _s.Check(c, n);
+    }
+
+    private SceneObject? ReadInstance(ContentNode n, SceneObject? parent)
+    {
+        _s.OnlyKeys(n, s_instanceKeys);
+        string? id = ReadId(n);
+        var templateNode = n["template"]!;
+        var entry = _s.Root.LoadTemplate(_s, templateNode);
+        if (entry?.Root is null) return null;
+
+        var copy = Cloner.Clone(entry.Root);
+        var pairs = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        Pair(entry.Root, copy, pairs);
+        var map = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (address, o) in entry.Ids) map[address] = pairs[o];
+        if (id is not null)
+        {
+            copy.contentId = id;
+            Register(id, copy, n["id"]!);
+            foreach (var (address, o) in map) Register($"{id}/{address}", o, n["id"]!);
+        }
+        if (_s.Text(n, "name", false) is { } name) copy.name = name;
+        ApplyCommon(copy, n);
+        if (parent is not null) copy.transform.LinkParent(parent.transform);
+        if (n["overrides"] is { } overrides) _overrides.Add((overrides, map, templateNode.Text!));
+        return copy;
+    }
+
+    private static void Pair(SceneObject from, SceneObject to, Dictionary<SceneObject, SceneObject> pairs)
+    {
+        pairs[from] = to;
+        for (int i = 0; i < from.transform.childCount; i++)
+            Pair(from.transform.GetChild(i).sceneObject, to.transform.GetChild(i).sceneObject, pairs);
+    }
+
+    /// <summary>Tag, layer, active flag and local pose, for objects, instances and overrides alike.</summary>
+    private void ApplyCommon(SceneObject o, ContentNode n)
+    {
+        if (_s.Text(n, "tag", false) is { } tag) o.tag = tag;
+        if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
+        {
+            if (l is < 0 or > 31) _s.Error(layer, $"layer {l} is outside 0 to 31");
+            else o.layer = l;
+        }
+        if (n["active"] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);
+        if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) o.transform.localPosition = pos;
+        if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
+        if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
+    }
+
+    private bool ReadAs<T>(ContentNode n, out T value)
+    {
+        value = default!;
+        if (!ValueReader.TryRead(typeof(T), n, null, _s, out var v) || v is null)
+        {
+            if (n.Kind == NodeKind.Null) _s.Error(n, "null is not allowed here");
+            return false;
+        }
+        value = (T)v;
+        return true;
+    }
+
+    private void ApplyOverrides(ContentNode overrides, Dictionary<string, SceneObject> map, string template)
+    {
+        if (overrides.Kind != NodeKind.Object) { _s.Error(overrides, $"expected an object of overrides keyed by template object id, got {overrides.KindName}"); return; }
+        foreach (var (address, n) in overrides.Members!)
+        {
+            if (!map.TryGetValue(address, out var o)) { _s.Error(n, $"override hits no object: \"{address}\" is not an id in {template}"); continue; }
+            if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an override object, got {n.KindName}"); continue; }
+            _s.OnlyKeys(n, s_overrideKeys);
+            if (_s.Text(n, "name", false) is { } name) o.name = name;
+            ApplyCommon(o, n);
+            if (n["fields"] is not { } byType) continue;
+            if (byType.Kind != NodeKind.Object) { _s.Error(byType, $"expected an object keyed by component type, got {byType.KindName}"); continue; }
+            foreach (var (typeName, fields) in byType.Members!)
+            {
+                var type = _s.Types.FindComponent(typeName, out var problem);
+                if (type is null) { _s.Error(fields, problem!); continue; }
+                var c = o.GetComponent(type);
+                if (c is null) { _s.Error(fields, $"override hits no component: \"{address}\" has no {type.Name}"); continue; }
+                ValueReader.Populate(c, fields, _s);
+                _s.Check(c, fields);
+            }
+        }
+    }
+}

@@ -1,0 +1,83 @@
+namespace Platform;
+
+/// <summary>
+/// What values of one file are read against: the file, the ids of its objects (none in an asset
+/// file, which lives outside scenes), the content root for assets and templates, and the objects
+/// whose own checks run once the file is complete.
+/// </summary>
+internal sealed class ReadScope
+{
+    public ReadScope(ContentRoot root, ContentSession session, ContentFile file, Dictionary<string, SceneObject>? ids)
+    {
+        Root = root;
+        Session = session;
+        File = file;
+        Ids = ids;
+    }
+
+    public ContentRoot Root { get; }
+    public ContentSession Session { get; }
+    public ContentFile File { get; }
+    public Dictionary<string, SceneObject>? Ids { get; }
+    public ContentTypeRegistry Types => Root.Types;
+    public List<(IContentChecked Target, ContentNode At)> Checks { get; } = new();
+
+    public void Error(ContentNode at, string message) => File.Error(at, message);
+
+    /// <summary>The object with this id or address in the file, or null with an error.</summary>
+    public SceneObject? FindObject(ContentNode at)
+    {
+        if (at.Kind != NodeKind.String || string.IsNullOrEmpty(at.Text)) { Error(at, $"expected an object id (text), got {at.KindName}"); return null; }
+        if (Ids is null) { Error(at, "an asset cannot refer to scene objects"); return null; }
+        if (Ids.TryGetValue(at.Text, out var o)) return o;
+        Error(at, $"no object with id \"{at.Text}\" in this file");
+        return null;
+    }
+
+    /// <summary>Whether the object node has only the allowed keys; each other key is an error.</summary>
+    public bool OnlyKeys(ContentNode obj, params ReadOnlySpan<string> allowed)
+    {
+        bool ok = true;
+        foreach (var m in obj.Members!)
+        {
+            if (allowed.Contains(m.Key)) continue;
+            var names = allowed.ToArray();
+            Error(m.Value, $"unknown key \"{m.Key}\"" + NameHints.Tail(names, m.Key) + $"; expected one of: {string.Join(", ", names)}");
+            ok = false;
+        }
+        return ok;
+    }
+
+    /// <summary>The value of a key that must be text, or null with an error when required.</summary>
+    public string? Text(ContentNode obj, string key, bool required)
+    {
+        var n = obj[key];
+        if (n is null)
+        {
+            if (required) File.Error(obj.Line, obj.Path, $"missing key \"{key}\"");
+            return null;
+        }
+        if (n.Kind == NodeKind.String && !string.IsNullOrEmpty(n.Text)) return n.Text;
+        Error(n, $"expected a non-empty text, got {n.KindName}");
+        return null;
+    }
+
+    /// <summary>Registers a component, asset or data object whose own check runs at the end of the file.</summary>
+    public void Check(object target, ContentNode at)
+    {
+        if (target is IContentChecked c) Checks.Add((c, at));
+    }
+
+    public void RunChecks()
+    {
+        foreach (var (target, at) in Checks)
+        {
+            try
+            {
+                foreach (var message in target.CheckContent()) Error(at, $"{target.GetType().Name}: {message}");
+            }
+            catch (Exception e) { Error(at, $"{target.GetType().Name} check failed: {e.Message}"); }
+        }
+        Checks.Clear();
+    }
+}

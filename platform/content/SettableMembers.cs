@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>A field or property that level data sets by name.</summary>
+internal sealed class SettableMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    public SettableMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
+    public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+
+    public string Name { get; }
+    public Type Type { get; }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target)
+        : _property!.CanRead && _property.GetMethod!.IsPublic ? _property.GetValue(target) : null;
+
+    public void Set(object target, object? value)
+    {
+        if (_field is not null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+}
+
+/// <summary>
+/// The members of a type that level data may set, found once per type: instance fields not marked
+/// [NonSerialized] (private ones included, as designers name them), and public properties with a
+/// public setter. Members of the engine's own bases (Component, SharedAsset) are not level data.
+/// </summary>
+internal static class SettableMembers
+{
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> s_cache = new();
+
+    public static Dictionary<string, SettableMember> Of(Type type) => s_cache.GetOrAdd(type, Find);
+
+    private static Dictionary<string, SettableMember> Find(Type type)
+    {
+        var members = new Dictionary<string, SettableMember>(StringComparer.Ordinal);
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(SharedAsset) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(flags))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.Name.StartsWith('<') || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                members.TryAdd(f.Name, new SettableMember(f));
+            }
+            foreach (var p in t.GetProperties(flags))
+            {
+                if (p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0 || typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+                members.TryAdd(p.Name, new SettableMember(p));
+            }
+        }
+        return members;
+    }
+}

@@ -1,0 +1,341 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Turns level-data values into field values of a given type: numbers, text, enums, vectors,
+/// rotations, colours, layer masks, references, assets, templates, lists, response lists and plain
+/// data objects. A value that does not fit is one error at its line and field; the field is left as it was.
+/// </summary>
+internal static class ValueReader
+{
+    /// <summary>Sets each named member of <paramref name="target"/> from an object of fields.</summary>
+    public static void Populate(object target, ContentNode fields, ReadScope s)
+    {
+        if (fields.Kind != NodeKind.Object) { s.Error(fields, $"expected an object of fields, got {fields.KindName}"); return; }
+        var members = SettableMembers.Of(target.GetType());
+        foreach (var (key, node) in fields.Members!)
+        {
+            if (!members.TryGetValue(key, out var member))
+            {
+                s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
+                continue;
+            }
+            if (!TryRead(member.Type, node, member.Get(target), s, out var value)) continue;
+            try { member.Set(target, value); }
+            catch (Exception e) { s.Error(node, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}"); }
+        }
+    }
+
+    public static bool TryRead(Type type, ContentNode n, object? current, ReadScope s, out object? value)
+    {
+        value = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (n.Kind == NodeKind.Null)
+        {
+            if (!type.IsValueType || underlying is not null) return true;
+            return Fail(s, n, $"null is not allowed for {type.Name}");
+        }
+        if (underlying is not null) { type = underlying; current = null; }
+
+        if (type == typeof(bool))
+        {
+            if (n.Kind != NodeKind.Bool) return Expected(s, n, "true or false");
+            value = n.Bool;
+            return true;
+        }
+        if (type == typeof(string))
+        {
+            if (n.Kind != NodeKind.String) return Expected(s, n, "a text");
+            value = n.Text;
+            return true;
+        }
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (!TryNumber(s, n, type == typeof(float), out double d)) return false;
+            value = type == typeof(float) ? (object)(float)d : d;
+            return true;
+        }
+        if (IntegerRange(type) is { } range)
+        {
+            var (min, max) = range;
+            if (!TryWhole(s, n, out long l)) return false;
+            if (l < min || l > max) return Fail(s, n, $"{l} is outside the range of {type.Name} ({min} to {max})");
+            value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+            return true;
+        }
+        if (type.IsEnum) return TryEnum(type, n, s, out value);
+        if (type == typeof(Vector2)) { if (!TryFloats(s, n, 2, 2, out var f)) return false; value = new Vector2(f[0], f[1]); return true; }
+        if (type == typeof(Vector3)) { if (!TryFloats(s, n, 3, 3, out var f)) return false; value = new Vector3(f[0], f[1], f[2]); return true; }
+        if (type == typeof(Vector4)) { if (!TryFloats(s, n, 4, 4, out var f)) return false; value = new Vector4(f[0], f[1], f[2], f[3]); return true; }
+        if (type == typeof(Quaternion)) { if (!TryFloats(s, n, 3, 3, out var f)) return false; value = MathX.Euler(f[0], f[1], f[2]); return true; }
+        if (type == typeof(Color)) return TryColor(n, s, out value);
+        if (type == typeof(LayerMask)) return TryLayerMask(n, s, out value);
+        if (type == typeof(SceneObject)) return TrySceneObject(n, s, out value);
+        if (type == typeof(Transform))
+        {
+            if (!TryRef(n, s, out var o, allowType: false)) return false;
+            value = o!.transform;
+            return true;
+        }
+        if (typeof(Component).IsAssignableFrom(type)) return TryComponentRef(type, n, s, out value);
+        if (typeof(SharedAsset).IsAssignableFrom(type)) return TryAsset(type, n, s, out value);
+        if (type == typeof(ResponseList)) return ResponseListReader.TryRead(n, s, out value);
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            if (!TryList(type.GetElementType()!, n, s, out var items)) return false;
+            var array = Array.CreateInstance(type.GetElementType()!, items.Count);
+            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+            value = array;
+            return true;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (!TryList(type.GetGenericArguments()[0], n, s, out var items)) return false;
+            var list = (System.Collections.IList)Activator.CreateInstance(type, items.Count)!;
+            foreach (var item in items) list.Add(item);
+            value = list;
+            return true;
+        }
+        return TryData(type, n, current, s, out value);
+    }
+
+    private static bool Fail(ReadScope s, ContentNode n, string message)
+    {
+        s.Error(n, message);
+        return false;
+    }
+
+    private static bool Expected(ReadScope s, ContentNode n, string what) => Fail(s, n, $"expected {what}, got {n.KindName}");
+
+    private static bool TryNumber(ReadScope s, ContentNode n, bool single, out double d)
+    {
+        d = n.Number;
+        if (n.Kind != NodeKind.Number) return Expected(s, n, "a number");
+        if (!double.IsFinite(d) || (single && !float.IsFinite((float)d))) return Fail(s, n, "not a finite number");
+        return true;
+    }
+
+    private static bool TryWhole(ReadScope s, ContentNode n, out long l)
+    {
+        l = 0;
+        if (n.Kind != NodeKind.Number) return Expected(s, n, "a whole number");
+        if (n.Integer is { } i) { l = i; return true; }
+        if (double.IsFinite(n.Number) && Math.Floor(n.Number) == n.Number && Math.Abs(n.Number) < 9e18) { l = (long)n.Number; return true; }
+        return Fail(s, n, $"expected a whole number, got {n.Number}");
+    }
+
+    private static (long, long)? IntegerRange(Type t) =>
+        t == typeof(int) ? (int.MinValue, int.MaxValue)
+        : t == typeof(long) ? (long.MinValue, long.MaxValue)
+        : t == typeof(short) ? (short.MinValue, short.MaxValue)
+        : t == typeof(byte) ? (byte.MinValue, byte.MaxValue)
+        : t == typeof(sbyte) ? (sbyte.MinValue, sbyte.MaxValue)
+        : t == typeof(ushort) ? (ushort.MinValue, ushort.MaxValue)
+        : t == typeof(uint) ? (uint.MinValue, uint.MaxValue)
+        : null;
+
+    private static bool TryFloats(ReadScope s, ContentNode n, int minCount, int maxCount, out float[] values)
+    {
+        values = Array.Empty<float>();
+        string count = minCount == maxCount ? $"{minCount}" : $"{minCount} or {maxCount}";
+        if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {count} numbers");
+        var items = n.Items!;
+        if (items.Count < minCount || items.Count > maxCount) return Fail(s, n, $"expected a list of {count} numbers, got {items.Count}");
+        values = new float[items.Count];
+        bool ok = true;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (TryNumber(s, items[i], true, out double d)) values[i] = (float)d;
+            else ok = false;
+        }
+        return ok;
+    }
+
+    private static bool TryEnum(Type type, ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        bool flags = type.IsDefined(typeof(FlagsAttribute), false);
+        if (n.Kind == NodeKind.String)
+        {
+            if (!EnumByName(type, n, s, out long v)) return false;
+            value = Enum.ToObject(type, v);
+            return true;
+        }
+        if (n.Kind == NodeKind.Number)
+        {
+            if (!TryWhole(s, n, out long v)) return false;
+            if (flags ? (v & ~AllBits(type)) != 0 : !IsDefinedNumber(type, v))
+                return Fail(s, n, $"{v} is not a value of {type.Name}");
+            value = Enum.ToObject(type, v);
+            return true;
+        }
+        if (n.Kind == NodeKind.Array && flags)
+        {
+            long bits = 0;
+            bool ok = true;
+            foreach (var item in n.Items!)
+            {
+                if (item.Kind != NodeKind.String) { ok = Expected(s, item, $"a member name of {type.Name}"); continue; }
+                if (EnumByName(type, item, s, out long v)) bits |= v; else ok = false;
+            }
+            if (ok) value = Enum.ToObject(type, bits);
+            return ok;
+        }
+        return Expected(s, n, flags ? $"a member name, a number or a list of names of {type.Name}" : $"a member name or number of {type.Name}");
+    }
+
+    private static readonly ConcurrentDictionary<Type, (string[] Names, long[] Values)> s_enums = new();
+
+    private static (string[] Names, long[] Values) EnumMembers(Type type) => s_enums.GetOrAdd(type, t =>
+    {
+        var values = Enum.GetValuesAsUnderlyingType(t);
+        var numbers = new long[values.Length];
+        for (int i = 0; i < numbers.Length; i++) numbers[i] = Convert.ToInt64(values.GetValue(i), CultureInfo.InvariantCulture);
+        return (Enum.GetNames(t), numbers);
+    });
+
+    private static bool EnumByName(Type type, ContentNode n, ReadScope s, out long value)
+    {
+        value = 0;
+        var (names, values) = EnumMembers(type);
+        int i = Array.IndexOf(names, n.Text);
+        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})");
+        value = values[i];
+        return true;
+    }
+
+    private static long AllBits(Type type)
+    {
+        long all = 0;
+        foreach (var v in EnumMembers(type).Values) all |= v;
+        return all;
+    }
+
+    private static bool IsDefinedNumber(Type type, long v) => Array.IndexOf(EnumMembers(type).Values, v) >= 0;
+
+    private static bool TryColor(ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        if (n.Kind == NodeKind.String)
+        {
+            if (!Color.TryParseHex(n.Text!, out var c)) return Fail(s, n, $"\"{n.Text}\" is not a colour (\"#RRGGBB\" or \"#RRGGBBAA\")");
+            value = c;
+            return true;
+        }
+        if (n.Kind != NodeKind.Array) return Expected(s, n, "a colour ([r, g, b], [r, g, b, a] or \"#RRGGBB\")");
+        if (!TryFloats(s, n, 3, 4, out var f)) return false;
+        value = new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        return true;
+    }
+
+    private static bool TryLayerMask(ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        if (n.Kind == NodeKind.Number)
+        {
+            if (!TryWhole(s, n, out long l)) return false;
+            if (l < int.MinValue || l > uint.MaxValue) return Fail(s, n, $"{l} is not a 32-bit layer mask");
+            value = new LayerMask(unchecked((int)(uint)(l & 0xFFFFFFFF)));
+            return true;
+        }
+        if (n.Kind != NodeKind.Array) return Expected(s, n, "a list of layer numbers or a mask number");
+        int mask = 0;
+        bool ok = true;
+        foreach (var item in n.Items!)
+        {
+            if (!TryWhole(s, item, out long layer)) { ok = false; continue; }
+            if (layer is < 0 or > 31) { ok = Fail(s, item, $"layer {layer} is outside 0 to 31"); continue; }
+            mask |= 1 << (int)layer;
+        }
+        if (ok) value = new LayerMask(mask);
+        return ok;
+    }
+
+    /// <summary>Reads <c>{ "ref": id }</c> (and, when allowed, <c>"type"</c>) into the object it names.</summary>
+    public static bool TryRef(ContentNode n, ReadScope s, out SceneObject? target, bool allowType)
+    {
+        target = null;
+        if (n.Kind != NodeKind.Object || n["ref"] is not { } id) return Expected(s, n, "a reference { \"ref\": id }");
+        if (!(allowType ? s.OnlyKeys(n, "ref", "type") : s.OnlyKeys(n, "ref"))) return false;
+        target = s.FindObject(id);
+        return target is not null;
+    }
+
+    private static bool TrySceneObject(ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        if (n.Kind == NodeKind.Object && n["template"] is { } path)
+        {
+            if (!s.OnlyKeys(n, "template")) return false;
+            value = s.Root.LoadTemplate(s, path)?.Root;
+            return value is not null;
+        }
+        if (n.Kind != NodeKind.Object || n["ref"] is null) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
+        if (!TryRef(n, s, out var o, allowType: false)) return false;
+        value = o;
+        return true;
+    }
+
+    /// <summary>Reads a component reference: the first component of the field's type, or of the named type.</summary>
+    public static bool TryComponentRef(Type fieldType, ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        if (!TryRef(n, s, out var o, allowType: true)) return false;
+        var type = fieldType;
+        if (n["type"] is { } typeNode)
+        {
+            if (typeNode.Kind != NodeKind.String) return Expected(s, typeNode, "a component type name");
+            var named = s.Types.FindComponent(typeNode.Text!, out var problem);
+            if (named is null) return Fail(s, typeNode, problem!);
+            if (!fieldType.IsAssignableFrom(named)) return Fail(s, typeNode, $"{named.Name} is not a {fieldType.Name}");
+            type = named;
+        }
+        value = o!.GetComponent(type);
+        if (value is null) return Fail(s, n, $"\"{n["ref"]!.Text}\" has no {type.Name} component");
+        return true;
+    }
+
+    private static bool TryAsset(Type type, ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        if (n.Kind != NodeKind.Object || n["asset"] is not { } path) return Expected(s, n, "an asset reference { \"asset\": path }");
+        if (!s.OnlyKeys(n, "asset")) return false;
+        var asset = s.Root.LoadAsset(s, path);
+        if (asset is null) return false;
+        if (!type.IsInstanceOfType(asset)) return Fail(s, path, $"the asset is a {asset.GetType().Name}, not a {type.Name}");
+        value = asset;
+        return true;
+    }
+
+    private static bool TryList(Type element, ContentNode n, ReadScope s, out List<object?> items)
+    {
+        items = new List<object?>();
+        if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {element.Name}");
+        bool ok = true;
+        foreach (var item in n.Items!)
+        {
+            if (TryRead(element, item, null, s, out var v)) items.Add(v);
+            else ok = false;
+        }
+        return ok;
+    }
+
+    private static bool TryData(Type type, ContentNode n, object? current, ReadScope s, out object? value)
+    {
+        value = null;
+        bool creatable = type.IsValueType || (!type.IsAbstract && !type.IsInterface && type.GetConstructor(Type.EmptyTypes) is not null);
+        if (!creatable || type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || typeof(System.Collections.IEnumerable).IsAssignableFrom(type))
+            return Fail(s, n, $"a field of type {type.Name} cannot be set from level data");
+        if (n.Kind != NodeKind.Object) return Expected(s, n, $"an object of {type.Name} fields");
+        // Merge into the default the constructor made, so unnamed fields keep their defaults.
+        object target = current ?? Activator.CreateInstance(type)!;
+        int before = s.File.Errors.Count;
+        Populate(target, n, s);
+        s.Check(target, n);
+        value = target;
+        return s.File.Errors.Count == before;
+    }
+}
