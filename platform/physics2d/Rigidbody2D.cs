@@ -1,0 +1,508 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Platform;
+
+/// <summary>
+/// A body of the 2D world on its object's x–y plane. Its colliders are those of its object and of
+/// descendants without a body of their own. Dynamic bodies are simulated and write their pose back
+/// after each step; kinematic bodies follow their transforms and push dynamic ones; code that moves
+/// the object (or a parent) teleports the body before the next step and keeps its velocity.
+/// Angles are in degrees.
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    /// <summary>Masses below this are clamped, with a log line.</summary>
+    public const float MinMass = 1e-4f;
+
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _gravityScale = 1f;
+    private RigidbodyConstraints2D _constraints;
+    private bool _continuousDetection;
+
+    [NonSerialized] internal PhysicsWorld2D? _world;
+    [NonSerialized] internal Body? _body;
+    [NonSerialized] internal bool _pending;
+    [NonSerialized] internal readonly List<Collider2D> _colliders = new();
+    [NonSerialized] internal long _syncedVersion;
+
+    // Motion held while the body is not in the world yet (added this frame, or switched off).
+    [NonSerialized] private Vector2 _velocity;
+    [NonSerialized] private float _angularVelocity;
+    [NonSerialized] private Vector2 _pendingForce;
+    [NonSerialized] private float _pendingTorque;
+    [NonSerialized] private Vector2 _pendingImpulse;
+    [NonSerialized] private float _pendingAngularImpulse;
+
+    [NonSerialized] private bool _hasMovePosition;
+    [NonSerialized] private Vector2 _movePosition;
+    [NonSerialized] private bool _hasMoveRotation;
+    [NonSerialized] private float _moveRotation;
+
+    // The pose body and transform last agreed on.
+    [NonSerialized] private AVec _lastPosition;
+    [NonSerialized] private float _lastAngle;
+
+    // A drive moves the body to a target pose through one step by a velocity, then gives the body
+    // back its own velocity (plus what contacts and gravity did to it).
+    [NonSerialized] private bool _driven;
+    [NonSerialized] private AVec _driveTarget;
+    [NonSerialized] private float _driveAngle;
+    [NonSerialized] private AVec _savedVelocity;
+    [NonSerialized] private float _savedAngular;
+    [NonSerialized] private AVec _driveVelocity;
+    [NonSerialized] private float _driveAngular;
+    [NonSerialized] private float _lockX;
+    [NonSerialized] private float _lockY;
+
+    // ---- settings ----
+
+    public RigidbodyType2D bodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (value == _bodyType) return;
+            if (!Enum.IsDefined(value)) { Refuse(nameof(bodyType), value.ToString()); return; }
+            _bodyType = value;
+            if (value != RigidbodyType2D.Dynamic) { _velocity = default; _angularVelocity = 0f; }
+            if (_body is not null) _world!.ApplyBodyType(this);
+        }
+    }
+
+    /// <summary>Kinematic bodies stop being simulated and stay where they are until moved.</summary>
+    public bool isKinematic
+    {
+        get => _bodyType == RigidbodyType2D.Kinematic;
+        set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>Mass in kilograms, spread evenly over the body's colliders.</summary>
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse(nameof(mass), value); return; }
+            if (value < MinMass) { Clamped(nameof(mass), value, MinMass); value = MinMass; }
+            _mass = value;
+            if (_body is not null) _world!.ApplyMass(this);
+        }
+    }
+
+    /// <summary>Linear drag: the velocity shrinks by 1 / (1 + h·drag) each step.</summary>
+    public float drag
+    {
+        get => _drag;
+        set { if (AcceptDrag(ref value, nameof(drag))) { _drag = value; if (_body is not null) _body.LinearDamping = value; } }
+    }
+
+    /// <summary>Angular drag, like <see cref="drag"/> for the turning speed.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set { if (AcceptDrag(ref value, nameof(angularDrag))) { _angularDrag = value; if (_body is not null) _body.AngularDamping = value; } }
+    }
+
+    /// <summary>How much of the world's 2D gravity pulls this body (0: none, 1: all).</summary>
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set { if (float.IsFinite(value)) { _gravityScale = value; Wake(); } else Refuse(nameof(gravityScale), value); }
+    }
+
+    public RigidbodyConstraints2D constraints
+    {
+        get => _constraints;
+        set
+        {
+            value &= RigidbodyConstraints2D.FreezeAll;
+            if (value == _constraints) return;
+            _constraints = value;
+            if (_body is not null) _world!.ApplyConstraints(this);
+        }
+    }
+
+    /// <summary>Locks the rotation (the rotation bit of <see cref="constraints"/>).</summary>
+    public bool freezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        set => constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
+    }
+
+    /// <summary>Asks for swept collision tests, for small fast bodies that would pass through thin ones.</summary>
+    public bool continuousDetection
+    {
+        get => _continuousDetection;
+        set { _continuousDetection = value; if (_body is not null) _body.IsBullet = value; }
+    }
+
+    // ---- motion ----
+
+    /// <summary>Velocity in metres per second.</summary>
+    public Vector2 velocity
+    {
+        get => _body is not null ? Plane2D.FromA(_body.LinearVelocity) : _velocity;
+        set
+        {
+            if (!Plane2D.IsFinite(value)) { Refuse(nameof(velocity), value.ToString()); return; }
+            if (_bodyType == RigidbodyType2D.Static) return;
+            if (_body is null) { _velocity = value; return; }
+            _body.LinearVelocity = Plane2D.ToA(value);
+            _body.Awake = true;
+        }
+    }
+
+    /// <summary>Turning speed in degrees per second, counter-clockwise positive.</summary>
+    public float angularVelocity
+    {
+        get => _body is not null ? _body.AngularVelocity * MathX.Rad2Deg : _angularVelocity;
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse(nameof(angularVelocity), value); return; }
+            if (_bodyType == RigidbodyType2D.Static || freezeRotation) return;
+            if (_body is null) { _angularVelocity = value; return; }
+            _body.AngularVelocity = value * MathX.Deg2Rad;
+            _body.Awake = true;
+        }
+    }
+
+    /// <summary>The body's position; setting it moves the object, which teleports the body before the next step.</summary>
+    public Vector2 position
+    {
+        get
+        {
+            if (_body is not null) return Plane2D.FromA(_body.Position);
+            var p = transform.position;
+            return new Vector2(p.X, p.Y);
+        }
+        set
+        {
+            if (!Plane2D.IsFinite(value)) { Refuse(nameof(position), value.ToString()); return; }
+            transform.position = new Vector3(value.X, value.Y, transform.position.Z);
+        }
+    }
+
+    /// <summary>The body's turn about z in degrees; setting it turns the object, which teleports the body.</summary>
+    public float rotation
+    {
+        get => (_body is not null ? _body.Rotation : Plane2D.AngleOf(transform.rotation)) * MathX.Rad2Deg;
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse(nameof(rotation), value); return; }
+            PhysicsWorld2D.TurnTo(transform, value * MathX.Deg2Rad);
+        }
+    }
+
+    /// <summary>The centre of mass in world coordinates.</summary>
+    public Vector2 worldCenterOfMass => _body is not null ? Plane2D.FromA(_body.WorldCenter) : position;
+
+    // ---- pushes ----
+
+    /// <summary>Pushes the body through its centre of mass; only dynamic bodies move.</summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!AcceptPush(force, mode, nameof(AddForce))) return;
+        if (_body is null)
+        {
+            if (mode == ForceMode2D.Force) _pendingForce += force; else _pendingImpulse += force;
+            return;
+        }
+        var f = Plane2D.ToA(force);
+        if (mode == ForceMode2D.Force) _body.ApplyForce(ref f);
+        else _body.ApplyLinearImpulse(ref f);
+    }
+
+    /// <summary>Like <see cref="AddForce"/>, with the force given in the body's own axes.</summary>
+    public void AddRelativeForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!AcceptPush(force, mode, nameof(AddRelativeForce))) return;
+        float angle = _body?.Rotation ?? Plane2D.AngleOf(transform.rotation);
+        AddForce(Plane2D.Rotate(force, angle), mode);
+    }
+
+    /// <summary>Pushes the body at a world point, which also turns it.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!AcceptPush(force, mode, nameof(AddForceAtPosition))) return;
+        if (!Plane2D.IsFinite(point)) { Refuse("force position", point.ToString()); return; }
+        if (_body is null)
+        {
+            var r = point - position;
+            float torque = r.X * force.Y - r.Y * force.X;
+            if (mode == ForceMode2D.Force) { _pendingForce += force; _pendingTorque += torque; }
+            else { _pendingImpulse += force; _pendingAngularImpulse += torque; }
+            return;
+        }
+        var f = Plane2D.ToA(force);
+        var p = Plane2D.ToA(point);
+        if (mode == ForceMode2D.Force) _body.ApplyForce(ref f, ref p);
+        else _body.ApplyLinearImpulse(ref f, ref p);
+    }
+
+    /// <summary>Turns the body: a torque in newton-metres (counter-clockwise positive), or an angular impulse.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!float.IsFinite(torque)) { Refuse("torque", torque); return; }
+        if (!Enum.IsDefined(mode)) { Refuse("force mode", mode.ToString()); return; }
+        if (_bodyType != RigidbodyType2D.Dynamic || freezeRotation) return;
+        if (_body is null)
+        {
+            if (mode == ForceMode2D.Force) _pendingTorque += torque; else _pendingAngularImpulse += torque;
+            return;
+        }
+        if (mode == ForceMode2D.Force) _body.ApplyTorque(torque);
+        else _body.ApplyAngularImpulse(torque);
+    }
+
+    /// <summary>Moves the body to a position through the next step, pushing what is in the way; its own velocity is kept.</summary>
+    public void MovePosition(Vector2 target)
+    {
+        if (!Plane2D.IsFinite(target)) { Refuse(nameof(MovePosition), target.ToString()); return; }
+        _hasMovePosition = true;
+        _movePosition = target;
+    }
+
+    /// <summary>Turns the body to an angle in degrees through the next step.</summary>
+    public void MoveRotation(float degrees)
+    {
+        if (!float.IsFinite(degrees)) { Refuse(nameof(MoveRotation), degrees); return; }
+        _hasMoveRotation = true;
+        _moveRotation = degrees;
+    }
+
+    // ---- sleep ----
+
+    public bool IsSleeping() => _body is not null && !_body.Awake && _bodyType != RigidbodyType2D.Static;
+    public bool IsAwake() => _body is not null && _body.Awake;
+    public void WakeUp() => Wake();
+    public void Sleep() { if (_body is not null) _body.Awake = false; }
+
+    // ---- lifecycle ----
+
+    protected internal override void OnEnable() => Host.System<PhysicsWorld2D>().Register(this);
+
+    protected internal override void OnDisable() => _world?.Unregister(this);
+
+    // ---- world side ----
+
+    internal bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
+
+    private void Wake()
+    {
+        if (_body is not null && _bodyType != RigidbodyType2D.Static) _body.Awake = true;
+    }
+
+    /// <summary>Puts the body into the world at its transform's pose, with the motion held so far.</summary>
+    internal void Build(World world)
+    {
+        var t = transform;
+        var p = t.position;
+        var at = new AVec(p.X, p.Y);
+        float angle = Plane2D.AngleOf(t.rotation);
+        var b = world.CreateBody(at, angle, BodyType.Dynamic);
+        b.Tag = this;
+        b.IgnoreGravity = true; // the world applies gravity itself, scaled per body
+        b.LinearDamping = _drag;
+        b.AngularDamping = _angularDrag;
+        b.IsBullet = _continuousDetection;
+        b.FixedRotation = freezeRotation;
+        b.BodyType = ToBodyType(_bodyType);
+        _body = b;
+        _lastPosition = at;
+        _lastAngle = angle;
+        _syncedVersion = t.version;
+        _driven = false;
+    }
+
+    /// <summary>Hands the motion held before the body existed to the body, once its mass is known.</summary>
+    internal void ApplyHeldMotion()
+    {
+        var b = _body!;
+        if (_bodyType != RigidbodyType2D.Static)
+        {
+            b.LinearVelocity = Plane2D.ToA(_velocity);
+            if (!freezeRotation) b.AngularVelocity = _angularVelocity * MathX.Deg2Rad;
+        }
+        if (_bodyType == RigidbodyType2D.Dynamic)
+        {
+            if (_pendingForce != Vector2.Zero) { var f = Plane2D.ToA(_pendingForce); b.ApplyForce(ref f); }
+            if (_pendingImpulse != Vector2.Zero) { var i = Plane2D.ToA(_pendingImpulse); b.ApplyLinearImpulse(ref i); }
+            if (!freezeRotation)
+            {
+                if (_pendingTorque != 0f) b.ApplyTorque(_pendingTorque);
+                if (_pendingAngularImpulse != 0f) b.ApplyAngularImpulse(_pendingAngularImpulse);
+            }
+        }
+        _pendingForce = _pendingImpulse = Vector2.Zero;
+        _pendingTorque = _pendingAngularImpulse = 0f;
+    }
+
+    /// <summary>Takes the body out of the world, keeping its motion for when it comes back.</summary>
+    internal void Unbuild(World world)
+    {
+        var b = _body!;
+        _velocity = Plane2D.FromA(b.LinearVelocity);
+        _angularVelocity = b.AngularVelocity * MathX.Rad2Deg;
+        world.Remove(b);
+        _body = null;
+        _driven = false;
+        _hasMovePosition = _hasMoveRotation = false;
+    }
+
+    internal static BodyType ToBodyType(RigidbodyType2D t) => t switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    /// <summary>Before the step: follow code's moves of the transform, start moves, lock axes, pull by gravity.</summary>
+    internal void PreStep(float h, Vector2 gravity)
+    {
+        var b = _body!;
+        var t = transform;
+        if (t.version != _syncedVersion)
+        {
+            var p = t.position;
+            var at = new AVec(p.X, p.Y);
+            // Keep the body's angle continuous: the transform only knows it modulo a full turn.
+            float angle = b.Rotation + Plane2D.DeltaRadians(b.Rotation, Plane2D.AngleOf(t.rotation));
+            if (_bodyType == RigidbodyType2D.Kinematic) BeginDrive(at, angle, h);
+            else
+            {
+                b.SetTransform(ref at, angle);
+                if (_bodyType == RigidbodyType2D.Dynamic) b.Awake = true;
+            }
+            _lastPosition = at;
+            _lastAngle = angle;
+            _syncedVersion = t.version;
+        }
+        if ((_hasMovePosition || _hasMoveRotation) && _bodyType != RigidbodyType2D.Static)
+        {
+            var at = _hasMovePosition ? Plane2D.ToA(_movePosition) : _driven ? _driveTarget : b.Position;
+            float from = _driven ? _driveAngle : b.Rotation;
+            float angle = _hasMoveRotation ? from + Plane2D.DeltaRadians(from, _moveRotation * MathX.Deg2Rad) : from;
+            BeginDrive(at, angle, h);
+        }
+        _hasMovePosition = _hasMoveRotation = false;
+
+        if (_bodyType != RigidbodyType2D.Dynamic) return;
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var v = b.LinearVelocity;
+            var pos = b.Position;
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { _lockX = pos.X; v.X = 0f; if (_driven) _driveVelocity.X = 0f; }
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { _lockY = pos.Y; v.Y = 0f; if (_driven) _driveVelocity.Y = 0f; }
+            b.LinearVelocity = v;
+        }
+        if (_gravityScale != 0f && b.Awake)
+        {
+            var g = Plane2D.ToA(gravity * (_gravityScale * b.Mass));
+            b.ApplyForce(ref g);
+        }
+    }
+
+    private void BeginDrive(AVec target, float angle, float h)
+    {
+        var b = _body!;
+        if (!_driven)
+        {
+            _savedVelocity = b.LinearVelocity;
+            _savedAngular = b.AngularVelocity;
+            _driven = true;
+        }
+        _driveTarget = target;
+        _driveAngle = freezeRotation && _bodyType == RigidbodyType2D.Dynamic ? b.Rotation : angle;
+        _driveVelocity = (target - b.Position) * (1f / h);
+        _driveAngular = (_driveAngle - b.Rotation) / h;
+        b.LinearVelocity = _driveVelocity;
+        b.AngularVelocity = _driveAngular;
+        b.Awake = true;
+    }
+
+    /// <summary>After the step: end a drive, hold locked axes, and refuse a pose the solver broke.</summary>
+    internal void PostStep()
+    {
+        var b = _body!;
+        if (!Plane2D.IsFinite(b.Position) || !float.IsFinite(b.Rotation) || !Plane2D.IsFinite(b.LinearVelocity) || !float.IsFinite(b.AngularVelocity))
+        {
+            Engine?.Log.Error($"Rigidbody2D on {name}: the step gave a non-finite pose or velocity; the body is put back and stopped");
+            b.SetTransform(ref _lastPosition, _lastAngle);
+            b.LinearVelocity = AVec.Zero;
+            b.AngularVelocity = 0f;
+            _driven = false;
+            return;
+        }
+        if (_driven)
+        {
+            _driven = false;
+            if (_bodyType == RigidbodyType2D.Kinematic)
+            {
+                b.SetTransform(ref _driveTarget, _driveAngle);
+                b.LinearVelocity = _savedVelocity;
+                b.AngularVelocity = _savedAngular;
+            }
+            else
+            {
+                b.LinearVelocity = _savedVelocity + (b.LinearVelocity - _driveVelocity);
+                b.AngularVelocity = _savedAngular + (b.AngularVelocity - _driveAngular);
+            }
+        }
+        if (_bodyType == RigidbodyType2D.Dynamic && (_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var pos = b.Position;
+            var v = b.LinearVelocity;
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { pos.X = _lockX; v.X = 0f; }
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { pos.Y = _lockY; v.Y = 0f; }
+            if (pos != b.Position) b.SetTransform(ref pos, b.Rotation);
+            b.LinearVelocity = v;
+        }
+    }
+
+    /// <summary>Writes the body's pose into the transform if either moved since they last agreed; true if it wrote.</summary>
+    internal bool WriteBack()
+    {
+        var b = _body!;
+        var t = transform;
+        var at = b.Position;
+        float angle = b.Rotation;
+        if (at == _lastPosition && angle == _lastAngle && t.version == _syncedVersion) return false;
+        var p = t.position;
+        if (p.X != at.X || p.Y != at.Y) t.position = new Vector3(at.X, at.Y, p.Z);
+        PhysicsWorld2D.TurnTo(t, angle);
+        _lastPosition = at;
+        _lastAngle = angle;
+        _syncedVersion = t.version;
+        return true;
+    }
+
+    // ---- input checks ----
+
+    private bool AcceptPush(Vector2 force, ForceMode2D mode, string what)
+    {
+        if (!Plane2D.IsFinite(force)) { Refuse(what, force.ToString()); return false; }
+        if (!Enum.IsDefined(mode)) { Refuse("force mode", mode.ToString()); return false; }
+        return _bodyType == RigidbodyType2D.Dynamic;
+    }
+
+    private bool AcceptDrag(ref float value, string what)
+    {
+        if (!float.IsFinite(value)) { Refuse(what, value); return false; }
+        if (value < 0f) { Clamped(what, value, 0f); value = 0f; }
+        return true;
+    }
+
+    private void Refuse(string what, float value) => Refuse(what, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private void Refuse(string what, string value) =>
+        Engine?.Log.Error($"Rigidbody2D on {name}: {what} {value} refused (not a finite number or not a known value)");
+
+    private void Clamped(string what, float value, float to) =>
+        Engine?.Log.Error($"Rigidbody2D on {name}: {what} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range; using {to.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+}
