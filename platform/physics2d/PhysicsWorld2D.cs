@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         if (!Meet(ca._builtLayer, cb._builtLayer)) return true;
         f.Body.GetTransform(out ATransform xa);
         other.Body.GetTransform(out ATransform xb);
-        if (Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xa, ref xb))
+        if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xa, ref xb))
             _contacts.Touch(ca, cb, true, Vector2.Zero, 0, default, default);
         return true;
     }
