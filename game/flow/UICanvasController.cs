@@ -2,6 +2,7 @@ using Platform;
 
 namespace SiegeRunner;
 
+/// <summary>Shows exactly one of the play, completed and failed panels of the game's canvas.</summary>
 public sealed class UICanvasController : Component
 {
     public static UICanvasController? Instance;
@@ -14,7 +15,28 @@ public sealed class UICanvasController : Component
     public bool enbleDubugUI = true;
     public SceneObject? levelDegugerCanvas;
 
-    public void EnableLevelStartedUI() { }
-    public void EnableLevelCompletedUI() { }
-    public void EnableLevelFailedUI() { }
+    protected override void Awake()
+    {
+        Instance = this;
+        levelDegugerCanvas!.SetActive(enbleDubugUI);
+        EnableLevelStartedUI();
+    }
+
+    /// <summary>Shows the play panel only.</summary>
+    public void EnableLevelStartedUI() => Show(gamePlayPanel!);
+
+    /// <summary>Shows the completed panel only.</summary>
+    public void EnableLevelCompletedUI() => Show(levelCompletedPanel!);
+
+    /// <summary>Shows the failed panel only.</summary>
+    public void EnableLevelFailedUI() => Show(levelFailedPanel!);
+
+    // Off before on, so a panel being shown never overlaps the one it replaces.
+    private void Show(SceneObject panel)
+    {
+        if (gamePlayPanel != panel) gamePlayPanel!.SetActive(false);
+        if (levelFailedPanel != panel) levelFailedPanel!.SetActive(false);
+        if (levelCompletedPanel != panel) levelCompletedPanel!.SetActive(false);
+        panel.SetActive(true);
+    }
 }
