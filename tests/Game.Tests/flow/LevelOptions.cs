@@ -15,6 +15,8 @@ public sealed record LevelOptions
     public int coins { get; init; } = 4;
     public bool withEnemyManager { get; init; } = true;
     public bool withTutorial { get; init; }
+    /// <summary>A bone with a second collider, so the ragdoll's body and collider lists differ in length.</summary>
+    public bool ragdollExtraCollider { get; init; }
     /// <summary>A second level loader placed in the level scene itself.</summary>
     public bool withLoader { get; init; }
 }

@@ -158,6 +158,7 @@ public static class TestLevel
         var hips = Bone(hero, "Hips", Vector3.Zero, 0.2f);
         var spine = Bone(hips, "Spine", new Vector3(0f, 0.4f, 0f), 0.15f);
         var head = Bone(spine, "Head", new Vector3(0f, 0.4f, 0f), 0.12f);
+        if (o.ragdollExtraCollider) spine.AddComponent<SphereCollider>().radius = 0.1f;
         var hinge = spine.AddComponent<HingeJoint>();
         hinge.connectedBody = hips.GetComponent<Rigidbody>();
         var neck = head.AddComponent<BallSocketJoint>();
