@@ -187,6 +187,25 @@ public sealed class PlayerDeathTests
         Assert.All(coins, c => Assert.True(c.GetComponent<Rigidbody>()!.angularVelocity.Y > 0f));
     }
 
+    private static List<Vector3> DeathAfterOneSecond(int seed)
+    {
+        var f = Level(new LevelOptions { coins = 6 });
+        f.Engine.Random.Reseed(seed);
+        f.Death.EnableRagdoll();
+        f.Sim.RunSeconds(1);
+        return f.Engine.AllObjects()
+            .Where(o => o.name is "DeathCoin" or "Weapon" or "Shield" or "Hips" or "Head")
+            .Select(o => o.transform.position).ToList();
+    }
+
+    [Fact]
+    public void Death_IsTheSameForTheSameSeed_AndDiffersForAnother()
+    {
+        var first = DeathAfterOneSecond(5);
+        Assert.Equal(first, DeathAfterOneSecond(5));
+        Assert.NotEqual(first, DeathAfterOneSecond(6));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]

@@ -146,7 +146,14 @@ public static class TestLevel
         var animation = Off(hero.AddComponent<AnimationController>());
         player.rigidbody = body;
         player.animController = animation;
+        player.playerBody = Child(hero, "PlayerBody");
+        player.sensor = Child(hero, "Sensor");
+        player.detectableLayers = new LayerMask(1 << GroundLayer);
         animation.animator = animator;
+        animation.moveCollider = capsule;
+        var flying = Child(hero, "FlyingCollider").AddComponent<CapsuleCollider>();
+        flying.enabled = false;
+        animation.flyingCollider = flying;
         animation.run_VFX = Child(hero, "RunVFX");
 
         var death = hero.AddComponent<PlayerDeath>();
