@@ -1,0 +1,20 @@
+using Platform;
+
+namespace SiegeRunner;
+
+/// <summary>
+/// The engine that runs the game's scenes. Class-wide lookups that are not made from a component
+/// (<see cref="Singleton{T}.Instance"/>) search and create in it; the game's managers name it when
+/// they wake, so a fresh engine (a test's, or after a restart) takes over from a stale one.
+/// </summary>
+public static class GameHost
+{
+    public static Engine? Current { get; private set; }
+
+    /// <summary>Makes <paramref name="engine"/> the engine of the game's class-wide lookups.</summary>
+    public static void Use(Engine engine) => Current = engine;
+
+    /// <summary>Whether a component lives in the current engine and has not been destroyed.</summary>
+    public static bool IsLive(Component? component) =>
+        component is { isDestroyed: false } && component.Engine is { } e && e == Current;
+}

@@ -1,0 +1,42 @@
+using Platform;
+
+namespace SiegeRunner;
+
+/// <summary>Shows exactly one of the play, completed and failed panels of the game's canvas.</summary>
+public sealed class UICanvasController : Component
+{
+    public static UICanvasController? Instance;
+
+    public bool useLevelNumber = true;
+    public bool useProgressBar;
+    public SceneObject? gamePlayPanel;
+    public SceneObject? levelCompletedPanel;
+    public SceneObject? levelFailedPanel;
+    public bool enbleDubugUI = true;
+    public SceneObject? levelDegugerCanvas;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        levelDegugerCanvas!.SetActive(enbleDubugUI);
+        EnableLevelStartedUI();
+    }
+
+    /// <summary>Shows the play panel only.</summary>
+    public void EnableLevelStartedUI() => Show(gamePlayPanel!);
+
+    /// <summary>Shows the completed panel only.</summary>
+    public void EnableLevelCompletedUI() => Show(levelCompletedPanel!);
+
+    /// <summary>Shows the failed panel only.</summary>
+    public void EnableLevelFailedUI() => Show(levelFailedPanel!);
+
+    // Off before on, so a panel being shown never overlaps the one it replaces.
+    private void Show(SceneObject panel)
+    {
+        if (gamePlayPanel != panel) gamePlayPanel!.SetActive(false);
+        if (levelFailedPanel != panel) levelFailedPanel!.SetActive(false);
+        if (levelCompletedPanel != panel) levelCompletedPanel!.SetActive(false);
+        panel.SetActive(true);
+    }
+}

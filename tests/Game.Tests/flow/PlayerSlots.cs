@@ -1,0 +1,28 @@
+using Platform;
+using SiegeRunner;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// Fills the class-wide slots of the hero's components on creation, the way the components do
+/// themselves, so that the flow runs against switched-off stand-ins of the player side.
+/// </summary>
+public sealed class PlayerSlots : Component
+{
+    public PlayerController? player;
+    public AnimationController? animation;
+    public DragController? drag;
+    public SwipeDetector? swipe;
+    public JoypedController? joyped;
+    public FollowCam? follow;
+
+    protected override void Awake()
+    {
+        PlayerController.Instance = player;
+        AnimationController.Instance = animation;
+        DragController.Instance = drag;
+        SwipeDetector.Instance = swipe;
+        JoypedController.Instance = joyped;
+        FollowCam.Instance = follow;
+    }
+}
