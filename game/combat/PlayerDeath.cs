@@ -113,9 +113,14 @@ public sealed class PlayerDeath : Component
         weapon.transform.SetParent(null, worldPositionStays: true);
         shield.transform.SetParent(null, worldPositionStays: true);
 
+        // Held pieces ride the hero as kinematic bodies; a kinematic body keeps no velocity, so each
+        // goes dynamic before its throw (as the root bone does below).
         var weaponBody = weapon.GetComponent<Rigidbody>()!;
+        var shieldBody = shield.GetComponent<Rigidbody>()!;
+        weaponBody.isKinematic = false;
+        shieldBody.isKinematic = false;
         weaponBody.velocity = new Vector3(random.Range(-2, 2), 15f, -3f);
-        shield.GetComponent<Rigidbody>()!.velocity = new Vector3(random.Range(-2, 2), 7f, -5f);
+        shieldBody.velocity = new Vector3(random.Range(-2, 2), 7f, -5f);
 
         tweens.Rotate(weapon.transform, Vector3.Zero, 1f)
             .OnComplete(() => weaponBody.constraints = RigidbodyConstraints.FreezeRotation);

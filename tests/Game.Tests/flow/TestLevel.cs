@@ -194,7 +194,10 @@ public static class TestLevel
     private static SceneObject HeldItem(SceneObject hero, string name, Vector3 at)
     {
         var item = Child(hero, name, at);
-        item.AddComponent<Rigidbody>().useGravity = false;
+        // Held as the hero's content holds them: kinematic, riding the hero until the death throws them.
+        var body = item.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = true;
         var box = item.AddComponent<BoxCollider>();
         box.size = new Vector3(0.1f, 0.5f, 0.5f);
         box.isTrigger = true;
