@@ -39,24 +39,19 @@ public sealed class AnimationController : Component
         moveCollider!.enabled = true;
     }
 
-    public void Anim_Idle()
-    {
-        if (animState == AnimationState.Idle) return;
-        animState = AnimationState.Idle;
-        SetGravity(UpGravity);
-        MoveColliders();
-        ResetMovementAnimation();
-        animator!.SetTrigger("anim_idle");
-    }
+    public void Anim_Idle() => StandingPose(AnimationState.Idle, "anim_idle");
 
-    public void Anim_Victory()
+    public void Anim_Victory() => StandingPose(AnimationState.Victory, "anim_victory");
+
+    // Idle and victory differ only in their state and trigger; both point the gravity up.
+    private void StandingPose(AnimationState pose, string trigger)
     {
-        if (animState == AnimationState.Victory) return;
-        animState = AnimationState.Victory;
+        if (animState == pose) return;
+        animState = pose;
         SetGravity(UpGravity);
         MoveColliders();
         ResetMovementAnimation();
-        animator!.SetTrigger("anim_victory");
+        animator!.SetTrigger(trigger);
     }
 
     public void Anim_Run()

@@ -55,9 +55,8 @@ public sealed class JoypedController : Component, IPointerPressHandler, IPointer
     {
         if (!isEnableJoyped) return;
         var area = target_image!.rectTransform!;
-        if (!StickInput.Measure(area, e, out var input)) return;
+        if (!StickInput.Drag(area, e, controller_image!, xOverflow, yOverflow, out var input)) return;
         inputVector = input;
-        StickInput.PlaceKnob(controller_image!, StickInput.KnobPosition(inputVector, area, xOverflow, yOverflow));
         JoypedDragEvents.InvokeFrom(this);
     }
 

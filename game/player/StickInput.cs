@@ -29,6 +29,14 @@ internal static class StickInput
         return new Vector2(Divide(input.X * size.X, xOverflow), Divide(input.Z * size.Y, yOverflow));
     }
 
+    /// <summary>Measures a drag over an area and places the knob; false (nothing changed) when the point cannot be converted.</summary>
+    public static bool Drag(RectTransform area, PointerEvent e, Image knob, float xOverflow, float yOverflow, out Vector3 input)
+    {
+        if (!Measure(area, e, out input)) return false;
+        PlaceKnob(knob, KnobPosition(input, area, xOverflow, yOverflow));
+        return true;
+    }
+
     /// <summary>A stick value, or the platform's named axis when the stick value is exactly 0.</summary>
     public static float AxisOrKeys(float stick, Component owner, string axis) =>
         stick != 0f ? stick : owner.Engine?.System<Input>().GetAxis(axis) ?? 0f;

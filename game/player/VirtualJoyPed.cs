@@ -37,9 +37,8 @@ public sealed class VirtualJoyPed : Component, IPointerPressHandler, IPointerDra
     public void OnPointerDrag(PointerEvent e)
     {
         var area = bgImage!.rectTransform!;
-        if (!StickInput.Measure(area, e, out var input)) return;
+        if (!StickInput.Drag(area, e, controllerImage!, xOverflow, yOverflow, out var input)) return;
         inputVector = input;
-        StickInput.PlaceKnob(controllerImage!, StickInput.KnobPosition(inputVector, area, xOverflow, yOverflow));
         JoypedDragEvents.InvokeFrom(this);
     }
 
