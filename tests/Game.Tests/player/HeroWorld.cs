@@ -47,6 +47,8 @@ internal sealed class HeroWorld
         Swipe = swipeObject.AddComponent<SwipeDetector>();
         Swipe.swipeInterval = 0.5f;
         Sim.Engine.Spawn(swipeObject);
+        // Colliders take part from the next physics step: one frame lets the ground into the world.
+        Sim.Run(1);
     }
 
     public Simulation Sim { get; }
