@@ -241,22 +241,15 @@ public sealed class PlayerControllerTests
         Assert.Equal(Quaternion.Identity, w.BodyModel.transform.localRotation);
     }
 
-    [Fact]
-    public void ALethalVolume_HandsTheHeroToItsDeath_Once()
+    [Theory]
+    [InlineData(true)]    // a lethal trigger volume
+    [InlineData(false)]   // a lethal solid obstacle
+    public void ALethalContact_HandsTheHeroToItsDeath(bool volume)
     {
         var w = new HeroWorld();
         w.StartRun();
-        w.Box("Spikes", 13, new Vector3(0f, 1f, 3f), new Vector3(6f, 2f, 1f), trigger: true);
-        w.RunUntil(() => w.Hero.IsPlayerDeath, 1.0, "the lethal volume kills");
-    }
-
-    [Fact]
-    public void ALethalObstacle_Kills_OnCollision()
-    {
-        var w = new HeroWorld();
-        w.StartRun();
-        w.Box("Wall", 13, new Vector3(0f, 1f, 3f), new Vector3(6f, 2f, 1f), trigger: false);
-        w.RunUntil(() => w.Hero.IsPlayerDeath, 1.0, "the lethal obstacle kills");
+        w.Box("Spikes", 13, new Vector3(0f, 1f, 3f), new Vector3(6f, 2f, 1f), trigger: volume);
+        w.RunUntil(() => w.Hero.IsPlayerDeath, 1.0, "the lethal contact kills");
     }
 
     [Fact]
