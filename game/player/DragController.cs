@@ -57,8 +57,9 @@ public sealed class DragController : Component
         {
             case PlayerController.PlayerState.Flying:
             case PlayerController.PlayerState.Jumping:
-                t.position = new Vector3(hero.transform.position.X, 0f, 0f);
+                // Detached first, so that moving the target under the hero does not carry the hero with it.
                 hero.transform.SetParent(null, worldPositionStays: true);
+                t.position = new Vector3(hero.transform.position.X, 0f, 0f);
                 break;
             case PlayerController.PlayerState.Run:
                 hero.transform.SetParent(transform, worldPositionStays: true);
