@@ -91,6 +91,8 @@ internal sealed class HeroWorld
         PlayerDeath.Instance = null;
         HiddenPlayerWeapon.Instance = null;
         ActionGround.Instance = null;
+        UICanvasController.Instance = null;
+        GamePlayPanel.Instance = null;
     }
 
     private static AnimatorController Machine(string name)
@@ -185,9 +187,7 @@ internal sealed class HeroWorld
 
     private void BuildJoypad()
     {
-        var canvas = new SceneObject("JoypadCanvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
+        var canvas = ScreenCanvas("JoypadCanvas");
         TouchArea = UiImage(canvas, "TouchDetector", Vector2.Zero, fill: true);
         Base = UiImage(canvas, "ControllerBG", new Vector2(200f, 200f));
         Knob = UiImage(Base.sceneObject, "Knob", new Vector2(80f, 80f));
@@ -200,13 +200,34 @@ internal sealed class HeroWorld
         Engine.Spawn(canvas);
     }
 
-    private static Image UiImage(SceneObject parent, string name, Vector2 size, bool fill = false)
+    /// <summary>A screen canvas root, not yet in the scene.</summary>
+    public static SceneObject ScreenCanvas(string name)
+    {
+        var canvas = new SceneObject(name);
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
+    /// <summary>A picture of a size in canvas units under a parent; <paramref name="fill"/> stretches it over the parent.</summary>
+    public static Image UiImage(SceneObject parent, string name, Vector2 size, bool fill = false)
     {
         var o = Child(parent, name);
         var rt = o.AddComponent<RectTransform>();
         rt.sizeDelta = size;
         if (fill) { rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; }
         return o.AddComponent<Image>();
+    }
+
+    /// <summary>Adds a game manager in a given state (the slot is filled here while its creation moment does not).</summary>
+    public GameManager AddManager(GameManager.GameState state)
+    {
+        var o = new SceneObject("GameManager");
+        var gm = o.AddComponent<GameManager>();
+        Engine.Spawn(o);
+        GameManager.Instance ??= gm;
+        gm.gameState = state;
+        return gm;
     }
 
     public void Run(int frames) => Sim.Run(frames);

@@ -12,15 +12,9 @@ public sealed class TapButtonTests
     // A screen canvas with one full-screen picture carrying the component.
     private static T Button<T>(Simulation sim) where T : Component, new()
     {
-        var canvas = new SceneObject("ButtonCanvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var picture = new SceneObject("Button");
-        picture.transform.SetParent(canvas.transform);
-        var rt = picture.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero;
-        picture.AddComponent<Image>();
-        var button = picture.AddComponent<T>();
+        var canvas = HeroWorld.ScreenCanvas("ButtonCanvas");
+        var picture = HeroWorld.UiImage(canvas, "Button", Vector2.Zero, fill: true);
+        var button = picture.sceneObject.AddComponent<T>();
         sim.Engine.Spawn(canvas);
         return button;
     }
