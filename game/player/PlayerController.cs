@@ -110,7 +110,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         follow.isFinishGround = false;
         follow.isEnableCameraFollow = true;
 
-        JoypedController.Instance?.sceneObject.SetActive(false);
+        JoypedController.Instance!.sceneObject.SetActive(false);
 
         transform.eulerAngles = Vector3.Zero;
         playerBody!.transform.eulerAngles = Vector3.Zero;
@@ -210,7 +210,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
             collision.sceneObject.layer = SpentArrowLayer;
             if (collision.rigidbody is { } arrowBody) arrowBody.useGravity = true;
             arrowHit++;
-            if (arrowHit == 1) PlayerDeath.Instance?.DisablePlayerShield();
+            if (arrowHit == 1) PlayerDeath.Instance!.DisablePlayerShield();
             if (arrowHit == 2) Die();
         }
     }

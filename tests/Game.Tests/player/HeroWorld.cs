@@ -118,6 +118,8 @@ internal sealed class HeroWorld
         Body = hero.AddComponent<Rigidbody>();
         Body.isKinematic = true;
         Body.mass = 100f;
+        // The hero does not tumble; its yaw is code's to set (the run to the finish freezes that too).
+        Body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         MoveCollider = hero.AddComponent<CapsuleCollider>();
         MoveCollider.radius = 0.3f; MoveCollider.height = 1.8f; MoveCollider.center = new Vector3(0f, 0.9f, 0f);
         FlyingCollider = hero.AddComponent<CapsuleCollider>();
