@@ -135,7 +135,16 @@ internal sealed class HeroWorld
         Ragdoll = Child(hero, "Ragdoll");
 
         Death = hero.AddComponent<PlayerDeath>();
+        Death.rigidbody = Body;
+        Death.collider = MoveCollider;
+        Death.animator = Animator;
         Death._ragdollRoot = Ragdoll;
+        Death.shield = Gear(hero, "Shield");
+        Death.weapon = Gear(hero, "Weapon");
+        Death.playerDeath_VFX = Child(hero, "DeathVfx");
+        Death.playerDeath_VFX.SetActive(false);
+        Death.deathCoin = Child(hero, "DeathCoin");
+        Death.deathCoin.SetActive(false);
 
         Anim = hero.AddComponent<AnimationController>();
         Anim.moveCollider = MoveCollider;
@@ -164,6 +173,17 @@ internal sealed class HeroWorld
         Engine.Spawn(hero);
         // The death component of this step of the game has no creation moment of its own yet.
         PlayerDeath.Instance ??= Death;
+    }
+
+    // A piece the death throws off: a body of its own, held still; a small volume that pushes nothing.
+    private static SceneObject Gear(SceneObject hero, string name)
+    {
+        var o = Child(hero, name, new Vector3(0f, 1f, 0f));
+        o.AddComponent<Rigidbody>().isKinematic = true;
+        var box = o.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.2f, 0.2f, 0.2f);
+        box.isTrigger = true;
+        return o;
     }
 
     private void BuildDrag()

@@ -335,6 +335,20 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void InStateIdle_TheMovementStepStandsTheHeroStill()
+    {
+        var w = new HeroWorld();
+        w.Body.isKinematic = false;
+        w.Anim.animState = AnimationController.AnimationState.Run;
+        w.Hero.isEnablePlayerMove = true;
+        w.Run(1);
+        Assert.Equal(State.Idle, w.Hero.playerState);
+        Assert.True(w.Body.isKinematic);
+        Assert.Equal(AnimationController.AnimationState.Idle, w.Anim.animState);
+        Assert.True(w.Animator.GetTrigger("anim_idle"));
+    }
+
+    [Fact]
     public void PlayerIdle_StopsTheHero_AndKeepsTheState()
     {
         var w = new HeroWorld();
