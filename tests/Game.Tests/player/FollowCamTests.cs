@@ -11,6 +11,7 @@ public sealed class FollowCamTests
     private static HeroWorld World(Vector3 heroAt, float sideSmooth = 5f, float followSmooth = 20f)
     {
         var w = new HeroWorld(heroAt: heroAt);
+        w.Body.isKinematic = true;
         w.Follow.transform.position = Vector3.Zero;
         w.Follow.sideSmooth = sideSmooth;
         w.Follow.followSmooth = followSmooth;

@@ -136,9 +136,14 @@ internal sealed class HeroWorld
 
         Death = hero.AddComponent<PlayerDeath>();
         Death.rigidbody = Body;
-        Death.collider = MoveCollider;
+        // A collider of its own, so that the hero stays touchable after its death and the counting
+        // of later arrows can be seen.
+        Death.collider = Volume(Child(hero, "DeathCollider", new Vector3(0f, 1f, 0f)));
         Death.animator = Animator;
         Death._ragdollRoot = Ragdoll;
+        Death._rootRigidbody = Ragdoll.AddComponent<Rigidbody>();
+        Death._rootRigidbody.isKinematic = true;
+        Volume(Ragdoll);
         Death.shield = Gear(hero, "Shield");
         Death.weapon = Gear(hero, "Weapon");
         Death.playerDeath_VFX = Child(hero, "DeathVfx");
@@ -175,15 +180,22 @@ internal sealed class HeroWorld
         PlayerDeath.Instance ??= Death;
     }
 
-    // A piece the death throws off: a body of its own, held still; a small volume that pushes nothing.
+    // A piece the death throws off: a body of its own, held still, and a small volume.
     private static SceneObject Gear(SceneObject hero, string name)
     {
         var o = Child(hero, name, new Vector3(0f, 1f, 0f));
         o.AddComponent<Rigidbody>().isKinematic = true;
+        Volume(o);
+        return o;
+    }
+
+    // A small trigger box, which pushes nothing.
+    private static BoxCollider Volume(SceneObject o)
+    {
         var box = o.AddComponent<BoxCollider>();
         box.size = new Vector3(0.2f, 0.2f, 0.2f);
         box.isTrigger = true;
-        return o;
+        return box;
     }
 
     private void BuildDrag()
