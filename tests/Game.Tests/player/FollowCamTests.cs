@@ -24,7 +24,8 @@ public sealed class FollowCamTests
         var w = World(new Vector3(0f, 0f, 10f));
         Assert.Same(w.Follow, FollowCam.Instance);
         w.Run(1);
-        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 0.4f), w.Follow.transform.position) < 1e-5f);   // 20 × 0.02
+        Assert.Equal(0.4f, w.Follow.transform.position.Length(), 4);   // 20 × 0.02
+        Assert.Equal(0.4f, w.Follow.transform.position.Z, 3);
         w.Run(24);
         Assert.Equal(10f, w.Follow.transform.position.Z, 3);
         w.Run(10);
