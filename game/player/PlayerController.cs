@@ -44,6 +44,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     [NonSerialized] private float groundDistance;
     [NonSerialized] private bool isPlayerDeath;
     [NonSerialized] private int arrowHit;
+    [NonSerialized] private GroundContactProbe? _groundProbe;
 
     /// <summary>The last measured distance to the ground below the sensor.</summary>
     public float GroundDistance => groundDistance;
@@ -62,6 +63,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     protected override void PhysicsStep()
     {
         if (!isEnablePlayerMove) return;
+        ProbeLanding();
         PlayerSensor();
         PlayerMoveForward();
         PlayerRotation();
@@ -198,12 +200,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     public void OnCollisionBegin(Collision collision)
     {
         int layer = collision.sceneObject.layer;
-        if (layer == GroundLayer && playerState != PlayerState.Run && isEnableRotation)
-        {
-            playerState = PlayerState.Run;
-            transform.eulerAngles = Vector3.Zero;
-            ResetBodyModel();
-        }
+        if (layer == GroundLayer) Land();
         if (layer == LethalLayer) Die();
         if (layer == EnemyArrowLayer)
         {
@@ -232,6 +229,25 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
 
     public void OnVolumeStay(Collision contact) { }
     public void OnVolumeExit(Collision contact) { }
+
+    // A collision with a ground begins: back to running, facing forward, body model straightened.
+    private void Land()
+    {
+        if (playerState == PlayerState.Run || !isEnableRotation) return;
+        playerState = PlayerState.Run;
+        transform.eulerAngles = Vector3.Zero;
+        ResetBodyModel();
+    }
+
+    // The ground contacts that the contact moments miss (see GroundContactProbe), as of the end of
+    // the last step, before this step's movement, where a reported contact would have acted.
+    private void ProbeLanding()
+    {
+        _groundProbe ??= new GroundContactProbe();
+        var anim = animController!;
+        var capsule = anim.flyingCollider is { enabled: true } ? anim.flyingCollider : anim.moveCollider;
+        if (_groundProbe.Began(Host.System<PhysicsWorld>(), capsule, 1 << GroundLayer)) Land();
+    }
 
     private void Die()
     {

@@ -167,18 +167,39 @@ public sealed class PlayerControllerTests
         Assert.InRange(w.Body.velocity.Z, 5.9f, 6.1f);
     }
 
-    // The physics world reports no collision moments for a body sliding along a static box, so a
-    // hero whose rotation is held lands without a collision begin and stays in flight. With free
-    // rotation the impact tips the body and the landing is reported; that case stands in until the
-    // physics world reports sliding contacts.
-    [Theory(Skip = "the physics world drops the contacts of a body sliding on a static box")]
+    // The physics world reports no collision moments for a body that slides along a static box, so
+    // with its rotation held the flying hero meets the ground without a collision begin; the hero's
+    // own ground probe lands it then. With free rotation the impact tips the body and is reported.
+    [Theory]
     [InlineData(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ)]
-    public void AFlight_LandsBackInRun_WithTheRotationHeld(RigidbodyConstraints held)
+    [InlineData(RigidbodyConstraints.None)]
+    public void AFlight_LandsBackInRun_WhetherOrNotTheContactIsReported(RigidbodyConstraints constraints)
     {
         var w = new HeroWorld(heroAt: new Vector3(0f, 20f, 0f));
-        w.Body.constraints = held;
+        w.Body.constraints = constraints;
         w.StartRun();
+        w.Run(1);
+        Assert.Equal(State.Flying, w.Hero.playerState);
         w.RunUntil(() => w.Hero.playerState == State.Run, 6.0, "the hero lands");
+        Assert.InRange(w.HeroObject.transform.position.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void AJumpFromTheGround_IsNotTakenForALanding()
+    {
+        var w = new HeroWorld();
+        w.Hero.flyingRange = 100f;   // no flight: only a landing ends the jump
+        w.StartRun();
+        w.Run(5);
+        w.Hero.PlayerJump();
+        float top = 0f;
+        for (int i = 0; i < 60 && w.Hero.playerState == State.Jumping; i++)
+        {
+            w.Run(1);
+            top = MathF.Max(top, w.HeroObject.transform.position.Y);
+        }
+        Assert.Equal(State.Run, w.Hero.playerState);
+        Assert.True(top > 1.5f, $"the jump peaked at {top}");   // 10² ÷ (2 × 30) ≈ 1.67
     }
 
     [Fact]
