@@ -125,6 +125,22 @@ public sealed class JoypadTests
     }
 
     [Fact]
+    public void ABaseOfNoWidth_GivesNoHorizontalInput_AndNoNotANumber()
+    {
+        var w = World();
+        w.Base.rectTransform!.sizeDelta = new Vector2(0f, 200f);
+        w.Sim.PressPointer(Press);
+        w.Run(1);
+        w.Sim.MovePointer(Press + new Vector2(30f, 25f));
+        w.Run(1);
+        var v = w.Joypad.InputVector;
+        Assert.Equal(0f, v.X);
+        Assert.Equal(0.5f, v.Z, 4);
+        var knob = w.Knob.rectTransform!.anchoredPosition;
+        Assert.True(float.IsFinite(knob.X) && float.IsFinite(knob.Y), $"knob at {knob}");
+    }
+
+    [Fact]
     public void TheLift_ZeroesTheInput_AndCentresTheKnob()
     {
         var w = World();

@@ -341,6 +341,7 @@ public sealed class PlayerControllerTests
         Assert.Equal(pitch, MathX.DeltaAngle(0f, e.X), 3);
         Assert.Equal(yaw, MathX.DeltaAngle(0f, e.Y), 3);
         Assert.Equal(0f, MathX.DeltaAngle(0f, e.Z), 3);
+        if (state == State.Run) Assert.Equal(yaw, w.Hero.HorizontalInput);
     }
 
     [Fact]
