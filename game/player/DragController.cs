@@ -1,9 +1,17 @@
+using System.Numerics;
 using Platform;
 
 namespace SiegeRunner;
 
+/// <summary>
+/// Turns a horizontal finger drag into the running hero's sideways position: the hero is parented
+/// to this object, and <see cref="target"/> is eased along world x within ±<see cref="moveRange"/>.
+/// </summary>
 public sealed class DragController : Component
 {
+    // The depth in front of the camera at which the pointer is turned into a world point.
+    private const float PointerDepth = 10f;
+
     public static DragController? Instance;
 
     public SceneObject? target;
@@ -11,4 +19,55 @@ public sealed class DragController : Component
     public float moveSmooth;
     public float dragValue;
     public bool isEnableDrag = true;
+
+    [NonSerialized] private float currentPosition;
+    [NonSerialized] private float lastPosition;
+    [NonSerialized] private bool isPressed;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() =>
+        PlayerController.Instance!.transform.SetParent(transform, worldPositionStays: true);
+
+    protected override void Update()
+    {
+        if (!isEnableDrag) return;
+        var engine = Host;
+        var input = engine.System<Input>();
+        if (input.pointerDown) isPressed = true;
+        if (input.pointerUp)
+        {
+            isPressed = false;
+            currentPosition = lastPosition = 0f;
+        }
+        if (!input.pointerHeld || !isPressed) return;
+
+        var cam = Camera.Main(engine);
+        if (cam is null) return;
+        var p = input.pointerPosition;
+        currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, PointerDepth)).X;
+        // 0 stands for no previous frame: the first frame of a press moves nothing.
+        if (lastPosition == 0f) lastPosition = currentPosition;
+        dragValue = currentPosition - lastPosition;
+
+        var t = target!.transform;
+        float goal = MathX.Clamp(t.position.X + dragValue, -moveRange, moveRange);
+        var hero = PlayerController.Instance!;
+        switch (hero.playerState)
+        {
+            case PlayerController.PlayerState.Flying:
+            case PlayerController.PlayerState.Jumping:
+                // Detached first, so that moving the target under the hero does not carry the hero with it.
+                hero.transform.SetParent(null, worldPositionStays: true);
+                t.position = new Vector3(hero.transform.position.X, 0f, 0f);
+                break;
+            case PlayerController.PlayerState.Run:
+                hero.transform.SetParent(transform, worldPositionStays: true);
+                var at = t.position;
+                float s = MathX.Clamp01(engine.Time.deltaTime * moveSmooth);
+                t.position = at + (new Vector3(goal, 0f, 0f) - at) * s;
+                break;
+        }
+        lastPosition = currentPosition;
+    }
 }
