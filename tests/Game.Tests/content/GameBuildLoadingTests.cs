@@ -237,6 +237,29 @@ public class GameBuildLoadingTests
     }
 
     [Fact]
+    public void Presses_ReachTheJoypadDuringPlay_TheLevelPickerInItsCorner_AndAResultPanelOnceShown()
+    {
+        var sim = OpenLevel();
+        var ui = sim.Engine.System<UISystem>();
+        var screen = sim.Engine.Screen;
+        var pad = Single<JoypedController>(sim);
+        var debug = Single<LevelDebugController>(sim);
+        var failed = Single<GameFailedPanel>(sim);
+
+        foreach (var point in new[] { new Vector2(screen.width / 2f, screen.height / 2f), new Vector2(20, 20), new Vector2(screen.width / 2f, screen.height - 150) })
+            Assert.Same(pad.touch_detector, ui.Raycast(point, out _));
+        var corner = ui.Raycast(new Vector2(screen.width - 30, screen.height - 30), out _);
+        Assert.True(corner!.transform.IsChildOf(debug.transform) && corner.GetComponent<Button>() is not null);
+
+        // At a failure the joypad goes away and the failed panel shows: a press anywhere is its tap.
+        pad.sceneObject.SetActive(false);
+        failed.sceneObject.SetActive(true);
+        sim.Run(1);
+        var hit = ui.Raycast(new Vector2(screen.width / 2f, screen.height / 3f), out _);
+        Assert.Same(failed.sceneObject, hit!.GetComponentInParent<Button>()!.sceneObject);
+    }
+
+    [Fact]
     public void Track_HasGroundsJumpTriggersAGapAndLethalObstacles()
     {
         var sim = OpenLevel();
