@@ -73,7 +73,9 @@ public class GameBuildLoadingTests
         Single<GameCompletedPanel>(sim);
         Single<GameFailedPanel>(sim);
         Single<LevelDebugController>(sim);
-        Assert.Empty(sim.Engine.FindObjectsOfType<LevelLoader>(includeInactive: true));
+        // Opened directly, the level makes its own loader on first use and records its build index.
+        var loader = Assert.Single(sim.Engine.FindObjectsOfType<LevelLoader>(includeInactive: true));
+        Assert.True(loader.isInitScene);
     }
 
     [Fact]

@@ -73,6 +73,8 @@ public class HandleAndTargetTests
             w.Tweens.Sequence().Append(w.Tweens.Scale(o.transform, new(2, 2, 2), 0.3f)).AppendInterval(0.2f).SetLoops(-1);
         }
         w.Sim.Run(30);
+        // Warm the measured call itself past the runtime's tiering, which may allocate once on this thread.
+        for (int i = 0; i < 300; i++) w.Tweens.Advance(0.016f, 0.016f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) w.Tweens.Advance(0.016f, 0.016f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
