@@ -439,15 +439,32 @@ public sealed class TweenEngine
 
     private Tween Make(TweenAccess? access, object? target, float duration, Vector4 end, bool local)
     {
+        var owner = target switch { Transform t => t.sceneObject, Component k => k.sceneObject, _ => null };
+        // Bad numbers are refused with one line each; the tween still completes, so code that waits
+        // for its completion goes on. An infinite duration would otherwise snap to the end at once.
+        if (!float.IsFinite(duration) || duration < 0f)
+        {
+            _engine.Log.Error($"A tween{Of(owner)} refused duration {duration}; it completes at once");
+            duration = 0f;
+        }
+        if (!(float.IsFinite(end.X) && float.IsFinite(end.Y) && float.IsFinite(end.Z) && float.IsFinite(end.W)))
+        {
+            _engine.Log.Error($"A tween{Of(owner)} refused the end value {end}; it only keeps time");
+            access = null;
+        }
         var c = Rent();
         c.access = access;
         c.target = target;
-        c.owner = target switch { Transform t => t.sceneObject, Component k => k.sceneObject, _ => null };
-        c.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        c.owner = owner;
+        c.duration = duration > 0f ? duration : 0f;
         c.end = end;
         c.local = local;
         return new Tween(this, c);
     }
+
+    internal void ReportRefused(string message) => _engine.Log.Error(message);
+
+    private static string Of(SceneObject? o) => o is null ? "" : $" of {o.name}";
 
     private Tween MakeOn(TweenAccess access, Component target, float to, float duration) =>
         Make(access, target, duration, new Vector4(to, 0, 0, 0), local: false);

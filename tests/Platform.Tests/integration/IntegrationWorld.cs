@@ -69,7 +69,11 @@ internal sealed class IntegrationWorld
     public static AnimatorController SlideController() => new()
     {
         name = "slide",
-        parameters = { new AnimatorParameter { name = "go", type = AnimatorParameterType.Trigger } },
+        parameters =
+        {
+            new AnimatorParameter { name = "go", type = AnimatorParameterType.Trigger },
+            new AnimatorParameter { name = "blend", type = AnimatorParameterType.Float },
+        },
         states =
         {
             new AnimatorState { name = "Idle", clip = Slide(0f, 0f),
