@@ -116,3 +116,14 @@ internal sealed class FrameHook : Component
     protected internal override void Update() => onUpdate?.Invoke();
     protected internal override void AfterUpdate() { lastAfterFrame = Host.Time.frameCount; onAfter?.Invoke(); }
 }
+
+/// <summary>Counts the press, lift, click and drags it takes and runs an action from its press.</summary>
+internal sealed class PressCounter : Component, IPointerPressHandler, IPointerLiftHandler, IPointerClickHandler, IPointerDragHandler
+{
+    [NonSerialized] public Action<PressCounter>? onPress;
+    [NonSerialized] public int presses, lifts, clicks, drags;
+    public void OnPointerPress(PointerEvent e) { presses++; onPress?.Invoke(this); }
+    public void OnPointerLift(PointerEvent e) => lifts++;
+    public void OnPointerClick(PointerEvent e) => clicks++;
+    public void OnPointerDrag(PointerEvent e) => drags++;
+}
