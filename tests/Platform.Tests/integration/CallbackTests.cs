@@ -133,11 +133,7 @@ public sealed class CallbackTests
             askedIn = w.Engine.Time.frameCount;
             w.Engine.Scenes.LoadScene(1);
         }
-        var scenes = new CodeSceneSource()
-            .Add("First", e => Array.Empty<SceneObject>())
-            .Add("Second", e => new[] { new SceneObject("Second root") });
-        w = new IntegrationWorld(scenes: scenes);
-        w.Sim.Open(0);
+        w = IntegrationWorld.InFirstOfTwoScenes();
         hook = w.Sim.Create("Hook").AddComponent<FrameHook>();
 
         switch (from)

@@ -41,11 +41,7 @@ public sealed class HandlerEdgeTests
     [Fact]
     public void LoadFromAPress_ThenLiftInTheNewScene_ReachesNothingOfTheOldOne()
     {
-        var scenes = new CodeSceneSource()
-            .Add("First", e => Array.Empty<SceneObject>())
-            .Add("Second", e => new[] { new SceneObject("Second root") });
-        var w = new IntegrationWorld(scenes: scenes);
-        w.Sim.Open(0);
+        var w = IntegrationWorld.InFirstOfTwoScenes();
         var counter = w.Element("Button", w.Canvas(), Vector2.Zero, new Vector2(300f, 300f)).AddComponent<PressCounter>();
         counter.onPress = _ => w.Engine.Scenes.LoadScene(1);
 
@@ -147,12 +143,8 @@ public sealed class HandlerEdgeTests
     [InlineData(true)]
     public void SurvivorTouchingTheOldLevel_HearsItsContactEndWhenTheLevelUnloads(bool trigger)
     {
-        IntegrationWorld w = null!;
-        var scenes = new CodeSceneSource()
-            .Add("First", e => Array.Empty<SceneObject>())
-            .Add("Second", e => new[] { new SceneObject("Second root") });
-        w = new IntegrationWorld(scenes: scenes);
-        w.Sim.Open(0);
+
+        var w = IntegrationWorld.InFirstOfTwoScenes();
         if (trigger) w.Volume("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)); else w.Ground();
         var hero = w.Box("Hero", new Vector3(0f, 0.6f, 0f));
         var reactor = hero.AddComponent<Reactor>();

@@ -20,6 +20,17 @@ internal sealed class IntegrationWorld
         Sim.Engine.Screen.Resize(1080, 1920);
     }
 
+    /// <summary>A world whose build has an empty "First" scene (opened) and a "Second" one holding "Second root".</summary>
+    public static IntegrationWorld InFirstOfTwoScenes()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("First", e => Array.Empty<SceneObject>())
+            .Add("Second", e => new[] { new SceneObject("Second root") });
+        var w = new IntegrationWorld(scenes: scenes);
+        w.Sim.Open(0);
+        return w;
+    }
+
     public Simulation Sim { get; }
     public Engine Engine => Sim.Engine;
     public TweenEngine Tweens => Sim.Engine.Tweens;
