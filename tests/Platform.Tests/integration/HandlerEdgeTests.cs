@@ -143,7 +143,6 @@ public sealed class HandlerEdgeTests
     [InlineData(true)]
     public void SurvivorTouchingTheOldLevel_HearsItsContactEndWhenTheLevelUnloads(bool trigger)
     {
-
         var w = IntegrationWorld.InFirstOfTwoScenes();
         if (trigger) w.Volume("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)); else w.Ground();
         var hero = w.Box("Hero", new Vector3(0f, 0.6f, 0f));
