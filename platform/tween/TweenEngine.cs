@@ -254,7 +254,7 @@ public sealed class TweenEngine
         if (pos >= c.delay)
         {
             if (!Render(c, pos, 0)) { c.alive = false; return; }
-            Call(c.onUpdate);
+            if (c.alive) Call(c.onUpdate);
         }
         if (c.alive && c.position >= total) Finish(c);
     }
@@ -343,8 +343,16 @@ public sealed class TweenEngine
             if (!Render(child, at, cycles)) { child.alive = false; continue; }
             Call(child.onUpdate);
             if (forward && before < span && local >= span) Call(child.onComplete);
+            // A callback that killed the sequence stops it here, not after its later parts moved.
+            if (!ChainAlive(s)) break;
         }
         s.lastPosition = time;
+    }
+
+    private static bool ChainAlive(TweenCore c)
+    {
+        for (var x = c; x is not null; x = x.parent) if (!x.alive) return false;
+        return true;
     }
 
     /// <summary>The time a part takes inside a sequence: endless parts play one cycle there.</summary>

@@ -159,4 +159,37 @@ public sealed class HandlerEdgeTests
         Assert.Equal(1, trigger ? reactor.exits : reactor.ends);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void WorkStartedFromADestroyMoment_EndsWithTheComponent()
+    {
+        var w = new IntegrationWorld();
+        var l = w.Sim.Create("Lingerer").AddComponent<Lingerer>();
+        w.Sim.Step();
+        w.Engine.Destroy(l.sceneObject);
+        w.Sim.RunSeconds(0.5);
+
+        Assert.Equal((0, 0), (l.fired, l.stepped));
+        Assert.Equal(0, w.Engine.Calls.PendingCount);
+        Assert.Equal(0, w.Engine.Sequences.Count);
+    }
+
+    [Fact]
+    public void KillingItsOwnIdWithCompletionFromAnOnComplete_CompletesOnce()
+    {
+        var w = new IntegrationWorld();
+        var o = w.Sim.Create("Mover");
+        int completions = 0;
+        w.Tweens.MoveX(o.transform, 2f, 0.1f).SetId("t").OnComplete(() => { completions++; w.Tweens.Kill("t", complete: true); });
+        var seq = w.Tweens.Sequence();
+        seq.Append(w.Tweens.MoveY(o.transform, 2f, 0.1f).OnComplete(() => w.Tweens.Kill("seq")));
+        seq.Append(w.Tweens.MoveZ(o.transform, 2f, 0.1f));
+        seq.SetId("seq");
+        w.Sim.RunSeconds(0.5);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(new Vector3(2f, 2f, 0f), o.transform.position);
+        Assert.Equal(0, w.Tweens.ActiveCount);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
 }

@@ -127,3 +127,20 @@ internal sealed class PressCounter : Component, IPointerPressHandler, IPointerLi
     public void OnPointerClick(PointerEvent e) => clicks++;
     public void OnPointerDrag(PointerEvent e) => drags++;
 }
+
+/// <summary>Tries to leave work behind from its own destroy moment: a timed call and a step sequence.</summary>
+internal sealed class Lingerer : Component
+{
+    [NonSerialized] public int fired, stepped;
+    public void Fire() => fired++;
+    protected internal override void OnDestroy()
+    {
+        ScheduleCall(nameof(Fire), 0.05f);
+        StartSteps(Steps());
+    }
+
+    private System.Collections.IEnumerator Steps()
+    {
+        while (true) { yield return null; stepped++; }
+    }
+}
