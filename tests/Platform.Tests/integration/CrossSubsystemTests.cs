@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Integration;
+
+/// <summary>Behaviours that only show when two subsystems meet.</summary>
+public sealed class CrossSubsystemTests
+{
+    [Fact]
+    public void LayerChangedAtRunTime_ToAnIgnoredPair_LetsARestingBodyFallThrough()
+    {
+        var w = new IntegrationWorld();
+        w.Ground();
+        var box = w.Box("Box", new Vector3(0f, 0.5f, 0f));
+        w.Sim.Physics.IgnoreLayerCollision(8, 0);
+        w.Sim.RunSeconds(0.5);
+        Assert.Equal(0.5f, box.transform.position.Y, 1);
+
+        box.layer = 8;
+        w.Sim.RunSeconds(0.5);
+
+        Assert.True(box.transform.position.Y < -0.5f, $"still at {box.transform.position.Y}");
+    }
+
+    [Fact]
+    public void SoundsOfAnUnloadedLevel_Stop_AndSurvivorsKeepPlaying()
+    {
+        var w = IntegrationWorld.InFirstOfTwoScenes();
+        var clip = new AudioClip { name = "hum" };
+        SoundSource Sound(string name)
+        {
+            var o = new SceneObject(name);
+            var s = o.AddComponent<SoundSource>();
+            s.clip = clip; s.loop = true;
+            w.Engine.Spawn(o);
+            return s;
+        }
+        var music = Sound("Music");
+        w.Engine.DontDestroyOnLoad(music.sceneObject);
+        var engineHum = Sound("Hum");
+        w.Sim.Run(3);
+        Assert.True(music.isPlaying && engineHum.isPlaying);
+
+        w.Engine.Scenes.LoadScene(1);
+        w.Sim.Run(3);
+
+        Assert.True(music.isPlaying);
+        Assert.False(engineHum.isPlaying);
+        Assert.Equal(1, w.Sim.AudioRecording!.playingCount);
+    }
+
+    [Fact]
+    public void TweensOfACopy_EndWithTheCopy_AndLeaveTheOtherCopy()
+    {
+        var w = new IntegrationWorld();
+        var template = new SceneObject("Pop");
+        var a = w.Engine.Instantiate(template);
+        var b = w.Engine.Instantiate(template);
+        w.Tweens.MoveY(a.transform, 5f, 1f).SetEase(Ease.Linear);
+        w.Tweens.MoveY(b.transform, 5f, 1f).SetEase(Ease.Linear);
+        w.Sim.RunSeconds(0.2);
+        w.Engine.Destroy(a);
+        w.Sim.RunSeconds(1.0);
+
+        Assert.Equal(5f, b.transform.position.Y, 3);
+        Assert.Equal(0, w.Tweens.ActiveCount);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
+}
