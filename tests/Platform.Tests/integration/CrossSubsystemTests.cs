@@ -66,4 +66,31 @@ public sealed class CrossSubsystemTests
         Assert.Equal(0, w.Tweens.ActiveCount);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnimatedBoneWithAKinematicTrigger_EntersWhatItSweepsInto(bool targetHasBody)
+    {
+        var w = new IntegrationWorld();
+        var hero = w.Character("Hero", Vector3.Zero);
+        var bone = hero.transform.Find("Body")!.sceneObject;
+        bone.AddComponent<Rigidbody>().isKinematic = true;
+        var blade = bone.AddComponent<SphereCollider>();
+        blade.radius = 0.2f;
+        blade.isTrigger = true;
+        var bladeReactor = bone.AddComponent<Reactor>();
+        var target = w.Box("Target", new Vector3(0.8f, 0f, 0f), body: targetHasBody);
+        if (targetHasBody) target.GetComponent<Rigidbody>()!.isKinematic = true;
+        var targetReactor = target.AddComponent<Reactor>();
+        w.Sim.Run(5);
+        Assert.Equal(0, targetReactor.enters);
+
+        hero.GetComponent<Animator>()!.SetTrigger("go");      // the bone slides from x = 0 to 1
+        Assert.True(w.Sim.RunUntil(() => targetReactor.enters > 0, 1.0));
+
+        Assert.Equal(1, bladeReactor.enters);
+        Assert.InRange(bone.transform.position.X, 0.05f, 0.6f);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
 }
