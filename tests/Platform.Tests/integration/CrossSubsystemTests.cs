@@ -93,4 +93,53 @@ public sealed class CrossSubsystemTests
         Assert.InRange(bone.transform.position.X, 0.05f, 0.6f);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void ButtonWhoseClickHidesItsOwnPanel_TakesNoMorePresses()
+    {
+        var w = new IntegrationWorld();
+        var canvas = w.Canvas();
+        var panel = w.Element("Panel", canvas, Vector2.Zero, new Vector2(600f, 600f));
+        panel.GetComponent<Image>()!.raycastTarget = false;
+        var close = w.Sim.Create("Close", panel.transform);
+        var rt = close.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(200f, 200f);
+        close.AddComponent<Image>();
+        var button = close.AddComponent<Button>();
+        var counter = w.Sim.Create("Counter").AddComponent<Reactor>();
+        button.onClick.Add(ResponseEntry.Create(counter, typeof(Reactor), nameof(Reactor.Fire)));
+        button.onClick.Add(ResponseEntry.Create(panel, typeof(SceneObject), nameof(SceneObject.SetActive), false));
+
+        w.Sim.Tap(IntegrationWorld.ScreenCentre);
+        Assert.False(panel.activeSelf);
+        w.Sim.Tap(IntegrationWorld.ScreenCentre);
+
+        Assert.Equal(1, counter.calls);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+        Assert.Empty(w.Sim.ErrorLines);
+    }
+
+    [Fact]
+    public void BoneDestroyedWhileItsAnimatorPlays_LeavesTheAnimatorRunning()
+    {
+        var w = new IntegrationWorld();
+        var hero = w.Character("Hero", Vector3.Zero);
+        var animator = hero.GetComponent<Animator>()!;
+        animator.SetTrigger("go");
+        w.Sim.Run(5);
+        w.Engine.Destroy(hero.transform.Find("Body")!.sceneObject);
+        w.Sim.Run(5);
+        Assert.Equal("Slide", animator.currentStateName);
+
+        // A new bone of the same name is posed once the animator rebinds (which restarts it).
+        var bone = w.Sim.Create("Body", hero.transform);
+        animator.Rebind();
+        animator.SetTrigger("go");
+        w.Sim.Run(10);
+
+        Assert.Equal("Slide", animator.currentStateName);
+        Assert.True(bone.transform.localPosition.X > 0f);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+        Assert.Empty(w.Sim.ErrorLines);
+    }
 }
