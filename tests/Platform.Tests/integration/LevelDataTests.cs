@@ -140,4 +140,54 @@ public sealed class LevelDataTests : IDisposable
         Assert.Equal(1, sim.Find("Tally")!.GetComponent<Reactor>()!.calls);  // and the UI still answers
         Assert.Equal(0, sim.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void TemplateInstances_FromTheSceneAndAtRunTime_PointIntoThemselves()
+    {
+        Write("game.build.json", """{ "name": "game", "scenes": ["g/packs.scene.json"] }""");
+        Write("g/unit.template.json", """
+            { "root": { "id": "root", "name": "Unit",
+                "components": [{ "type": "BoxCollider" }, { "type": "Rigidbody", "fields": { "useGravity": false } }, { "type": "Reactor" }],
+                "children": [
+                  { "id": "arm", "name": "Arm", "position": [1.5, 0, 0],
+                    "components": [{ "type": "SphereCollider", "fields": { "radius": 0.3 } },
+                                   { "type": "Rigidbody", "fields": { "useGravity": false } },
+                                   { "type": "HingeJoint", "fields": { "connectedBody": { "ref": "root" }, "anchor": [-0.7, 0, 0] } }] },
+                  { "id": "btn", "name": "Button",
+                    "components": [{ "type": "RectTransform" }, { "type": "Button", "fields": { "onClick": [
+                        { "target": "root", "component": "Reactor", "operation": "Fire" } ] } }] }
+                ] } }
+            """);
+        Write("g/packs.scene.json", """
+            { "name": "Packs", "objects": [
+              { "id": "a", "template": "g/unit.template.json", "position": [-5, 2, 0], "name": "Unit A" },
+              { "id": "b", "template": "g/unit.template.json", "position": [5, 2, 0], "name": "Unit B",
+                "overrides": { "arm": { "name": "Long arm" } } },
+              { "id": "spawner", "name": "Spawner",
+                "components": [{ "type": "Spawner", "fields": { "prefab": { "template": "g/unit.template.json" }, "at": [0, 10, 0] } },
+                               { "type": "Reactor" }] }
+            ] }
+            """);
+        var sim = Simulation.ForBuild(_folder, "game", new[] { typeof(Reactor).Assembly }, frameTime: 0.02f);
+        Assert.True(sim.Open(0));
+        var spawner = sim.Find("Spawner")!.GetComponent<Spawner>()!;
+        spawner.Spawn();
+        spawner.Spawn();
+        sim.Run(10);
+
+        var units = new List<SceneObject> { sim.Find("Unit A")!, sim.Find("Unit B")! };
+        units.AddRange(spawner.spawned);
+        foreach (var unit in units)
+        {
+            var root = unit.GetComponent<Rigidbody>()!;
+            var arm = unit.transform.GetChild(0).sceneObject;
+            Assert.Same(root, arm.GetComponent<HingeJoint>()!.connectedBody);
+            Assert.True(arm.GetComponent<HingeJoint>()!.isJoined);
+            unit.transform.GetChild(1).sceneObject.GetComponent<Button>()!.onClick.Invoke(sim.Log);
+        }
+        Assert.Equal("Long arm", units[1].transform.GetChild(0).sceneObject.name);
+        Assert.All(units, u => Assert.Equal(1, u.GetComponent<Reactor>()!.calls));
+        Assert.Equal(new Vector3(3f, 10f, 0f), spawner.spawned[1].transform.position);
+        Assert.Empty(sim.ErrorLines);
+    }
 }

@@ -144,3 +144,19 @@ internal sealed class Lingerer : Component
         while (true) { yield return null; stepped++; }
     }
 }
+
+/// <summary>Copies its template into the scene from a timed call or a click list; keeps the copies.</summary>
+#pragma warning disable CS0649 // set by level data
+internal sealed class Spawner : Component
+{
+    public SceneObject? prefab;
+    public Vector3 at;
+    [NonSerialized] public List<SceneObject> spawned = new();
+
+    public void Spawn()
+    {
+        if (prefab is null) return;
+        spawned.Add(Host.Instantiate(prefab, at + new Vector3(3f * spawned.Count, 0f, 0f), Quaternion.Identity));
+    }
+}
+#pragma warning restore CS0649
