@@ -69,4 +69,23 @@ public sealed class FrameOrderTests
         w.Sim.Step();
         Assert.Equal(new[] { "start", "steps", "physicsStep", "world", "volume.enter", "update", "steps", "tween", "after" }, trace.lines);
     }
+
+    [Fact]
+    public void LongFrame_RunsAtMostTheCapOfSteps_AndDropsTheBacklog()
+    {
+        var (w, trace) = Build();
+        w.Sim.Run(5);
+        trace.Clear();
+
+        w.Sim.FrameTime = 0.5f;                     // 25 steps' worth
+        w.Sim.Step();
+        int steps = trace.lines.Count(l => l == "physicsStep");
+        Assert.Equal(w.Sim.Time.maxFixedStepsPerFrame, steps);
+        Assert.Equal(steps, trace.lines.Count(l => l == "volume.stay"));
+
+        trace.Clear();
+        w.Sim.FrameTime = 0.02f;
+        w.Sim.Step();
+        Assert.InRange(trace.lines.Count(l => l == "physicsStep"), 1, 2);
+    }
 }
