@@ -35,7 +35,7 @@ public sealed class AllocationTests
         var canvas = w.Canvas();
         for (int i = 0; i < 40; i++)
             w.Element($"Button{i}", canvas, new Vector2(-400f + (i % 8) * 110f, -400f + (i / 8) * 110f), new Vector2(100f, 100f))
-             .AddComponent<Reactor>();
+             .AddComponent<PressCounter>();
         return w;
     }
 
@@ -62,6 +62,7 @@ public sealed class AllocationTests
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.True(w.Sim.Find("Hero0")!.GetComponent<Reactor>()!.calls > 30);
         Assert.True(w.Sim.Input.pointerHeld);
+        Assert.True(w.Sim.Find("Button36")!.GetComponent<PressCounter>()!.drags > 100);   // the press is being dragged
         Assert.Equal(0L, allocated);
     }
 }
