@@ -142,4 +142,23 @@ public sealed class CrossSubsystemTests
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.Empty(w.Sim.ErrorLines);
     }
+
+    [Fact]
+    public void KinematicBodyMovedByATween_PushesADynamicBodyAndIsNotPushed()
+    {
+        var w = new IntegrationWorld();
+        w.Ground();
+        var pusher = w.Box("Pusher", new Vector3(-3f, 0.5f, 0f));
+        pusher.GetComponent<Rigidbody>()!.isKinematic = true;
+        var crate = w.Box("Crate", new Vector3(0f, 0.5f, 0f));
+        w.Sim.Run(10);
+
+        w.Tweens.MoveX(pusher.transform, 3f, 1f).SetEase(Ease.Linear);
+        w.Sim.RunSeconds(1.2);
+
+        Assert.Equal(3f, pusher.transform.position.X, 3);
+        Assert.Equal(0.5f, pusher.transform.position.Y, 3);
+        Assert.True(crate.transform.position.X > 3.5f, $"crate at {crate.transform.position}");
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
 }
