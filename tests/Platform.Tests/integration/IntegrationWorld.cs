@@ -123,10 +123,13 @@ internal sealed class IntegrationWorld
     public static Vector2 ScreenCentre => new(540f, 960f);
 
     /// <summary>Every object of the loaded scenes with its layer, active flag and pose, one per line.</summary>
-    public string Snapshot()
+    public string Snapshot() => Snapshot(Engine);
+
+    /// <summary>As <see cref="Snapshot()"/> for any engine (a level read from content).</summary>
+    public static string Snapshot(Engine engine)
     {
         var sb = new StringBuilder();
-        foreach (var o in Engine.AllObjects())
+        foreach (var o in engine.AllObjects())
         {
             var t = o.transform;
             sb.Append(o.name).Append(" L").Append(o.layer).Append(o.activeInHierarchy ? " on " : " off ")

@@ -106,6 +106,22 @@ public sealed class LevelDataTests : IDisposable
         Assert.Equal(0, sim.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void SameLevelReadAndPlayedTwice_GivesTheSameState()
+    {
+        string Run()
+        {
+            var sim = Play(Valid);
+            sim.RunSeconds(0.5);
+            sim.Tap(IntegrationWorld.ScreenCentre);
+            sim.RunSeconds(1.0);
+            return IntegrationWorld.Snapshot(sim.Engine) + string.Join("\n", sim.Log.Texts());
+        }
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.Contains("Brick", first);
+    }
+
     public static TheoryData<string, string> Broken => new()
     {
         { """{ "name": "Other", "objects": [{ "name": "X", "components": [{ "type": "Rigidbody", "fields": { "mas": 2 } }] }] }""", "fields.mas" },
