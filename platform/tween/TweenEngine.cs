@@ -328,6 +328,10 @@ public sealed class TweenEngine
     private void RenderChildren(TweenCore s, double time, double cycles)
     {
         bool forward = time >= s.lastPosition;
+        double from = s.lastPosition;
+        // Moved on before any callback runs: a callback that completes the sequence renders it again
+        // from here, and must not fire the completions of this pass a second time.
+        s.lastPosition = time;
         int n = s.children.Count;
         for (int k = 0; k < n; k++)
         {
@@ -335,7 +339,7 @@ public sealed class TweenEngine
             var child = s.children[i];
             if (!child.alive) continue;
             double local = time - s.childStarts[i];
-            double before = s.lastPosition - s.childStarts[i];
+            double before = from - s.childStarts[i];
             double span = ChildSpan(child);
             bool reached = local > child.delay || (local >= child.delay && time >= s.sequenceEnd) || (local >= 0 && span <= 0);
             if (!reached && !(child.captured && before > child.delay)) continue;
@@ -346,7 +350,6 @@ public sealed class TweenEngine
             // A callback that killed the sequence stops it here, not after its later parts moved.
             if (!ChainAlive(s)) break;
         }
-        s.lastPosition = time;
     }
 
     private static bool ChainAlive(TweenCore c)
@@ -408,7 +411,8 @@ public sealed class TweenEngine
 
     internal void KillCore(TweenCore c, bool complete)
     {
-        if (!c.alive) return;
+        // A callback of the completion below that kills the same tween again changes nothing.
+        if (!c.alive || c.completing) return;
         if (c.parent is not null) { c.alive = false; return; }
         if (complete)
         {
@@ -422,7 +426,9 @@ public sealed class TweenEngine
                 c.loops = (int)Math.Min(int.MaxValue, Math.Round((end - c.delay) / len));
             }
             c.position = end;
-            if (Render(c, end, 0)) Call(c.onUpdate);
+            c.completing = true;
+            try { if (Render(c, end, 0)) Call(c.onUpdate); }
+            finally { c.completing = false; }
             if (c.alive) Finish(c);
         }
         else c.alive = false;

@@ -192,4 +192,38 @@ public sealed class HandlerEdgeTests
         Assert.Equal(0, w.Tweens.ActiveCount);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void CompletingASequenceFromItsOwnPartsCallback_CompletesEachOnce()
+    {
+        var w = new IntegrationWorld();
+        var o = w.Sim.Create("Mover");
+        int firstDone = 0, secondDone = 0, seqDone = 0;
+        var seq = w.Tweens.Sequence();
+        seq.Append(w.Tweens.MoveY(o.transform, 2f, 0.1f).OnComplete(() => { firstDone++; w.Tweens.Kill("seq", complete: true); }));
+        seq.Append(w.Tweens.MoveZ(o.transform, 2f, 0.1f).OnComplete(() => secondDone++));
+        seq.SetId("seq").OnComplete(() => seqDone++);
+        w.Sim.RunSeconds(0.5);
+
+        Assert.Equal((1, 1, 1), (firstDone, secondDone, seqDone));
+        Assert.Equal(new Vector3(0f, 2f, 2f), o.transform.position);
+        Assert.Equal(0, w.Tweens.ActiveCount);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void CompletingATweenFromItsOwnOnUpdate_CompletesOnce()
+    {
+        var w = new IntegrationWorld();
+        var o = w.Sim.Create("Mover");
+        int updates = 0, completions = 0;
+        w.Tweens.MoveX(o.transform, 4f, 1f).SetId("t")
+            .OnUpdate(() => { if (++updates >= 3) w.Tweens.Kill("t", complete: true); })
+            .OnComplete(() => completions++);
+        w.Sim.RunSeconds(0.5);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(4f, o.transform.position.X, 4);
+        Assert.Equal(0, w.Tweens.ActiveCount);
+    }
 }
