@@ -49,6 +49,44 @@ public sealed class CallbackTests
         Assert.Equal(1, Begins(faller, trigger));
     }
 
+    public enum Removed { OwnCollider, OtherCollider, OwnBody, DisableOwnCollider }
+
+    [Theory]
+    [InlineData(false, Removed.OwnCollider)]
+    [InlineData(false, Removed.OtherCollider)]
+    [InlineData(false, Removed.OwnBody)]
+    [InlineData(false, Removed.DisableOwnCollider)]
+    [InlineData(true, Removed.OwnCollider)]
+    [InlineData(true, Removed.OtherCollider)]
+    [InlineData(true, Removed.OwnBody)]
+    [InlineData(true, Removed.DisableOwnCollider)]
+    public void RemovingAPartFromABeginHandler_EndsTheContactWithoutStaleMoments(bool trigger, Removed what)
+    {
+        var (w, faller, other) = Contact(trigger);
+        OnBegin(faller, trigger, (r, _) =>
+        {
+            switch (what)
+            {
+                case Removed.OwnCollider: w.Engine.Destroy(r.GetComponent<BoxCollider>()!); break;
+                case Removed.OtherCollider: w.Engine.Destroy(other.GetComponent<BoxCollider>()!); break;
+                case Removed.OwnBody: w.Engine.Destroy(r.GetComponent<Rigidbody>()!); break;
+                case Removed.DisableOwnCollider: r.GetComponent<BoxCollider>()!.enabled = false; break;
+            }
+        });
+
+        Assert.True(w.Sim.RunUntil(() => Begins(faller, trigger) > 0, 3.0));
+        w.Sim.Run(30);
+
+        // The side whose collider is gone hears nothing more; the side that keeps its collider hears
+        // an end for every begin it heard, and no stay.
+        var keeper = what == Removed.OtherCollider ? faller : other;
+        Assert.Equal(1, Begins(faller, trigger));
+        Assert.Equal(Begins(keeper, trigger), Ends(keeper, trigger));
+        Assert.Equal(0, Stays(keeper, trigger));
+        Assert.Equal(0, w.Engine.ExceptionCount);
+        Assert.Empty(w.Sim.ErrorLines);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
