@@ -45,11 +45,14 @@ public sealed class AllocationTests
         var w = Build();
         var at = IntegrationWorld.ScreenCentre;
         w.Sim.PressPointer(at);
+        w.Sim.Input.touchDrivesPointer = false;
+        w.Sim.BeginTouch(3, new Vector2(100f, 100f));
         void Frames(int n)
         {
             for (int i = 0; i < n; i++)
             {
                 w.Sim.MovePointer(at + new Vector2((i & 1) == 0 ? 30f : -30f, 0f));
+                w.Sim.MoveTouch(3, new Vector2(100f, (i & 1) == 0 ? 140f : 100f));
                 w.Sim.Step();
             }
         }
@@ -62,6 +65,7 @@ public sealed class AllocationTests
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.True(w.Sim.Find("Hero0")!.GetComponent<Reactor>()!.calls > 30);
         Assert.True(w.Sim.Input.pointerHeld);
+        Assert.Equal(1, w.Sim.Input.touchCount);
         Assert.True(w.Sim.Find("Button36")!.GetComponent<PressCounter>()!.drags > 100);   // the press is being dragged
         Assert.Equal(0L, allocated);
     }
