@@ -217,14 +217,18 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Drops every pair that touches an object of an unloaded scene, without moments.</summary>
+    /// <summary>
+    /// Drops, without moments, every pair whose two sides were in an unloaded scene. A pair with a
+    /// side that survives the load stays until the next step, which ends it for that side, so an
+    /// object kept across loads holds no stale contact with the old level.
+    /// </summary>
     public void Forget(Scene scene)
     {
         static bool Gone(Collider c, Scene s) => c.sceneObject.scene == s || c.sceneObject.scene is null;
         _events.Clear();
         _previous.Clear(); _previousIndex.Clear();
         for (int i = _current.Count - 1; i >= 0; i--)
-            if (Gone(_current[i].a, scene) || Gone(_current[i].b, scene)) _current.RemoveAt(i);
+            if (Gone(_current[i].a, scene) && Gone(_current[i].b, scene)) _current.RemoveAt(i);
         _currentIndex.Clear();
         for (int i = 0; i < _current.Count; i++) _currentIndex[_current[i].key] = i;
     }

@@ -4,9 +4,10 @@ namespace Platform;
 
 /// <summary>
 /// Level data's settings of the physics world: the fixed step, the gravity and the layer pairs that
-/// do not collide. Applied when the component is enabled.
+/// do not collide. Applied when the component is enabled; level data with a bad step or layer is
+/// refused while it loads, so a level never starts with half its settings.
 /// </summary>
-public sealed class PhysicsSettings : Component
+public sealed class PhysicsSettings : Component, IContentChecked
 {
     /// <summary>Length of one physics step in seconds.</summary>
     public float fixedTimestep = 0.02f;
@@ -15,4 +16,17 @@ public sealed class PhysicsSettings : Component
     public List<LayerPair> ignoredLayerPairs = new();
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().Apply(this);
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (!float.IsFinite(fixedTimestep) || fixedTimestep <= 0.0001f)
+            yield return $"fixedTimestep: {fixedTimestep} is not a step length above 0.0001 s";
+        if (!MathX.IsFinite(gravity)) yield return "gravity: must be finite";
+        for (int i = 0; i < (ignoredLayerPairs?.Count ?? 0); i++)
+        {
+            var p = ignoredLayerPairs![i];
+            if (p is null) yield return $"ignoredLayerPairs[{i}]: missing pair";
+            else if ((uint)p.a > 31 || (uint)p.b > 31) yield return $"ignoredLayerPairs[{i}]: layers are 0 to 31, got ({p.a}, {p.b})";
+        }
+    }
 }

@@ -306,14 +306,15 @@ public sealed class Engine
 
     private void EndComponent(Component c)
     {
-        Calls.CancelAll(c);
-        c.StopAllSteps();
         if (c._awoken)
         {
             try { c.OnDestroy(); }
             catch (Exception e) { ReportException(c, e); }
         }
         c._destroyed = true;
+        // After the destroy moment, so work that moment starts ends with the component too.
+        Calls.CancelAll(c);
+        c.StopAllSteps();
     }
 
     // ---- activation ----

@@ -69,7 +69,7 @@ public sealed class StepSequence
             {
                 case null: return true;
                 case IEnumerator nested: _stack.Push(nested); continue;
-                case StepSequence other: _wait = Wait.Until(() => !other.IsRunning); break;
+                case StepSequence other: _wait = UntilEnded(other); break;
                 case Wait w: _wait = w; break;
                 default: return true;
             }
@@ -80,6 +80,9 @@ public sealed class StepSequence
         Stop();
         return false;
     }
+
+    // Apart from Resume: a lambda there would make the compiler allocate its capture on every resume.
+    private static Wait UntilEnded(StepSequence other) => Wait.Until(() => !other.IsRunning);
 }
 
 /// <summary>All running step sequences, resumed in the order they were started.</summary>

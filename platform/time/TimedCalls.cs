@@ -41,12 +41,18 @@ public sealed class TimedCalls
             _engine.Log.Error($"No operation \"{operation}\" on {owner.GetType().Name} of {owner.name}");
             return;
         }
-        if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
+        // A NaN or infinite delay or period would fire at once or never end; refuse it with one line.
+        if (!float.IsFinite(delay) || !float.IsFinite(period))
+        {
+            _engine.Log.Error($"Timed call \"{operation}\" on {owner.name} refused delay {delay}, period {period}");
+            return;
+        }
+        if (delay < 0f) delay = 0f;
         var call = _pool.Count > 0 ? _pool.Pop() : new TimedCall();
         call.Owner = owner;
         call.Operation = op;
         call.Due = _engine.Time.time + delay;
-        call.Period = float.IsFinite(period) && period > 0f ? period : 0d;
+        call.Period = period > 0f ? period : 0d;
         call.Sequence = _nextSequence++;
         (owner._pendingCalls ??= new List<TimedCall>(2)).Add(call);
         Push(call);

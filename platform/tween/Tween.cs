@@ -42,7 +42,9 @@ public readonly struct Tween
     /// <summary>Seconds before the tween starts moving; the start value is read when it does.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (Live is { } c) c.delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        if (Live is not { } c) return this;
+        if (!float.IsFinite(seconds)) _engine!.ReportRefused($"A tween refused start delay {seconds}; it starts at once");
+        c.delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
         return this;
     }
 

@@ -32,6 +32,8 @@ internal sealed class TweenCore
     public long lastCycle;
     public bool captured;
     public bool completeFired;
+    /// <summary>Set while a kill with completion renders the tween to its end.</summary>
+    public bool completing;
 
     // ---- what it drives ----
     public TweenAccess? access;
@@ -77,7 +79,7 @@ internal sealed class TweenCore
     {
         alive = false; isSequence = false; parent = null; textId = null; intId = 0; hasIntId = false;
         duration = 0f; delay = 0f; loops = 1; loopType = LoopType.Restart; ease = EaseNumbers.DefaultEase;
-        ignoreTimeScale = false; position = 0; lastPosition = 0; lastCycle = 0; captured = false; completeFired = false;
+        ignoreTimeScale = false; position = 0; lastPosition = 0; lastCycle = 0; captured = false; completeFired = false; completing = false;
         access = null; owner = null; target = null; local = false; axis = 0; rotateMode = RotateMode.Shortest;
         start = end = default; startRotation = endRotation = Quaternion.Identity; rotationAxis = default; rotationAngle = 0f;
         floatSetter = null; pointSetter = null; poseSetter = null; path.Clear(); orientation = PathOrientation.None;

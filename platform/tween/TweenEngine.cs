@@ -254,7 +254,7 @@ public sealed class TweenEngine
         if (pos >= c.delay)
         {
             if (!Render(c, pos, 0)) { c.alive = false; return; }
-            Call(c.onUpdate);
+            if (c.alive) Call(c.onUpdate);
         }
         if (c.alive && c.position >= total) Finish(c);
     }
@@ -328,6 +328,10 @@ public sealed class TweenEngine
     private void RenderChildren(TweenCore s, double time, double cycles)
     {
         bool forward = time >= s.lastPosition;
+        double from = s.lastPosition;
+        // Moved on before any callback runs: a callback that completes the sequence renders it again
+        // from here, and must not fire the completions of this pass a second time.
+        s.lastPosition = time;
         int n = s.children.Count;
         for (int k = 0; k < n; k++)
         {
@@ -335,7 +339,7 @@ public sealed class TweenEngine
             var child = s.children[i];
             if (!child.alive) continue;
             double local = time - s.childStarts[i];
-            double before = s.lastPosition - s.childStarts[i];
+            double before = from - s.childStarts[i];
             double span = ChildSpan(child);
             bool reached = local > child.delay || (local >= child.delay && time >= s.sequenceEnd) || (local >= 0 && span <= 0);
             if (!reached && !(child.captured && before > child.delay)) continue;
@@ -343,8 +347,15 @@ public sealed class TweenEngine
             if (!Render(child, at, cycles)) { child.alive = false; continue; }
             Call(child.onUpdate);
             if (forward && before < span && local >= span) Call(child.onComplete);
+            // A callback that killed the sequence stops it here, not after its later parts moved.
+            if (!ChainAlive(s)) break;
         }
-        s.lastPosition = time;
+    }
+
+    private static bool ChainAlive(TweenCore c)
+    {
+        for (var x = c; x is not null; x = x.parent) if (!x.alive) return false;
+        return true;
     }
 
     /// <summary>The time a part takes inside a sequence: endless parts play one cycle there.</summary>
@@ -400,7 +411,8 @@ public sealed class TweenEngine
 
     internal void KillCore(TweenCore c, bool complete)
     {
-        if (!c.alive) return;
+        // A callback of the completion below that kills the same tween again changes nothing.
+        if (!c.alive || c.completing) return;
         if (c.parent is not null) { c.alive = false; return; }
         if (complete)
         {
@@ -414,7 +426,9 @@ public sealed class TweenEngine
                 c.loops = (int)Math.Min(int.MaxValue, Math.Round((end - c.delay) / len));
             }
             c.position = end;
-            if (Render(c, end, 0)) Call(c.onUpdate);
+            c.completing = true;
+            try { if (Render(c, end, 0)) Call(c.onUpdate); }
+            finally { c.completing = false; }
             if (c.alive) Finish(c);
         }
         else c.alive = false;
@@ -439,15 +453,32 @@ public sealed class TweenEngine
 
     private Tween Make(TweenAccess? access, object? target, float duration, Vector4 end, bool local)
     {
+        var owner = target switch { Transform t => t.sceneObject, Component k => k.sceneObject, _ => null };
+        // Bad numbers are refused with one line each; the tween still completes, so code that waits
+        // for its completion goes on. An infinite duration would otherwise snap to the end at once.
+        if (!float.IsFinite(duration) || duration < 0f)
+        {
+            _engine.Log.Error($"A tween{Of(owner)} refused duration {duration}; it completes at once");
+            duration = 0f;
+        }
+        if (!(float.IsFinite(end.X) && float.IsFinite(end.Y) && float.IsFinite(end.Z) && float.IsFinite(end.W)))
+        {
+            _engine.Log.Error($"A tween{Of(owner)} refused the end value {end}; it only keeps time");
+            access = null;
+        }
         var c = Rent();
         c.access = access;
         c.target = target;
-        c.owner = target switch { Transform t => t.sceneObject, Component k => k.sceneObject, _ => null };
-        c.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        c.owner = owner;
+        c.duration = duration > 0f ? duration : 0f;
         c.end = end;
         c.local = local;
         return new Tween(this, c);
     }
+
+    internal void ReportRefused(string message) => _engine.Log.Error(message);
+
+    private static string Of(SceneObject? o) => o is null ? "" : $" of {o.name}";
 
     private Tween MakeOn(TweenAccess access, Component target, float to, float duration) =>
         Make(access, target, duration, new Vector4(to, 0, 0, 0), local: false);
