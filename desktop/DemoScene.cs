@@ -12,6 +12,7 @@ public static class DemoScene
 {
     public static readonly Platform.Color Background = new(0.2f, 0.45f, 0.7f, 1f);
     public static readonly Vector3 MarkerPosition = new(1.5f, 1f, 0f);
+    public static readonly Platform.Color MarkerColor = new(0.95f, 0.55f, 0.15f, 1f);
 
     public static CodeSceneSource Source() => new CodeSceneSource().Add("Demo", Build);
 
@@ -27,6 +28,7 @@ public static class DemoScene
         var marker = new SceneObject("Marker");
         marker.transform.position = MarkerPosition;
         marker.AddComponent<DemoSpin>();
+        marker.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = MarkerColor };
         yield return marker;
     }
 }

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Platform;
+using Raylib_cs;
+using Material = Platform.Material;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws the mesh renderers with the lit shader. Built-in shapes are gathered per shape and
+/// material and each group goes out as one instanced draw (a lone one as a plain draw); runtime
+/// meshes are drawn one by one. Opaque groups go first, see-through ones after them. The buffers
+/// of the groups are kept from frame to frame, so a frame allocates nothing once warm.
+/// </summary>
+public sealed unsafe class MeshPass : IRenderPass, IDisposable
+{
+    private static readonly Material s_noMaterial = new() { color = new Platform.Color(0.85f, 0.85f, 0.85f, 1f) };
+
+    private readonly MeshLibrary _meshes;
+    private readonly TextureCache _textures;
+    private readonly LitShader _single = LitShader.Single();
+    private readonly LitShader _instanced = LitShader.Instanced();
+    private readonly List<Group>[] _groups;
+    private readonly List<MeshRenderer> _runtime = new();
+
+    public MeshPass(MeshLibrary meshes, TextureCache textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _groups = new List<Group>[Enum.GetValues<BuiltinMesh>().Length];
+        for (int i = 0; i < _groups.Length; i++) _groups[i] = new List<Group>();
+    }
+
+    /// <summary>Draw calls of the last frame (tests and tools).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(RenderFrame frame)
+    {
+        DrawCalls = 0;
+        var registry = frame.Registry;
+        if (registry is null) return;
+        Gather(registry.meshRenderers);
+        _single.SetFrame(frame.Light, frame.Eye);
+        _instanced.SetFrame(frame.Light, frame.Eye);
+        DrawGroups(transparent: false);
+        DrawRuntime(transparent: false);
+        DrawGroups(transparent: true);
+        DrawRuntime(transparent: true);
+        _single.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _single.DefaultTexture, false);
+        _instanced.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced.DefaultTexture, false);
+    }
+
+    private void Gather(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        for (int k = 0; k < _groups.Length; k++)
+            foreach (var g in _groups[k]) g.Count = 0;
+        _runtime.Clear();
+        foreach (var r in renderers)
+        {
+            if (!r.shown) continue;
+            if (r.drawnMesh is not null) { _runtime.Add(r); continue; }
+            if (r.meshKind == BuiltinMesh.None || (uint)r.meshKind >= (uint)_groups.Length) continue;
+            var m = r.transform.localToWorldMatrix;
+            if (!IsFinite(m)) continue;
+            GroupFor(r.meshKind, r.sharedMaterial ?? s_noMaterial).Add(WorldView.ToLibrary(m));
+        }
+    }
+
+    private Group GroupFor(BuiltinMesh kind, Material material)
+    {
+        var list = _groups[(int)kind];
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Material, material)) return list[i];
+        var g = new Group(kind, material);
+        list.Add(g);
+        return g;
+    }
+
+    private void DrawGroups(bool transparent)
+    {
+        for (int k = 0; k < _groups.Length; k++)
+        {
+            var list = _groups[k];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var g = list[i];
+                if (g.Count == 0 || IsTransparent(g.Material) != transparent) continue;
+                var mesh = _meshes.Builtin(g.Kind);
+                if (g.Count == 1)
+                {
+                    SetSurface(_single, g.Material);
+                    DrawMesh(mesh, _single.Material, g.Transforms[0]);
+                }
+                else
+                {
+                    SetSurface(_instanced, g.Material);
+                    fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, _instanced.Material, p, g.Count);
+                }
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawRuntime(bool transparent)
+    {
+        for (int i = 0; i < _runtime.Count; i++)
+        {
+            var r = _runtime[i];
+            var material = r.sharedMaterial ?? s_noMaterial;
+            if (IsTransparent(material) != transparent) continue;
+            var m = r.transform.localToWorldMatrix;
+            if (!IsFinite(m) || !_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
+            SetSurface(_single, material);
+            DrawMesh(mesh, _single.Material, WorldView.ToLibrary(m));
+            DrawCalls++;
+        }
+    }
+
+    private void SetSurface(LitShader shader, Material m)
+    {
+        var texture = _textures.TryGet(m.texturePath, out var t) ? t : shader.DefaultTexture;
+        shader.SetSurface(RenderColor.ToLibrary(m.color), texture, m.emissive);
+    }
+
+    private static bool IsTransparent(Material m) => m.color.a < 0.999f;
+
+    internal static bool IsFinite(in Matrix4x4 m) =>
+        float.IsFinite(m.M41) && float.IsFinite(m.M42) && float.IsFinite(m.M43) && float.IsFinite(m.M11) && float.IsFinite(m.M22) && float.IsFinite(m.M33);
+
+    public void Dispose()
+    {
+        _single.Dispose();
+        _instanced.Dispose();
+    }
+
+    private sealed class Group
+    {
+        public Group(BuiltinMesh kind, Material material) { Kind = kind; Material = material; }
+        public readonly BuiltinMesh Kind;
+        public readonly Material Material;
+        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+}
