@@ -59,7 +59,16 @@ public sealed class WindowHost : IFrameHost
     {
         _meshes = Own(new MeshLibrary(_log));
         var textures = Own(new TextureCache(contentRoot, _log));
+        var fonts = Own(new FontCache(contentRoot, _log));
+        var canvases = new CanvasDrawer(textures, fonts);
         Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
+        Renderer.DoubleSidedPasses.Add(new LinePass());
+        Renderer.DoubleSidedPasses.Add(new SpritePass(textures));
+        Renderer.DoubleSidedPasses.Add(new TextMeshPass(fonts));
+        Renderer.DoubleSidedPasses.Add(new WorldCanvasPass(canvases));
+        Renderer.DoubleSidedPasses.Add(Own(new ParticlePass(_meshes)));
+        Renderer.UIPasses.Add(new ScreenCanvasPass(canvases));
+        Renderer.OverlayPasses.Add(new OverlayPass(fonts));
     }
 
     private T Own<T>(T resource) where T : IDisposable

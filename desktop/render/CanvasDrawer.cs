@@ -1,0 +1,98 @@
+using System.Numerics;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws one canvas tree through the platform's rectangle layout: images (sprite or plain, colour,
+/// fill) and text labels, parents before children, later children over earlier ones, with the
+/// alpha of the groups above them. Screen canvases land in the window's pixels (the library's y
+/// runs down, so it is flipped here); world canvases land in the 3D view.
+/// </summary>
+public sealed class CanvasDrawer
+{
+    /// <summary>How much a button that does not take presses is dimmed.</summary>
+    public const float DisabledButtonShade = 0.6f;
+
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private bool _screen;
+    private float _height;
+
+    public CanvasDrawer(TextureCache textures, FontCache fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    /// <summary>Draws a root canvas; <paramref name="windowHeight"/> is used for screen canvases.</summary>
+    public void Draw(Canvas canvas, float windowHeight)
+    {
+        _screen = canvas.isScreenSpace;
+        _height = windowHeight;
+        Walk(canvas.transform, canvas.transform);
+    }
+
+    private void Walk(Transform t, Transform root)
+    {
+        var so = t.sceneObject;
+        if (!so.activeInHierarchy) return;
+        // A nested canvas switched off hides its subtree.
+        if (t != root && so.GetComponent<Canvas>() is { enabled: false }) return;
+        var comps = so.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIGraphic { isActiveAndEnabled: true } g) continue;
+            if (so.GetComponent<RectTransform>() is not { } rt) continue;
+            if (g is Image image) DrawImage(image, rt);
+            else if (g is TextLabel label) DrawLabel(label, rt);
+        }
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), root);
+    }
+
+    private void DrawImage(Image image, RectTransform rt)
+    {
+        var color = image.drawColor;
+        if (image.GetComponent<Button>() is { } b && !b.IsInteractable()) color = new Color(color.r * DisabledButtonShade, color.g * DisabledButtonShade, color.b * DisabledButtonShade, color.a);
+        if (color.a <= 0f) return;
+        var r = rt.rect;
+        var m = rt.localToSpaceMatrix;
+        var filled = image.FilledPart(r);
+        if (!(filled.width > 0f) || !(filled.height > 0f)) return;
+        uint texture = Quads.White;
+        Vector2 uv0 = Vector2.Zero, uv1 = Vector2.One;
+        if (image.sprite is { } sprite && _textures.TryGet(sprite.texturePath, out var tex))
+        {
+            texture = tex.Id;
+            float fill = r.width > 0f ? filled.width / r.width : 1f;
+            (uv0, uv1) = Quads.SpriteUv(sprite.rect, tex.Width, tex.Height, fill, false, false);
+        }
+        Quads.Draw(texture,
+            Map(m, filled.xMin, filled.yMax), Map(m, filled.xMin, filled.yMin),
+            Map(m, filled.xMax, filled.yMin), Map(m, filled.xMax, filled.yMax),
+            uv0, uv1, RenderColor.ToLibrary(color));
+    }
+
+    private void DrawLabel(TextLabel label, RectTransform rt)
+    {
+        if (string.IsNullOrEmpty(label.text) || !(label.fontSize > 0f)) return;
+        var color = label.drawColor;
+        if (color.a <= 0f) return;
+        var face = _fonts.Get(label.font?.file);
+        var size = face.Measure(label.text, label.fontSize);
+        var m = rt.localToSpaceMatrix;
+        int anchor = (int)label.alignment;
+        var topLeft = TextPlacement.TopLeftIn(rt.rect, size, anchor);
+        var origin = Map(m, topLeft.X, topLeft.Y);
+        var right = Map(m, topLeft.X + 1f, topLeft.Y) - origin;
+        var down = Map(m, topLeft.X, topLeft.Y - 1f) - origin;
+        face.Draw(label.text, label.fontSize, origin, right, down, TextPlacement.AlignX(anchor), RenderColor.ToLibrary(color));
+    }
+
+    // A point of a rectangle's own coordinates into the drawing space.
+    private Vector3 Map(in Matrix4x4 m, float x, float y)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+        return _screen ? new Vector3(p.X, _height - p.Y, 0f) : p;
+    }
+}
