@@ -22,12 +22,12 @@ public sealed class WindowSmokeTests
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
     [WindowFact]
-    public void Screenshot_ShowsTheBackground_AndAnObjectAtPlusXOnTheRight()
+    public void Screenshot_ShowsTheBackground_AnObjectAtPlusXOnTheRight_AndTheLabel()
     {
-        using var tmp = new TempFolder();
-        string shot = tmp.File("shot.png");
-        var r = ProgramRunner.Child(Env(), s_timeout,
-            "--demo-scene", "--size", "540x960", "--frames", "3", "--screenshot", shot, "--at-frame", "2", "--prefs", tmp.File("prefs.json"));
+        using var c = new TestContent();
+        string shot = c.File("shot.png");
+        var r = ProgramRunner.Child(Env(), s_timeout, "--content", c.Root, "--build", "test",
+            "--size", "540x960", "--frames", "3", "--screenshot", shot, "--at-frame", "2", "--prefs", c.File("prefs.json"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Equal(3, r.Summary.GetProperty("frames").GetInt64());
 
@@ -35,17 +35,26 @@ public sealed class WindowSmokeTests
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            var background = Expected(DemoScene.Background);
-            foreach (var (x, y) in new[] { (5, 5), (534, 5), (5, 954), (534, 954), (270, 100) })
-                Assert.True(Near(Raylib.GetImageColor(image, x, y), background, 3), $"pixel ({x}, {y}) is not the background");
+            var background = Expected(TestContent.Background);
+            foreach (var (x, y) in new[] { (5, 5), (534, 5), (5, 480), (5, 700), (270, 300) })
+                Assert.True(Near(Raylib.GetImageColor(image, x, y), background, 8), $"pixel ({x}, {y}) is not the background");
 
-            var marker = MarkerCubePass.ColorOfLayer(0);
+            // The box: anything but the background in the band of the window's middle rows.
             int left = 0, right = 0;
-            for (int y = 0; y < image.Height; y += 2)
+            for (int y = 300; y < 700; y += 2)
                 for (int x = 0; x < image.Width; x += 2)
-                    if (Near(Raylib.GetImageColor(image, x, y), marker, 12)) { if (x < image.Width / 2) left++; else right++; }
-            Assert.True(right > 200, $"the marker at +x covers only {right} sampled pixels on the right half");
+                    if (!Near(Raylib.GetImageColor(image, x, y), background, 24)) { if (x < image.Width / 2) left++; else right++; }
+            Assert.True(right > 200, $"the box at +x covers only {right} sampled pixels on the right half");
             Assert.Equal(0, left);
+
+            // The label: pixels of its colour inside its screen rectangle (the image's rows run downwards).
+            var (lx, ly, lw, lh) = TestContent.LabelRect;
+            var ink = Expected(TestContent.LabelColor);
+            int inside = 0;
+            for (int y = (int)(960 - ly - lh); y < (int)(960 - ly); y++)
+                for (int x = (int)lx; x < (int)(lx + lw); x++)
+                    if (Near(Raylib.GetImageColor(image, x, y), ink, 40)) inside++;
+            Assert.True(inside > 300, $"only {inside} pixels of the label's colour in its rectangle");
         }
         finally { Raylib.UnloadImage(image); }
     }
