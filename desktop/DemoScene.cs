@@ -94,6 +94,26 @@ public static class DemoScene
         fx.seed = 7;
         yield return fountain;
 
+        var flag = new SceneObject("Flag");
+        flag.transform.position = new Vector3(-2.6f, 0.6f, 3f);
+        flag.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = new Platform.Color(0.9f, 0.2f, 0.3f) };
+        flag.AddComponent<DemoWave>();
+        yield return flag;
+
+        var tag = new SceneObject("Marker Tag");
+        tag.transform.position = MarkerPosition + new Vector3(0f, 0.9f, 0f);
+        tag.transform.localScale = new Vector3(0.01f);
+        var tagRect = tag.AddComponent<RectTransform>();
+        tagRect.sizeDelta = new Vector2(120f, 50f);
+        tag.AddComponent<Canvas>().renderMode = Canvas.RenderMode.WorldSpace;
+        var tagBack = Element("Back", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 50f));
+        tagBack.AddComponent<Image>().color = new Platform.Color(0f, 0f, 0f, 0.5f);
+        var tagText = Element("Text", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 50f));
+        var tagLabel = tagText.AddComponent<TextLabel>();
+        tagLabel.text = "+x";
+        tagLabel.fontSize = 40f;
+        yield return tag;
+
         yield return Hud();
     }
 

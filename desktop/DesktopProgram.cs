@@ -122,6 +122,8 @@ public static class DesktopProgram
         void StopLoop(PosixSignalContext ctx) { ctx.Cancel = true; loop.RequestStop(); }
 
         recorder?.Flush();
+        if (loop.SteadyFrames > 0)
+            log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
         stdout.WriteLine(RunSummary.Of(engine, loop.FramesRun, loop.Times).ToJson());
         if (options.ScreenshotFile is not null && host is WindowHost w && !w.ScreenshotSaved)
         {

@@ -69,6 +69,9 @@ public sealed class WindowHost : IFrameHost
         Renderer.DoubleSidedPasses.Add(Own(new ParticlePass(_meshes)));
         Renderer.UIPasses.Add(new ScreenCanvasPass(canvases));
         Renderer.OverlayPasses.Add(new OverlayPass(fonts));
+        // Loaded before the first frame, so that frame is not the one that pays for them.
+        _ = fonts.Default;
+        foreach (var kind in Enum.GetValues<BuiltinMesh>()) if (kind != BuiltinMesh.None) _meshes.Builtin(kind);
     }
 
     private T Own<T>(T resource) where T : IDisposable

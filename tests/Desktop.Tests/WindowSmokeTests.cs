@@ -60,6 +60,17 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void DrawingEveryPass_AllocatesNothingPerFrameOnceWarm()
+    {
+        // The developer scene has every kind of renderer, a screen and a world canvas and particles.
+        using var tmp = new TempFolder();
+        var r = ProgramRunner.Child(Env(), s_timeout, "--demo-scene", "--frames", "150", "--prefs", tmp.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains($"Frames {GameLoop.WarmFrames + 1} to 150 allocated 0 bytes", r.Stdout);
+        Assert.DoesNotContain("[error]", r.Stderr);
+    }
+
+    [WindowFact]
     public void TheSameScreenshotRun_GivesTheSameSummary()
     {
         using var tmp = new TempFolder();
