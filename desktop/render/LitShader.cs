@@ -123,7 +123,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // The material's maps belong to the library's default material; only the shader is ours.
-        UnloadShader(Shader);
+        // The passes put the plain picture back after each frame, so this frees the shader and the maps only.
+        UnloadMaterial(Material);
     }
 }

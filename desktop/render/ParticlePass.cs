@@ -109,7 +109,7 @@ public sealed unsafe class ParticlePass : IRenderPass, IDisposable
 
     public void Dispose()
     {
-        UnloadShader(_shader);
-        UnloadTexture(_dot);
+        // The material owns the shader and the dot picture.
+        UnloadMaterial(_material);
     }
 }
