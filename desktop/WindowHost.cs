@@ -59,7 +59,7 @@ public sealed class WindowHost : IFrameHost
     {
         _meshes = Own(new MeshLibrary(_log));
         var textures = Own(new TextureCache(contentRoot, _log));
-        var fonts = Own(new FontCache(contentRoot, _log));
+        var fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
         var canvases = new CanvasDrawer(textures, fonts);
         Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
         Renderer.DoubleSidedPasses.Add(new LinePass());

@@ -5,8 +5,9 @@ namespace Desktop;
 
 /// <summary>
 /// Fonts by content path, loaded once at a size that stays sharp when scaled down. An empty path is
-/// the bundled font; a font that cannot be loaded is reported once and the bundled font (or, when
-/// even that is missing, the library's small built-in font) stands in.
+/// the bundled font, from the content root or else from the content that ships with the program; a
+/// font that cannot be loaded is reported once and the bundled font (or, when even that is missing,
+/// the library's small built-in font) stands in.
 /// </summary>
 public sealed unsafe class FontCache : IDisposable
 {
@@ -16,18 +17,20 @@ public sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<string, FontFace> _loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly string? _contentRoot;
+    private readonly string? _programContent;
     private readonly Log _log;
     private FontFace? _default;
     private static readonly int[] s_codepoints = Codepoints();
 
-    public FontCache(string? contentRoot, Log log)
+    public FontCache(string? contentRoot, string? programContent, Log log)
     {
         _contentRoot = contentRoot;
+        _programContent = programContent;
         _log = log;
     }
 
     /// <summary>The bundled font, else the library's own.</summary>
-    public FontFace Default => _default ??= Load(BundledFont) ?? new FontFace(GetFontDefault(), owned: false);
+    public FontFace Default => _default ??= Load(BundledFont, quiet: _programContent is not null) ?? LoadShipped() ?? new FontFace(GetFontDefault(), owned: false);
 
     /// <summary>The font of a content path; empty or failing paths give the default.</summary>
     public FontFace Get(string? contentPath)
@@ -35,14 +38,18 @@ public sealed unsafe class FontCache : IDisposable
         if (string.IsNullOrEmpty(contentPath) || contentPath == BundledFont) return Default;
         if (_loaded.TryGetValue(contentPath, out var face)) return face;
         if (_failed.Contains(contentPath)) return Default;
-        face = Load(contentPath);
+        face = Load(contentPath, quiet: false);
         if (face is null) { _failed.Add(contentPath); return Default; }
         return face;
     }
 
-    private FontFace? Load(string contentPath)
+    // Content roots other than the shipped one need not carry the font.
+    private FontFace? LoadShipped() =>
+        _programContent is null || _programContent == _contentRoot ? null : Load(BundledFont, quiet: false, root: _programContent);
+
+    private FontFace? Load(string contentPath, bool quiet, string? root = null)
     {
-        var full = MediaFiles.Resolve(_contentRoot, contentPath, out string? problem);
+        var full = MediaFiles.Resolve(root ?? _contentRoot, contentPath, out string? problem);
         if (full is not null)
         {
             var font = LoadFontEx(full, LoadSize, s_codepoints, s_codepoints.Length);
@@ -55,6 +62,7 @@ public sealed unsafe class FontCache : IDisposable
             }
             problem = $"{full} could not be loaded as a font";
         }
+        if (quiet && full is null) return null;
         _log.Error($"Font \"{contentPath}\": {problem}; the {(contentPath == BundledFont ? "built-in" : "bundled")} font is used instead");
         return null;
     }
