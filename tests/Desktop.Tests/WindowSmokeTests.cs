@@ -60,6 +60,56 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void AnOrthographicCamera_ShowsASpritesPicture_TheRightWayUp()
+    {
+        using var tmp = new TempFolder();
+        string root = tmp.File("content");
+        Directory.CreateDirectory(Path.Combine(root, "s"));
+        // 20 × 10 pixels: the top half red, the bottom half white.
+        var picture = Raylib.GenImageColor(20, 10, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.ImageDrawRectangle(ref picture, 0, 0, 20, 5, new Raylib_cs.Color(255, 0, 0, 255));
+        Assert.True(Raylib.ExportImage(picture, Path.Combine(root, "s/pic.png")));
+        Raylib.UnloadImage(picture);
+        File.WriteAllText(Path.Combine(root, "s.build.json"), """{ "name": "s", "scenes": ["s/one.scene.json"] }""");
+        File.WriteAllText(Path.Combine(root, "s/pic.asset.json"), """{ "type": "Sprite", "fields": { "texturePath": "s/pic.png", "rect": [0, 0, 20, 10], "pixelsPerUnit": 5 } }""");
+        File.WriteAllText(Path.Combine(root, "s/one.scene.json"), """
+            { "name": "One", "objects": [
+              { "id": "cam", "position": [0, 0, -10], "components": [ { "type": "Camera", "fields": { "orthographic": true, "orthographicSize": 5, "backgroundColor": [0, 0, 0] } } ] },
+              { "id": "sprite", "position": [2.5, 0, 0], "components": [ { "type": "SpriteRenderer", "fields": { "sprite": { "asset": "s/pic.asset.json" } } } ] }
+            ] }
+            """);
+        string shot = tmp.File("shot.png");
+        var r = ProgramRunner.Child(Env(), s_timeout, "--content", root, "--build", "s",
+            "--size", "540x960", "--frames", "2", "--screenshot", shot, "--at-frame", "2", "--prefs", tmp.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // 96 pixels a unit: the 4 × 2 sprite spans x 318 to 702 (cut at 540) and y 384 to 576 of the image.
+            var red = new Raylib_cs.Color(255, 0, 0, 255);
+            var white = new Raylib_cs.Color(255, 255, 255, 255);
+            Assert.True(Near(Raylib.GetImageColor(image, 430, 430), red, 8), "the picture's top half is not at the top");
+            Assert.True(Near(Raylib.GetImageColor(image, 430, 530), white, 8), "the picture's bottom half is not at the bottom");
+            Assert.True(Near(Raylib.GetImageColor(image, 200, 480), new Raylib_cs.Color(0, 0, 0, 255), 8), "left of the sprite is not the background");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
+    public void AReplay_EndsInTheSameState_InAWindowAndHeadless()
+    {
+        using var c = new TestContent();
+        var p = TestContent.ButtonPoint;
+        File.WriteAllText(c.File("tap.txt"), $"frame 5\npointer down {p.X} {p.Y}\nframe 6\npointer up {p.X} {p.Y}\n");
+        string[] args = ["--content", c.Root, "--build", "test", "--frames", "12", "--replay", c.File("tap.txt"), "--prefs", c.File("prefs.json")];
+        var window = ProgramRunner.Child(Env(), s_timeout, args);
+        var headless = ProgramRunner.InProcess([.. args, "--headless"]);
+        Assert.True(window.ExitCode == 0, window.Stderr);
+        Assert.Equal(headless.Summary.GetProperty("sceneHash").GetString(), window.Summary.GetProperty("sceneHash").GetString());
+    }
+
+    [WindowFact]
     public void DrawingEveryPass_AllocatesNothingPerFrameOnceWarm()
     {
         // The developer scene has every kind of renderer, a screen and a world canvas and particles.
