@@ -13,16 +13,30 @@ public sealed class CanvasDrawer
 {
     /// <summary>How much a button that does not take presses is dimmed.</summary>
     public const float DisabledButtonShade = 0.6f;
+    /// <summary>How much a button is darkened while the pointer that pressed it is held on it.</summary>
+    public const float PressedButtonShade = 0.8f;
 
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private bool _screen;
     private float _height;
+    private bool _held;
+    private System.Numerics.Vector2 _pressAt, _pointer;
 
     public CanvasDrawer(TextureCache textures, FontCache fonts)
     {
         _textures = textures;
         _fonts = fonts;
+    }
+
+    /// <summary>Once a frame before the canvases: where the primary pointer went down and whether it is held.</summary>
+    public void ReadPointer(Engine engine)
+    {
+        var input = engine.FindSystem<Input>();
+        _held = input is { pointerHeld: true };
+        if (input is null) return;
+        if (input.pointerDown) _pressAt = input.pointerPosition;
+        _pointer = input.pointerPosition;
     }
 
     /// <summary>Draws a root canvas; <paramref name="windowHeight"/> is used for screen canvases.</summary>
@@ -53,7 +67,11 @@ public sealed class CanvasDrawer
     private void DrawImage(Image image, RectTransform rt)
     {
         var color = image.drawColor;
-        if (image.GetComponent<Button>() is { } b && !b.IsInteractable()) color = new Color(color.r * DisabledButtonShade, color.g * DisabledButtonShade, color.b * DisabledButtonShade, color.a);
+        if (image.GetComponent<Button>() is { } b)
+        {
+            if (!b.IsInteractable()) color = Shade(color, DisabledButtonShade);
+            else if (_held && rt.ContainsScreenPoint(_pressAt) && rt.ContainsScreenPoint(_pointer)) color = Shade(color, PressedButtonShade);
+        }
         if (color.a <= 0f) return;
         var r = rt.rect;
         var m = rt.localToSpaceMatrix;
@@ -88,6 +106,8 @@ public sealed class CanvasDrawer
         var down = Map(m, topLeft.X, topLeft.Y - 1f) - origin;
         face.Draw(label.text, label.fontSize, origin, right, down, TextPlacement.AlignX(anchor), RenderColor.ToLibrary(color));
     }
+
+    private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     // A point of a rectangle's own coordinates into the drawing space.
     private Vector3 Map(in Matrix4x4 m, float x, float y)

@@ -87,6 +87,7 @@ public sealed unsafe class FontFace : IDisposable
             for (int k = start; k < i; k++)
             {
                 int cp = CodepointAt(text, ref k);
+                if (cp == '\r') continue;
                 ref readonly var g = ref _glyphs[GlyphOf(cp)];
                 if (cp != ' ' && cp != '\t')
                 {
@@ -120,7 +121,11 @@ public sealed unsafe class FontFace : IDisposable
     private float LineWidth(string text, int start, int end, float size)
     {
         float w = 0f, scale = size / BaseSize;
-        for (int k = start; k < end; k++) w += _glyphs[GlyphOf(CodepointAt(text, ref k))].Advance * scale;
+        for (int k = start; k < end; k++)
+        {
+            int cp = CodepointAt(text, ref k);
+            if (cp != '\r') w += _glyphs[GlyphOf(cp)].Advance * scale;
+        }
         return w;
     }
 

@@ -15,6 +15,7 @@ public sealed class ScreenCanvasPass : IRenderPass
         var ui = frame.Engine.FindSystem<UISystem>();
         if (ui is null) return;
         var order = ui.GetDrawOrder();
+        _drawer.ReadPointer(frame.Engine);
         Rlgl.DrawRenderBatchActive();
         // Mirrored or turned elements must not vanish as back faces.
         Rlgl.DisableBackfaceCulling();

@@ -1,8 +1,13 @@
 using Platform;
+using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Draws the world-space canvases seen by the main camera in the 3D view, where their objects stand.</summary>
+/// <summary>
+/// Draws the world-space canvases seen by the main camera in the 3D view, where their objects
+/// stand. The scene in front still hides them, but they write no depth themselves: the elements of
+/// a canvas lie in one plane and must cover one another in tree order, not by depth noise.
+/// </summary>
 public sealed class WorldCanvasPass : IRenderPass
 {
     private readonly CanvasDrawer _drawer;
@@ -14,6 +19,9 @@ public sealed class WorldCanvasPass : IRenderPass
         var ui = frame.Engine.FindSystem<UISystem>();
         if (ui is null) return;
         var order = ui.GetDrawOrder();
+        _drawer.ReadPointer(frame.Engine);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < order.Count; i++)
         {
             var c = order[i];
@@ -22,5 +30,7 @@ public sealed class WorldCanvasPass : IRenderPass
             if (c.worldCamera is { isActiveAndEnabled: true } own && own != frame.MainCamera) continue;
             _drawer.Draw(c, frame.Height);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 }

@@ -110,6 +110,28 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void AButtonHeldDown_IsDrawnDarker()
+    {
+        using var c = new TestContent();
+        var p = TestContent.ButtonPoint;
+        File.WriteAllText(c.File("hold.txt"), $"frame 1\npointer down {p.X} {p.Y}\n");
+        Raylib_cs.Color ButtonPixel(params string[] extra)
+        {
+            string shot = c.File($"shot{extra.Length}.png");
+            var r = ProgramRunner.Child(Env(), s_timeout, [.. extra, "--content", c.Root, "--build", "test", "--frames", "3",
+                "--screenshot", shot, "--at-frame", "3", "--prefs", c.File("prefs.json")]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var image = Raylib.LoadImage(shot);
+            try { return Raylib.GetImageColor(image, (int)p.X, 960 - (int)p.Y); }
+            finally { Raylib.UnloadImage(image); }
+        }
+        var up = ButtonPixel();
+        var held = ButtonPixel("--replay", c.File("hold.txt"));
+        Assert.True(Near(up, Expected(new Platform.Color(0.1f, 0.6f, 0.3f)), 3), $"button colour {up}");
+        Assert.True(Near(held, Expected(new Platform.Color(0.1f * CanvasDrawer.PressedButtonShade, 0.6f * CanvasDrawer.PressedButtonShade, 0.3f * CanvasDrawer.PressedButtonShade)), 3), $"held button colour {held}");
+    }
+
+    [WindowFact]
     public void DrawingEveryPass_AllocatesNothingPerFrameOnceWarm()
     {
         // The developer scene has every kind of renderer, a screen and a world canvas and particles.
