@@ -20,8 +20,9 @@ public sealed class CanvasDrawer
     private readonly FontCache _fonts;
     private bool _screen;
     private float _height;
-    private bool _held;
-    private System.Numerics.Vector2 _pressAt, _pointer;
+    private bool _held, _caretOn;
+    private TextLabel? _editing;
+    private Vector2 _pressAt, _pointer;
 
     public CanvasDrawer(TextureCache textures, FontCache fonts)
     {
@@ -29,9 +30,14 @@ public sealed class CanvasDrawer
         _fonts = fonts;
     }
 
-    /// <summary>Once a frame before the canvases: where the primary pointer went down and whether it is held.</summary>
+    /// <summary>
+    /// Once a frame before the canvases: where the primary pointer went down and whether it is held,
+    /// and the label of the text field being edited, which shows a blinking caret.
+    /// </summary>
     public void ReadPointer(Engine engine)
     {
+        _editing = engine.FindSystem<UISystem>()?.focused?.textLabel;
+        _caretOn = (long)(engine.Time.unscaledTime * 2.0) % 2 == 0;
         var input = engine.FindSystem<Input>();
         _held = input is { pointerHeld: true };
         if (input is null) return;
@@ -93,18 +99,33 @@ public sealed class CanvasDrawer
 
     private void DrawLabel(TextLabel label, RectTransform rt)
     {
-        if (string.IsNullOrEmpty(label.text) || !(label.fontSize > 0f)) return;
+        string text = label.text ?? "";
+        bool editing = label == _editing;
+        if (text.Length == 0 && !editing || !(label.fontSize > 0f)) return;
         var color = label.drawColor;
         if (color.a <= 0f) return;
         var face = _fonts.Get(label.font?.file);
-        var size = face.Measure(label.text, label.fontSize);
+        var size = face.Measure(text, label.fontSize);
         var m = rt.localToSpaceMatrix;
         int anchor = (int)label.alignment;
         var topLeft = TextPlacement.TopLeftIn(rt.rect, size, anchor);
         var origin = Map(m, topLeft.X, topLeft.Y);
         var right = Map(m, topLeft.X + 1f, topLeft.Y) - origin;
         var down = Map(m, topLeft.X, topLeft.Y - 1f) - origin;
-        face.Draw(label.text, label.fontSize, origin, right, down, TextPlacement.AlignX(anchor), RenderColor.ToLibrary(color));
+        face.Draw(text, label.fontSize, origin, right, down, TextPlacement.AlignX(anchor), RenderColor.ToLibrary(color));
+        if (editing && _caretOn) DrawCaret(face, text, label.fontSize, size, origin, right, down, anchor, color);
+    }
+
+    // A thin bar after the last character of the text being edited.
+    private static void DrawCaret(FontFace face, string text, float fontSize, Vector2 block, Vector3 origin, Vector3 right, Vector3 down, int anchor, Color color)
+    {
+        var (width, lines) = face.LastLine(text, fontSize);
+        float x = (block.X - width) * TextPlacement.AlignX(anchor) + width + fontSize * 0.05f;
+        float top = (lines - 1) * fontSize * FontFace.LineSpacing;
+        float w = MathF.Max(fontSize * 0.06f, 1f);
+        var tl = origin + right * x + down * top;
+        Quads.Draw(Quads.White, tl, tl + down * fontSize, tl + down * fontSize + right * w, tl + right * w,
+            Vector2.Zero, Vector2.One, RenderColor.ToLibrary(color));
     }
 
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);

@@ -63,6 +63,15 @@ public sealed unsafe class FontFace : IDisposable
         return new Vector2(widest, BlockHeight(lines, size));
     }
 
+    /// <summary>The width of the last line and how many lines there are, at a size.</summary>
+    public (float width, int lines) LastLine(string text, float size)
+    {
+        int lines = 1, start = 0;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == '\n') { lines++; start = i + 1; }
+        return (LineWidth(text, start, text.Length, size), lines);
+    }
+
     public static float BlockHeight(int lines, float size) => size + (lines - 1) * size * LineSpacing;
 
     /// <summary>

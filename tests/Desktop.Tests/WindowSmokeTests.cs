@@ -132,6 +132,51 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void AFocusedEmptyTextField_ShowsItsCaret()
+    {
+        // A second canvas with an empty field in the window's middle: pixels 170 to 370 across, 430 to 530 up.
+        using var c = new TestContent("""
+            { "id": "form", "name": "Form",
+              "components": [ { "type": "RectTransform" }, { "type": "Canvas", "fields": { "referenceResolution": [1080, 1920] } } ],
+              "children": [
+                { "id": "field", "name": "Field",
+                  "components": [
+                    { "type": "RectTransform", "fields": { "sizeDelta": [400, 200] } },
+                    { "type": "Image", "fields": { "color": [0, 0, 0] } },
+                    { "type": "TextInputField", "fields": { "textLabel": { "ref": "fieldText" } } }
+                  ],
+                  "children": [
+                    { "id": "fieldText", "name": "Field Text",
+                      "components": [
+                        { "type": "RectTransform", "fields": { "sizeDelta": [400, 200] } },
+                        { "type": "TextLabel", "fields": { "text": "", "fontSize": 100, "color": [1, 1, 1], "raycastTarget": false } }
+                      ] }
+                  ] }
+              ] }
+            """);
+        File.WriteAllText(c.File("focus.txt"), "frame 1\npointer down 270 480\nframe 2\npointer up 270 480\n");
+        int CaretPixels(params string[] extra)
+        {
+            string shot = c.File($"caret{extra.Length}.png");
+            var r = ProgramRunner.Child(Env(), s_timeout, [.. extra, "--content", c.Root, "--build", "test", "--frames", "4",
+                "--screenshot", shot, "--at-frame", "4", "--prefs", c.File("prefs.json")]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                int n = 0;
+                for (int y = 960 - 530; y < 960 - 430; y++)
+                    for (int x = 170; x < 370; x++)
+                        if (Near(Raylib.GetImageColor(image, x, y), new Raylib_cs.Color(255, 255, 255, 255), 40)) n++;
+                return n;
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        Assert.Equal(0, CaretPixels());
+        Assert.InRange(CaretPixels("--replay", c.File("focus.txt")), 50, 2000);
+    }
+
+    [WindowFact]
     public void DrawingEveryPass_AllocatesNothingPerFrameOnceWarm()
     {
         // The developer scene has every kind of renderer, a screen and a world canvas and particles.
