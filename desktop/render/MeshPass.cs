@@ -9,7 +9,9 @@ namespace Desktop;
 /// <summary>
 /// Draws the mesh renderers with the lit shader. Built-in shapes are gathered per shape and
 /// material and each group goes out as one instanced draw (a lone one as a plain draw); runtime
-/// meshes are drawn one by one. Opaque groups go first, see-through ones after them. The buffers
+/// meshes are drawn one by one. Opaque groups go first, see-through ones after them. Objects
+/// mirrored by a negative scale turn their faces inside out, so they are grouped apart and drawn
+/// with the other side culled. The buffers
 /// of the groups are kept from frame to frame, so a frame allocates nothing once warm.
 /// </summary>
 public sealed unsafe class MeshPass : IRenderPass, IDisposable
@@ -62,15 +64,15 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
             if (r.meshKind == BuiltinMesh.None || (uint)r.meshKind >= (uint)_groups.Length) continue;
             var m = r.transform.localToWorldMatrix;
             if (!IsFinite(m)) continue;
-            GroupFor(r.meshKind, r.sharedMaterial ?? s_noMaterial).Add(WorldView.ToLibrary(m));
+            GroupFor(r.meshKind, r.sharedMaterial ?? s_noMaterial, m.GetDeterminant() < 0f).Add(WorldView.ToLibrary(m));
         }
     }
 
-    private Group GroupFor(BuiltinMesh kind, Material material)
+    private Group GroupFor(BuiltinMesh kind, Material material, bool mirrored)
     {
         var list = _groups[(int)kind];
-        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Material, material)) return list[i];
-        var g = new Group(kind, material);
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Material, material) && list[i].Mirrored == mirrored) return list[i];
+        var g = new Group(kind, material, mirrored);
         list.Add(g);
         return g;
     }
@@ -85,6 +87,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
                 var g = list[i];
                 if (g.Count == 0 || IsTransparent(g.Material) != transparent) continue;
                 var mesh = _meshes.Builtin(g.Kind);
+                if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
                     SetSurface(_single, g.Material);
@@ -95,6 +98,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
                     SetSurface(_instanced, g.Material);
                     fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, _instanced.Material, p, g.Count);
                 }
+                if (g.Mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
                 DrawCalls++;
             }
         }
@@ -110,7 +114,10 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
             var m = r.transform.localToWorldMatrix;
             if (!IsFinite(m) || !_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
             SetSurface(_single, material);
+            bool mirrored = m.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             DrawMesh(mesh, _single.Material, WorldView.ToLibrary(m));
+            if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
             DrawCalls++;
         }
     }
@@ -134,9 +141,10 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
 
     private sealed class Group
     {
-        public Group(BuiltinMesh kind, Material material) { Kind = kind; Material = material; }
+        public Group(BuiltinMesh kind, Material material, bool mirrored) { Kind = kind; Material = material; Mirrored = mirrored; }
         public readonly BuiltinMesh Kind;
         public readonly Material Material;
+        public readonly bool Mirrored;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
 

@@ -177,6 +177,30 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void AMirroredObject_ShowsItsOutsideLikeAnyOther()
+    {
+        // A box mirrored by a negative scale at −x, the plain one at +x: their front faces look alike.
+        using var c = new TestContent("""
+            { "id": "mirror", "name": "Mirror", "position": [-1.5, 1, 0], "scale": [-1, 1, 1],
+              "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "test/box.asset.json" } } } ] }
+            """);
+        string shot = c.File("shot.png");
+        var r = ProgramRunner.Child(Env(), s_timeout, "--content", c.Root, "--build", "test",
+            "--frames", "2", "--screenshot", shot, "--at-frame", "2", "--prefs", c.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The front faces' middles, 227 pixels either side of the centre.
+            var plain = Raylib.GetImageColor(image, 270 + 227, 480);
+            var mirrored = Raylib.GetImageColor(image, 270 - 227, 480);
+            Assert.False(Near(plain, Expected(TestContent.Background), 24), "the plain box is not there");
+            Assert.True(Near(plain, mirrored, 4), $"plain {plain}, mirrored {mirrored}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void DrawingEveryPass_AllocatesNothingPerFrameOnceWarm()
     {
         // The developer scene has every kind of renderer, a screen and a world canvas and particles.
