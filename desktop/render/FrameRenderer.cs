@@ -54,9 +54,12 @@ public sealed class FrameRenderer
     private void DrawScene(Platform.Camera camera, int width, int height)
     {
         var t = camera.transform;
+        var projection = WorldView.Projection(camera, height == 0 ? 1f : (float)width / height);
+        var view = WorldView.View(t.position, t.rotation);
+        _frame.Frustum = ViewFrustum.From(view * projection);
         BeginMode3D(s_placeholder);
-        Rlgl.SetMatrixProjection(WorldView.ToLibrary(WorldView.Projection(camera, height == 0 ? 1f : (float)width / height)));
-        Rlgl.SetMatrixModelView(WorldView.ToLibrary(WorldView.View(t.position, t.rotation)));
+        Rlgl.SetMatrixProjection(WorldView.ToLibrary(projection));
+        Rlgl.SetMatrixModelView(WorldView.ToLibrary(view));
         Rlgl.SetCullFace(WorldView.MirroredCullFace);
         try
         {

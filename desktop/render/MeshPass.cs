@@ -24,6 +24,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     private readonly LitShader _instanced = LitShader.Instanced();
     private readonly List<Group>[] _groups;
     private readonly List<MeshRenderer> _runtime = new();
+    private ViewFrustum _frustum;
 
     public MeshPass(MeshLibrary meshes, TextureCache textures)
     {
@@ -41,7 +42,8 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         DrawCalls = 0;
         var registry = frame.Registry;
         if (registry is null) return;
-        Gather(registry.meshRenderers);
+        _frustum = frame.Frustum;
+        Gather(registry.meshRenderers, _frustum);
         _single.SetFrame(frame.Light, frame.Eye);
         _instanced.SetFrame(frame.Light, frame.Eye);
         DrawGroups(transparent: false);
@@ -52,8 +54,12 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         _instanced.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced.DefaultTexture, false);
     }
 
-    private void Gather(ReadOnlySpan<MeshRenderer> renderers)
+    /// <summary>Renderers left out last frame because the camera could not see them (tests and tools).</summary>
+    public int Culled { get; private set; }
+
+    private void Gather(ReadOnlySpan<MeshRenderer> renderers, in ViewFrustum frustum)
     {
+        Culled = 0;
         for (int k = 0; k < _groups.Length; k++)
             foreach (var g in _groups[k]) g.Count = 0;
         _runtime.Clear();
@@ -64,9 +70,17 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
             if (r.meshKind == BuiltinMesh.None || (uint)r.meshKind >= (uint)_groups.Length) continue;
             var m = r.transform.localToWorldMatrix;
             if (!IsFinite(m)) continue;
+            if (!frustum.Intersects(m.Translation, s_radius[(int)r.meshKind] * MaxScale(m))) { Culled++; continue; }
             GroupFor(r.meshKind, r.sharedMaterial ?? s_noMaterial, m.GetDeterminant() < 0f).Add(WorldView.ToLibrary(m));
         }
     }
+
+    // The radius of each built-in shape's bounding sphere, in local units.
+    private static readonly float[] s_radius = Enum.GetValues<BuiltinMesh>().Select(k => BuiltinMeshes.LocalBounds(k).extents.Length()).ToArray();
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     private Group GroupFor(BuiltinMesh kind, Material material, bool mirrored)
     {
@@ -112,7 +126,10 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
             var material = r.sharedMaterial ?? s_noMaterial;
             if (IsTransparent(material) != transparent) continue;
             var m = r.transform.localToWorldMatrix;
-            if (!IsFinite(m) || !_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
+            if (!IsFinite(m)) continue;
+            var local = r.drawnMesh!.bounds;
+            if (!_frustum.Intersects(Vector3.Transform(local.center, m), local.extents.Length() * MaxScale(m))) { Culled++; continue; }
+            if (!_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
             SetSurface(_single, material);
             bool mirrored = m.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);

@@ -15,4 +15,6 @@ public sealed class RenderFrame
     public SceneLight Light;
     /// <summary>The main camera's position and its right and up axes in the world (billboards span these).</summary>
     public Vector3 Eye, CameraRight, CameraUp;
+    /// <summary>What the main camera sees; objects wholly outside it need not be drawn.</summary>
+    public ViewFrustum Frustum;
 }
