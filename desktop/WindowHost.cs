@@ -71,7 +71,8 @@ public sealed class WindowHost : IFrameHost
         Renderer.OverlayPasses.Add(new OverlayPass(fonts));
         // Loaded before the first frame, so that frame is not the one that pays for them.
         _ = fonts.Default;
-        foreach (var kind in Enum.GetValues<BuiltinMesh>()) if (kind != BuiltinMesh.None) _meshes.Builtin(kind);
+        foreach (var kind in Enum.GetValues<BuiltinMesh>())
+            if (kind != BuiltinMesh.None) { _meshes.Builtin(kind); _meshes.Builtin(kind, coarse: true); }
     }
 
     private T Own<T>(T resource) where T : IDisposable

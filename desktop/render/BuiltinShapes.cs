@@ -7,15 +7,18 @@ namespace Desktop;
 /// The built-in shapes in the platform's local units (see <see cref="BuiltinMesh"/>), low-poly so
 /// that the software renderer stays fast: a cube of side 1, a sphere of diameter 1, a capsule and
 /// a cylinder of diameter 1 and height 2 along y, a 10 × 10 plane facing +y and a 1 × 1 quad
-/// facing −z, all centred on the origin.
+/// facing −z, all centred on the origin. Round shapes come in two levels of detail: the software
+/// renderer shades vertices on one thread, so shapes small on the screen take the coarse one.
 /// </summary>
 public static class BuiltinShapes
 {
-    public const int Slices = 16;
-    public const int SphereRings = 10;
+    /// <summary>Slices around and rings from pole to pole, fine and coarse.</summary>
+    public const int Slices = 12, CoarseSlices = 8;
+    public const int SphereRings = 8, CoarseSphereRings = 6;
 
-    public static ShapeData Build(BuiltinMesh kind)
+    public static ShapeData Build(BuiltinMesh kind, bool coarse = false)
     {
+        int slices = coarse ? CoarseSlices : Slices, rings = coarse ? CoarseSphereRings : SphereRings;
         var d = new ShapeData();
         switch (kind)
         {
@@ -28,17 +31,17 @@ public static class BuiltinShapes
                 Face(d, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 0.5f, 0.5f);
                 break;
             case BuiltinMesh.Sphere:
-                Lathe(d, Arc(-90f, 90f, SphereRings, 0f));
+                Lathe(d, Arc(-90f, 90f, rings, 0f), slices);
                 break;
             case BuiltinMesh.Capsule:
-                var profile = Arc(-90f, 0f, SphereRings / 2, -0.5f);
-                profile.AddRange(Arc(0f, 90f, SphereRings / 2, 0.5f));
-                Lathe(d, profile);
+                var profile = Arc(-90f, 0f, rings / 2, -0.5f);
+                profile.AddRange(Arc(0f, 90f, rings / 2, 0.5f));
+                Lathe(d, profile, slices);
                 break;
             case BuiltinMesh.Cylinder:
-                Lathe(d, new List<(float, float, Vector2)> { (0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX) });
-                Cap(d, 1f, up: true);
-                Cap(d, -1f, up: false);
+                Lathe(d, new List<(float, float, Vector2)> { (0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX) }, slices);
+                Cap(d, 1f, up: true, slices);
+                Cap(d, -1f, up: false, slices);
                 break;
             case BuiltinMesh.Plane:
                 Face(d, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, 5f, 0f);
@@ -76,23 +79,23 @@ public static class BuiltinShapes
     }
 
     // Turns a profile (bottom to top) about +y.
-    private static void Lathe(ShapeData d, List<(float r, float y, Vector2 n)> profile)
+    private static void Lathe(ShapeData d, List<(float r, float y, Vector2 n)> profile, int slices)
     {
         int first = d.VertexCount;
-        int ring = Slices + 1;
+        int ring = slices + 1;
         for (int i = 0; i < profile.Count; i++)
         {
             var (r, y, n) = profile[i];
-            for (int j = 0; j <= Slices; j++)
+            for (int j = 0; j <= slices; j++)
             {
-                float phi = MathF.Tau * j / Slices;
+                float phi = MathF.Tau * j / slices;
                 float cos = MathF.Cos(phi), sin = MathF.Sin(phi);
                 d.Add(new Vector3(r * cos, y, r * sin), Vector3.Normalize(new Vector3(n.X * cos, n.Y, n.X * sin)),
-                      new Vector2((float)j / Slices, 1f - (float)i / (profile.Count - 1)));
+                      new Vector2((float)j / slices, 1f - (float)i / (profile.Count - 1)));
             }
         }
         for (int i = 0; i + 1 < profile.Count; i++)
-            for (int j = 0; j < Slices; j++)
+            for (int j = 0; j < slices; j++)
             {
                 int a = first + i * ring + j, b = a + 1, c = a + ring, e = c + 1;
                 // Rings that shrink to a point (the poles) give one real triangle per quad.
@@ -101,17 +104,17 @@ public static class BuiltinShapes
             }
     }
 
-    private static void Cap(ShapeData d, float y, bool up)
+    private static void Cap(ShapeData d, float y, bool up, int slices)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
         int centre = d.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = d.VertexCount;
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            float phi = MathF.Tau * j / Slices;
+            float phi = MathF.Tau * j / slices;
             d.Add(new Vector3(0.5f * MathF.Cos(phi), y, 0.5f * MathF.Sin(phi)), n, new Vector2(0.5f + 0.5f * MathF.Cos(phi), 0.5f + 0.5f * MathF.Sin(phi)));
         }
-        for (int j = 0; j < Slices; j++)
+        for (int j = 0; j < slices; j++)
         {
             if (up) d.Triangle(centre, first + j + 1, first + j);
             else d.Triangle(centre, first + j, first + j + 1);

@@ -57,6 +57,9 @@ public sealed class FrameRenderer
         var projection = WorldView.Projection(camera, height == 0 ? 1f : (float)width / height);
         var view = WorldView.View(t.position, t.rotation);
         _frame.Frustum = ViewFrustum.From(view * projection);
+        // The projection's y scale maps a unit (at distance 1) to half the window's height.
+        _frame.Orthographic = camera.orthographic;
+        _frame.PixelsPerUnit = projection.M22 * height * 0.5f;
         BeginMode3D(s_placeholder);
         Rlgl.SetMatrixProjection(WorldView.ToLibrary(projection));
         Rlgl.SetMatrixModelView(WorldView.ToLibrary(view));

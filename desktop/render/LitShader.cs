@@ -30,15 +30,19 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
         #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            // The software renderer shades vertices on one thread: no matrix inverse per vertex. The
+            // model matrix itself turns normals rightly for turns and even scales, and for uneven
+            // scales along the shape's own axes (boxes, the faces that matter); the fragment stage
+            // normalises.
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
         #else
-            mat4 model = matModel;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
         }
         """;

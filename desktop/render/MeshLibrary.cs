@@ -13,8 +13,8 @@ public sealed unsafe class MeshLibrary : IDisposable
 {
     private const long ReleaseAfterFrames = 600;
 
-    private readonly Raylib_cs.Mesh[] _builtin = new Raylib_cs.Mesh[Enum.GetValues<BuiltinMesh>().Length];
-    private readonly bool[] _built = new bool[Enum.GetValues<BuiltinMesh>().Length];
+    private readonly Raylib_cs.Mesh[] _builtin = new Raylib_cs.Mesh[2 * Enum.GetValues<BuiltinMesh>().Length];
+    private readonly bool[] _built = new bool[2 * Enum.GetValues<BuiltinMesh>().Length];
     private readonly Dictionary<Platform.Mesh, Entry> _runtime = new();
     private readonly List<Platform.Mesh> _stale = new();
     private readonly Log _log;
@@ -22,13 +22,13 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     public MeshLibrary(Log log) => _log = log;
 
-    /// <summary>The shared mesh of a built-in shape.</summary>
-    public Raylib_cs.Mesh Builtin(BuiltinMesh kind)
+    /// <summary>The shared mesh of a built-in shape, fine or coarse.</summary>
+    public Raylib_cs.Mesh Builtin(BuiltinMesh kind, bool coarse = false)
     {
-        int k = (int)kind;
+        int k = 2 * (int)kind + (coarse ? 1 : 0);
         if (!_built[k])
         {
-            _builtin[k] = GpuMesh.Upload(BuiltinShapes.Build(kind));
+            _builtin[k] = GpuMesh.Upload(BuiltinShapes.Build(kind, coarse));
             _built[k] = true;
         }
         return _builtin[k];

@@ -11,7 +11,7 @@ namespace Desktop;
 /// material and each group goes out as one instanced draw (a lone one as a plain draw); runtime
 /// meshes are drawn one by one. Opaque groups go first, see-through ones after them. Objects
 /// mirrored by a negative scale turn their faces inside out, so they are grouped apart and drawn
-/// with the other side culled. The buffers
+/// with the other side culled. Round shapes small on the screen take their coarse mesh. The buffers
 /// of the groups are kept from frame to frame, so a frame allocates nothing once warm.
 /// </summary>
 public sealed unsafe class MeshPass : IRenderPass, IDisposable
@@ -26,11 +26,14 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     private readonly List<MeshRenderer> _runtime = new();
     private ViewFrustum _frustum;
 
+    /// <summary>Round shapes whose radius covers fewer pixels than this are drawn coarse.</summary>
+    public const float CoarseBelowPixels = 24f;
+
     public MeshPass(MeshLibrary meshes, TextureCache textures)
     {
         _meshes = meshes;
         _textures = textures;
-        _groups = new List<Group>[Enum.GetValues<BuiltinMesh>().Length];
+        _groups = new List<Group>[2 * Enum.GetValues<BuiltinMesh>().Length];
         for (int i = 0; i < _groups.Length; i++) _groups[i] = new List<Group>();
     }
 
@@ -43,7 +46,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         var registry = frame.Registry;
         if (registry is null) return;
         _frustum = frame.Frustum;
-        Gather(registry.meshRenderers, _frustum);
+        Gather(registry.meshRenderers, frame);
         _single.SetFrame(frame.Light, frame.Eye);
         _instanced.SetFrame(frame.Light, frame.Eye);
         DrawGroups(transparent: false);
@@ -57,7 +60,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     /// <summary>Renderers left out last frame because the camera could not see them (tests and tools).</summary>
     public int Culled { get; private set; }
 
-    private void Gather(ReadOnlySpan<MeshRenderer> renderers, in ViewFrustum frustum)
+    private void Gather(ReadOnlySpan<MeshRenderer> renderers, RenderFrame frame)
     {
         Culled = 0;
         for (int k = 0; k < _groups.Length; k++)
@@ -67,11 +70,14 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         {
             if (!r.shown) continue;
             if (r.drawnMesh is not null) { _runtime.Add(r); continue; }
-            if (r.meshKind == BuiltinMesh.None || (uint)r.meshKind >= (uint)_groups.Length) continue;
+            var kind = r.meshKind;
+            if (kind == BuiltinMesh.None || (uint)kind >= (uint)s_radius.Length) continue;
             var m = r.transform.localToWorldMatrix;
             if (!IsFinite(m)) continue;
-            if (!frustum.Intersects(m.Translation, s_radius[(int)r.meshKind] * MaxScale(m))) { Culled++; continue; }
-            GroupFor(r.meshKind, r.sharedMaterial ?? s_noMaterial, m.GetDeterminant() < 0f).Add(WorldView.ToLibrary(m));
+            float radius = s_radius[(int)kind] * MaxScale(m);
+            if (!_frustum.Intersects(m.Translation, radius)) { Culled++; continue; }
+            bool coarse = kind is BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder && frame.ScreenSize(radius, m.Translation) < CoarseBelowPixels;
+            GroupFor(kind, coarse, r.sharedMaterial ?? s_noMaterial, m.GetDeterminant() < 0f).Add(WorldView.ToLibrary(m));
         }
     }
 
@@ -82,11 +88,11 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
         m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
-    private Group GroupFor(BuiltinMesh kind, Material material, bool mirrored)
+    private Group GroupFor(BuiltinMesh kind, bool coarse, Material material, bool mirrored)
     {
-        var list = _groups[(int)kind];
+        var list = _groups[2 * (int)kind + (coarse ? 1 : 0)];
         for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Material, material) && list[i].Mirrored == mirrored) return list[i];
-        var g = new Group(kind, material, mirrored);
+        var g = new Group(kind, coarse, material, mirrored);
         list.Add(g);
         return g;
     }
@@ -100,7 +106,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
             {
                 var g = list[i];
                 if (g.Count == 0 || IsTransparent(g.Material) != transparent) continue;
-                var mesh = _meshes.Builtin(g.Kind);
+                var mesh = _meshes.Builtin(g.Kind, g.Coarse);
                 if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
@@ -158,8 +164,9 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
 
     private sealed class Group
     {
-        public Group(BuiltinMesh kind, Material material, bool mirrored) { Kind = kind; Material = material; Mirrored = mirrored; }
+        public Group(BuiltinMesh kind, bool coarse, Material material, bool mirrored) { Kind = kind; Coarse = coarse; Material = material; Mirrored = mirrored; }
         public readonly BuiltinMesh Kind;
+        public readonly bool Coarse;
         public readonly Material Material;
         public readonly bool Mirrored;
         public Matrix4x4[] Transforms = new Matrix4x4[4];

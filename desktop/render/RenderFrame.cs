@@ -17,4 +17,11 @@ public sealed class RenderFrame
     public Vector3 Eye, CameraRight, CameraUp;
     /// <summary>What the main camera sees; objects wholly outside it need not be drawn.</summary>
     public ViewFrustum Frustum;
+    /// <summary>Pixels a unit of length covers on the screen: at a distance of 1 (perspective), or anywhere (orthographic).</summary>
+    public float PixelsPerUnit;
+    public bool Orthographic;
+
+    /// <summary>About how many pixels a length at a point covers on the screen.</summary>
+    public float ScreenSize(float length, Vector3 at) =>
+        Orthographic ? length * PixelsPerUnit : length * PixelsPerUnit / MathF.Max(Vector3.Distance(at, Eye), 1e-3f);
 }
