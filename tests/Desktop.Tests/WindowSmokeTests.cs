@@ -30,6 +30,8 @@ public sealed class WindowSmokeTests
             "--size", "540x960", "--frames", "3", "--screenshot", shot, "--at-frame", "2", "--prefs", c.File("prefs.json"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Equal(3, r.Summary.GetProperty("frames").GetInt64());
+        // The font comes from the program's own content when the content root has none.
+        Assert.DoesNotContain("[error]", r.Stderr);
 
         var image = Raylib.LoadImage(shot);
         try
