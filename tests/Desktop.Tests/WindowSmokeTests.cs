@@ -203,6 +203,42 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void TextMeshesAndLines_ShowWhereTheyStand()
+    {
+        // Magenta text at +x, a cyan upright line at −x (the box of the test scene is switched off).
+        using var c = new TestContent("""
+            { "id": "words", "name": "Words", "position": [1.5, 2.5, 0],
+              "components": [ { "type": "TextMesh", "fields": { "text": "WWW", "characterSize": 0.05, "color": [1, 0, 1] } } ] },
+            { "id": "rope", "name": "Rope",
+              "components": [ { "type": "LineRenderer", "fields": { "points": [[-1.5, 0, 0], [-1.5, 2, 0]], "width": 0.3, "color": [0, 1, 1] } } ] }
+            """);
+        File.WriteAllText(c.File("off.txt"), $"frame 1\npointer down {TestContent.ButtonPoint.X} {TestContent.ButtonPoint.Y}\npointer up {TestContent.ButtonPoint.X} {TestContent.ButtonPoint.Y}\n");
+        string shot = c.File("shot.png");
+        var r = ProgramRunner.Child(Env(), s_timeout, "--content", c.Root, "--build", "test", "--replay", c.File("off.txt"),
+            "--frames", "3", "--screenshot", shot, "--at-frame", "3", "--prefs", c.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int Count(Raylib_cs.Color ink, bool rightHalf)
+            {
+                int n = 0;
+                for (int y = 150; y < 800; y++)
+                    for (int x = rightHalf ? 270 : 0; x < (rightHalf ? 540 : 270); x++)
+                        if (Near(Raylib.GetImageColor(image, x, y), ink, 40)) n++;
+                return n;
+            }
+            var magenta = new Raylib_cs.Color(255, 0, 255, 255);
+            var cyan = new Raylib_cs.Color(0, 255, 255, 255);
+            Assert.True(Count(magenta, rightHalf: true) > 100, "no text on the right");
+            Assert.Equal(0, Count(magenta, rightHalf: false));
+            Assert.True(Count(cyan, rightHalf: false) > 100, "no line on the left");
+            Assert.Equal(0, Count(cyan, rightHalf: true));
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void DrawingEveryPass_AllocatesNothingPerFrameOnceWarm()
     {
         // The developer scene has every kind of renderer, a screen and a world canvas and particles.
