@@ -1,16 +1,17 @@
 #!/usr/bin/env bash
 # Frame benchmark: runs the program in a window for 600 frames at 540x960 and prints the mean and
 # worst frame time (from the program's JSON summary). Starts a virtual X server when there is no
-# display. Program options pass through and choose the scene (default: --demo-scene).
-#   bench/frame.sh                      # the developer scene
+# display. With no options it measures every scene of the game's build (the kit showcase build
+# while the game has none) and names the busiest, the one of the highest mean; options pass through
+# and choose one run instead.
+#   bench/frame.sh                      # every scene of the bundled game (or kit) build
 #   bench/frame.sh --level 3            # build index 3 of the bundled game
+#   bench/frame.sh --demo-scene         # the developer scene
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 dotnet build desktop -c Release -nologo -v q >/dev/null
 dll=desktop/bin/Release/net10.0/SiegeRunner.dll
-args=("$@")
-[ ${#args[@]} -eq 0 ] && args=(--demo-scene)
 
 tmp=$(mktemp -d)
 server=""
@@ -33,10 +34,31 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   [ -n "$server" ] || { echo "no virtual X server could be started" >&2; exit 1; }
 fi
 
-out=$(dotnet "$dll" --frames 600 --size 540x960 --prefs "$tmp/prefs.json" "${args[@]}")
-summary=$(grep '^{' <<<"$out" | tail -1)
-[ -n "$summary" ] || { echo "no summary from the program:" >&2; echo "$out" >&2; exit 1; }
-mean=$(sed -n 's/.*"meanFrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary")
-worst=$(sed -n 's/.*"worstFrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary")
-frames=$(sed -n 's/.*"frames":\([0-9]*\).*/\1/p' <<<"$summary")
-echo "frames $frames  mean ${mean} ms  worst ${worst} ms  (${args[*]}, 540x960)"
+# One run: prints "MEAN WORST FRAMES" from the summary.
+measure() {
+  local out summary
+  out=$(dotnet "$dll" --frames 600 --size 540x960 --prefs "$tmp/prefs.json" "$@")
+  summary=$(grep '^{' <<<"$out" | tail -1)
+  [ -n "$summary" ] || { echo "no summary from the program:" >&2; echo "$out" >&2; exit 1; }
+  echo "$(sed -n 's/.*"meanFrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary") \
+$(sed -n 's/.*"worstFrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary") \
+$(sed -n 's/.*"frames":\([0-9]*\).*/\1/p' <<<"$summary")"
+}
+
+if [ $# -gt 0 ]; then
+  read -r mean worst frames < <(measure "$@")
+  echo "frames $frames  mean ${mean} ms  worst ${worst} ms  ($*, 540x960)"
+  exit 0
+fi
+
+build=kit
+[ -f content/game.build.json ] && build=game
+count=$(grep -o '\.scene\.json' "content/$build.build.json" | wc -l)
+[ "$count" -gt 0 ] || { echo "the $build build lists no scenes" >&2; exit 1; }
+busiest=-1; busiest_mean=-1; busiest_worst=0
+for ((i = 0; i < count; i++)); do
+  read -r mean worst frames < <(measure --build "$build" --level "$i")
+  echo "frames $frames  mean ${mean} ms  worst ${worst} ms  (--build $build --level $i, 540x960)"
+  if awk -v a="$mean" -v b="$busiest_mean" 'BEGIN { exit !(a > b) }'; then busiest=$i; busiest_mean=$mean; busiest_worst=$worst; fi
+done
+echo "busiest: --build $build --level $busiest  mean ${busiest_mean} ms  worst ${busiest_worst} ms"

@@ -1,28 +1,53 @@
+using System.Reflection;
 using Platform;
 
 namespace Desktop;
 
 /// <summary>
-/// Where the level-data reader plugs in: the scenes of a build of the content root, and the
-/// validation of every build. The reader is not part of the program yet, so there are no scenes to
-/// open and nothing to validate; both say so.
+/// The level data of a content root: the scenes of one build, and the validation of every build.
+/// Types come from the platform, the game and the kit, the assemblies level data may name.
 /// </summary>
 public static class ContentScenes
 {
-    /// <summary>The build's scenes, or null (with a log line) while no level-data reader is built in.</summary>
-    public static ISceneSource? OpenBuild(string contentRoot, string build, Log log)
+    /// <summary>The assemblies whose component and asset types level data may name.</summary>
+    public static IReadOnlyList<Assembly> Assemblies { get; } = FindAssemblies();
+
+    /// <summary>
+    /// The build's scenes over a content root, or null with <paramref name="error"/> set when the
+    /// build file is missing or bad.
+    /// </summary>
+    public static ContentSceneSource? OpenBuild(string contentRoot, string build, out string? error)
     {
-        log.Info($"The level-data reader is not built in yet: build \"{build}\" of {contentRoot} has no scenes to open");
-        return null;
+        error = null;
+        var root = new ContentRoot(contentRoot, Assemblies);
+        if (!File.Exists(Path.Combine(root.Folder, build + ContentRoot.BuildSuffix)))
+        {
+            var known = root.BuildNames();
+            error = $"the content root {root.Folder} has no build \"{build}\" ({build}{ContentRoot.BuildSuffix} is missing; " +
+                    (known.Count == 0 ? "it has no builds at all)" : $"builds there: {string.Join(", ", known)})");
+            return null;
+        }
+        try { return new ContentSceneSource(root, build); }
+        catch (ContentException e)
+        {
+            error = $"the build \"{build}\" cannot be read: {e.Message}";
+            return null;
+        }
     }
 
     /// <summary>
-    /// Reads every scene and template of every build of the content root and returns each error
-    /// (file, line, field). Empty while the level-data reader is not built in.
+    /// Reads every scene, template and asset of every build of the content root and returns each
+    /// error (file, line, field), in the reader's order.
     /// </summary>
-    public static IReadOnlyList<string> ValidateAll(string contentRoot, TextWriter output)
+    public static IReadOnlyList<ContentError> ValidateAll(string contentRoot) =>
+        ContentValidator.Validate(contentRoot, Assemblies);
+
+    private static IReadOnlyList<Assembly> FindAssemblies()
     {
-        output.WriteLine($"Nothing to validate yet: the level-data reader is not built in ({contentRoot})");
-        return Array.Empty<string>();
+        var list = new List<Assembly> { typeof(Engine).Assembly, typeof(Cogwork.KitComponent).Assembly };
+        // The game's assembly is referenced by name: the program names none of its types.
+        try { list.Add(Assembly.Load(new AssemblyName("Game"))); }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        return list;
     }
 }

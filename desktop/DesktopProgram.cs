@@ -29,8 +29,9 @@ public static class DesktopProgram
         }
         if (options.Validate)
         {
-            var errors = ContentScenes.ValidateAll(content!, stdout);
-            foreach (var e in errors) stderr.WriteLine(e);
+            var errors = ContentScenes.ValidateAll(content!);
+            foreach (var e in errors) stdout.WriteLine(e.ToString());
+            stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}");
             return errors.Count == 0 ? ExitOk : ExitFailed;
         }
 
@@ -44,16 +45,29 @@ public static class DesktopProgram
         var data = new UserDataFolder(options.PrefsFile);
         var log = OpenLog(data.LogPath, stdout, stderr);
 
-        var scenes = options.DemoScene ? DemoScene.Source() : ContentScenes.OpenBuild(content!, options.Build, log);
-        int level = options.Level ?? 0;
-        if (options.Level is not null && (scenes is null || level >= scenes.Count))
-            return Usage(stderr, $"--level {level}: the build has {(scenes is null ? "no scenes" : $"scenes 0 to {scenes.Count - 1}")}");
-        if (scenes is null)
+        ISceneSource scenes;
+        if (options.DemoScene) scenes = DemoScene.Source();
+        else
         {
-            // Until the level data can be read, a plain start shows the developer scene rather than an empty window.
-            log.Info("Playing the developer scene instead");
-            scenes = DemoScene.Source();
+            var build = ContentScenes.OpenBuild(content!, options.Build, out error);
+            if (build is null)
+            {
+                stderr.WriteLine("SiegeRunner: " + error);
+                stderr.WriteLine("SiegeRunner: choose another build with --build NAME, or --demo-scene for the developer scene");
+                return ExitFailed;
+            }
+            scenes = build;
         }
+        int level = options.Level ?? 0;
+        if (options.Level is not null && level >= scenes.Count)
+            return Usage(stderr, $"--level {level}: the build has {(scenes.Count == 0 ? "no scenes" : $"scenes 0 to {scenes.Count - 1}")}");
+        if (scenes.Count == 0)
+        {
+            stderr.WriteLine($"SiegeRunner: the build \"{options.Build}\" lists no scenes");
+            return ExitFailed;
+        }
+        // Pictures, fonts and sounds are content paths; the developer scene uses the bundled content's.
+        string? media = content ?? ContentLocator.Resolve(null, out _);
 
         if (!options.Headless && !DisplayProbe.IsAvailable(out string reason))
         {
@@ -75,8 +89,12 @@ public static class DesktopProgram
 
         using IFrameHost host = options.Headless
             ? new HeadlessHost(options.Width, options.Height)
-            : WindowHost.Open(options.Width, options.Height, log, options.ScreenshotFile, options.AtFrame ?? 1);
-        using var audio = options.Headless ? DesktopAudio.Off(log) : DesktopAudio.Open(log);
+            : WindowHost.Open(options.Width, options.Height, log, media, options.ScreenshotFile, options.AtFrame ?? 1);
+        using var audio = options.Headless ? null : DeviceAudio.Open(log, media);
+        if (options.Headless) log.Info("Headless run: sound is off");
+        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? new SilentAudioBackend();
+        var input = new InputEventBackend();
+        engine.System<Input>().backend = input;
         host.UpdateScreen(engine.Screen);
 
         if (!engine.Scenes.LoadSceneNow(level))
@@ -92,6 +110,7 @@ public static class DesktopProgram
         {
             InputOverride = replay,
             Recorder = recorder,
+            InputSink = input.Apply,
             FixedClock = wall,
             PacedToRealTime = options.PacedToRealTime,
             FrameLimit = options.Frames,
@@ -103,6 +122,8 @@ public static class DesktopProgram
         void StopLoop(PosixSignalContext ctx) { ctx.Cancel = true; loop.RequestStop(); }
 
         recorder?.Flush();
+        if (loop.SteadyFrames > 0)
+            log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
         stdout.WriteLine(RunSummary.Of(engine, loop.FramesRun, loop.Times).ToJson());
         if (options.ScreenshotFile is not null && host is WindowHost w && !w.ScreenshotSaved)
         {

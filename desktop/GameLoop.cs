@@ -37,8 +37,15 @@ public sealed class GameLoop
     public bool PacedToRealTime { get; init; }
     public int? FrameLimit { get; init; }
 
+    /// <summary>Frames after which a run is warm: caches filled, shaders built.</summary>
+    public const int WarmFrames = 30;
+
     public FrameTimeStats Times { get; } = new();
     public long FramesRun { get; private set; }
+    /// <summary>Bytes the loop's thread allocated after the warm frames (0 when the run is shorter); the frame path should allocate none.</summary>
+    public long SteadyAllocatedBytes { get; private set; }
+    /// <summary>The frames counted in <see cref="SteadyAllocatedBytes"/>.</summary>
+    public long SteadyFrames { get; private set; }
 
     /// <summary>Asks the loop to stop after the current frame (from any thread).</summary>
     public void RequestStop() => _stop = true;
@@ -47,6 +54,7 @@ public sealed class GameLoop
     {
         var source = InputOverride ?? _host.Devices;
         long previous = Stopwatch.GetTimestamp();
+        long warmBytes = 0;
         while (!_stop && (FrameLimit is null || FramesRun < FrameLimit) && !_host.CloseRequested)
         {
             long start = Stopwatch.GetTimestamp();
@@ -70,6 +78,12 @@ public sealed class GameLoop
             _engine.Frame(delta);
             _host.Render(_engine, frame);
             FramesRun++;
+            if (FramesRun == WarmFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            else if (FramesRun > WarmFrames)
+            {
+                SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - warmBytes;
+                SteadyFrames = FramesRun - WarmFrames;
+            }
 
             double workSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             Times.Add(workSeconds * 1000.0);

@@ -16,6 +16,8 @@ public sealed class WindowHost : IFrameHost
     private readonly string? _screenshotFile;
     private readonly long _screenshotFrame;
     private readonly DeviceInput _devices = new();
+    private readonly List<IDisposable> _resources = new();
+    private MeshLibrary? _meshes;
     private bool _open;
 
     private WindowHost(Log log, string? screenshotFile, long screenshotFrame)
@@ -34,7 +36,7 @@ public sealed class WindowHost : IFrameHost
     /// Opens a resizable window of the given size. The caller checks for a display first
     /// (<see cref="DisplayProbe"/>): without one the library takes the process down.
     /// </summary>
-    public static WindowHost Open(int width, int height, Log log, string? screenshotFile, long screenshotFrame)
+    public static WindowHost Open(int width, int height, Log log, string? contentRoot, string? screenshotFile, long screenshotFrame)
     {
         var host = new WindowHost(log, screenshotFile, screenshotFrame);
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,9 +49,36 @@ public sealed class WindowHost : IFrameHost
         SetWindowMinSize(135, 240);
         // Frames are paced by the loop, which measures the work of each frame apart from the wait.
         SetTargetFPS(0);
-        host.Renderer.ScenePasses.Add(new MarkerCubePass());
+        host.AddPasses(contentRoot);
         log.Info($"Window {width}x{height} open");
         return host;
+    }
+
+    // The passes and what they share: meshes, pictures and fonts, loaded once for the whole run.
+    private void AddPasses(string? contentRoot)
+    {
+        _meshes = Own(new MeshLibrary(_log));
+        var textures = Own(new TextureCache(contentRoot, _log));
+        var fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
+        var canvases = new CanvasDrawer(textures, fonts);
+        Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
+        Renderer.DoubleSidedPasses.Add(new LinePass());
+        Renderer.DoubleSidedPasses.Add(new SpritePass(textures));
+        Renderer.DoubleSidedPasses.Add(new TextMeshPass(fonts));
+        Renderer.DoubleSidedPasses.Add(new WorldCanvasPass(canvases));
+        Renderer.DoubleSidedPasses.Add(Own(new ParticlePass(_meshes)));
+        Renderer.UIPasses.Add(new ScreenCanvasPass(canvases));
+        Renderer.OverlayPasses.Add(new OverlayPass(fonts));
+        // Loaded before the first frame, so that frame is not the one that pays for them.
+        _ = fonts.Default;
+        foreach (var kind in Enum.GetValues<BuiltinMesh>())
+            if (kind != BuiltinMesh.None) { _meshes.Builtin(kind); _meshes.Builtin(kind, coarse: true); }
+    }
+
+    private T Own<T>(T resource) where T : IDisposable
+    {
+        _resources.Add(resource);
+        return resource;
     }
 
     public bool CloseRequested => WindowShouldClose();
@@ -64,6 +93,7 @@ public sealed class WindowHost : IFrameHost
         Renderer.Draw(engine, GetScreenWidth(), GetScreenHeight());
         if (_screenshotFile is not null && frame == _screenshotFrame) SaveScreenshot(_screenshotFile);
         EndDrawing();
+        _meshes?.EndFrame();
     }
 
     private void SaveScreenshot(string path)
@@ -88,6 +118,9 @@ public sealed class WindowHost : IFrameHost
     {
         if (!_open) return;
         _open = false;
+        // Graphics resources go before the window that owns their context.
+        for (int i = _resources.Count - 1; i >= 0; i--) _resources[i].Dispose();
+        _resources.Clear();
         CloseWindow();
     }
 }

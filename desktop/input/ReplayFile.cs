@@ -96,8 +96,15 @@ public static class ReplayFile
                 if (!KeyNames.IsKnown(w[2])) throw bad($"unknown key name \"{w[2]}\"");
                 return InputEvent.KeyEvent(kind, w[2]);
             }
+            case "char":
+            {
+                if (w.Length != 2) throw bad("expected \"char N\" (a Unicode code point)");
+                if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int cp) || cp < 32 || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF) || (cp >= 0x7F && cp < 0xA0))
+                    throw bad($"\"{w[1]}\" is not the code point of a printable character");
+                return InputEvent.CharacterEvent(cp);
+            }
             default:
-                throw bad($"unknown line \"{w[0]}\" (frame, pointer, touch or key)");
+                throw bad($"unknown line \"{w[0]}\" (frame, pointer, touch, key or char)");
         }
     }
 
@@ -127,6 +134,7 @@ public static class ReplayFile
                 case InputEventKind.TouchCanceled: Position(w, "touch canceled " + Id(e), e); break;
                 case InputEventKind.KeyDown: w.WriteLine("key down " + e.Key); break;
                 case InputEventKind.KeyUp: w.WriteLine("key up " + e.Key); break;
+                case InputEventKind.Character: w.WriteLine("char " + Id(e)); break;
             }
         }
     }

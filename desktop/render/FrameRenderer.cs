@@ -7,9 +7,9 @@ namespace Desktop;
 
 /// <summary>
 /// Draws a frame: clears to the main camera's background colour, runs the scene passes in that
-/// camera's 3D view, then the UI passes and the overlay passes in screen space. Renderers of the
-/// platform's rendering data join by adding a pass. Call between BeginDrawing and EndDrawing, on
-/// the window's thread.
+/// camera's 3D view (first the solid ones, with back faces culled; then the double-sided ones:
+/// lines, text, sprites, world canvases, particles), then the UI passes and the overlay passes in
+/// screen space. Call between BeginDrawing and EndDrawing, on the window's thread.
 /// </summary>
 public sealed class FrameRenderer
 {
@@ -18,7 +18,10 @@ public sealed class FrameRenderer
     private static readonly Camera3D s_placeholder = new(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
     private readonly RenderFrame _frame = new();
 
+    /// <summary>Solid passes, drawn with back faces culled.</summary>
     public List<IRenderPass> ScenePasses { get; } = new();
+    /// <summary>Passes of flat things seen from both sides (lines, text, sprites, particles).</summary>
+    public List<IRenderPass> DoubleSidedPasses { get; } = new();
     public List<IRenderPass> UIPasses { get; } = new();
     public List<IRenderPass> OverlayPasses { get; } = new();
 
@@ -30,28 +33,50 @@ public sealed class FrameRenderer
         _frame.Engine = engine;
         _frame.Width = width;
         _frame.Height = height;
-        ActiveObjects.Collect(engine, _frame.ActiveObjects);
-        var camera = _frame.MainCamera = ActiveObjects.MainCamera(_frame.ActiveObjects);
+        var registry = _frame.Registry = engine.FindSystem<RenderRegistry>();
+        var camera = _frame.MainCamera = registry?.mainCamera;
 
-        ClearBackground(RenderColor.ToLibrary(camera?.backgroundColor ?? s_noCameraBackground));
-        if (camera is not null) DrawScene(camera, width, height);
+        var background = camera?.backgroundColor ?? s_noCameraBackground;
+        ClearBackground(RenderColor.ToLibrary(background.WithAlpha(1f)));
+        if (camera is not null)
+        {
+            var t = camera.transform;
+            _frame.Eye = t.position;
+            (_frame.CameraRight, _frame.CameraUp) = camera.billboardAxes;
+            _frame.Light = SceneLight.Of(registry, background);
+            DrawScene(camera, width, height);
+        }
         for (int i = 0; i < UIPasses.Count; i++) UIPasses[i].Draw(_frame);
+        Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < OverlayPasses.Count; i++) OverlayPasses[i].Draw(_frame);
     }
 
     private void DrawScene(Platform.Camera camera, int width, int height)
     {
         var t = camera.transform;
+        var projection = WorldView.Projection(camera, height == 0 ? 1f : (float)width / height);
+        var view = WorldView.View(t.position, t.rotation);
+        _frame.Frustum = ViewFrustum.From(view * projection);
+        // The projection's y scale maps a unit (at distance 1) to half the window's height.
+        _frame.Orthographic = camera.orthographic;
+        _frame.PixelsPerUnit = projection.M22 * height * 0.5f;
         BeginMode3D(s_placeholder);
-        Rlgl.SetMatrixProjection(WorldView.ToLibrary(WorldView.Projection(camera, height == 0 ? 1f : (float)width / height)));
-        Rlgl.SetMatrixModelView(WorldView.ToLibrary(WorldView.View(t.position, t.rotation)));
+        Rlgl.SetMatrixProjection(WorldView.ToLibrary(projection));
+        Rlgl.SetMatrixModelView(WorldView.ToLibrary(view));
         Rlgl.SetCullFace(WorldView.MirroredCullFace);
         try
         {
             for (int i = 0; i < ScenePasses.Count; i++) ScenePasses[i].Draw(_frame);
+            // Batched drawing happens at the flush, under the state of that moment.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < DoubleSidedPasses.Count; i++) DoubleSidedPasses[i].Draw(_frame);
+            Rlgl.DrawRenderBatchActive();
         }
         finally
         {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
             EndMode3D();
             Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
         }

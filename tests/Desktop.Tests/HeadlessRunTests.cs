@@ -60,14 +60,6 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void Validate_WithNothingToRead_SaysSoAndExits0()
-    {
-        var r = ProgramRunner.InProcess("--validate");
-        Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Nothing to validate yet", r.Stdout);
-    }
-
-    [Fact]
     public void StoredLevelCounter_IsReported()
     {
         using var tmp = new TempFolder();

@@ -17,6 +17,7 @@ public sealed class ReplayFileTests
         c.Events.Add(InputEvent.Pointer(InputEventKind.PointerUp, 130, 470));
         c.Events.Add(InputEvent.KeyEvent(InputEventKind.KeyUp, "Space"));
         c.Events.Add(InputEvent.KeyEvent(InputEventKind.KeyDown, "Left"));
+        c.Events.Add(InputEvent.CharacterEvent(0x1F600));
         return [a, b, c];
     }
 
@@ -70,6 +71,9 @@ public sealed class ReplayFileTests
     [InlineData("frame 1\n\n# note\nkey down Hyper", 4, "unknown key name \"Hyper\"")]
     [InlineData("frame 1\nkey pressed A", 2, "unknown key phase \"pressed\"")]
     [InlineData("frame 1\nmouse down 1 2", 2, "unknown line \"mouse\"")]
+    [InlineData("frame 1\nchar 10", 2, "not the code point of a printable character")]
+    [InlineData("frame 1\nchar 55296", 2, "not the code point of a printable character")]
+    [InlineData("frame 1\nchar x", 2, "not the code point of a printable character")]
     [InlineData("frame 1\ntouch", 2, "\"touch\" needs a phase")]
     public void BadLines_NameFileAndLine(string text, int line, string message)
     {
@@ -91,7 +95,7 @@ public sealed class ReplayFileTests
             replay.Fill(frame);
             if (frame.Events.Count > 0) got.Add((n, frame.Events.Count));
         }
-        Assert.Equal([(1L, 2), (2L, 2), (40L, 6)], got);
+        Assert.Equal([(1L, 2), (2L, 2), (40L, 7)], got);
         Assert.Equal(40, replay.LastFrame);
     }
 }

@@ -66,4 +66,30 @@ public sealed class WorldViewTests
     {
         Assert.True(WorldView.View(Vector3.One, MathX.Euler(10, 20, 30)).GetDeterminant() < 0f);
     }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 10f, 0.5f, true)]
+    [InlineData(false, 0f, 0f, -3f, 0.5f, false)]
+    [InlineData(false, 40f, 0f, 10f, 0.5f, false)]
+    [InlineData(false, 40f, 0f, 10f, 40f, true)]
+    [InlineData(false, 0f, 0f, 2000f, 1f, false)]
+    [InlineData(true, 0f, 4.9f, 10f, 0.2f, true)]
+    [InlineData(true, 0f, 6f, 10f, 0.5f, false)]
+    public void TheFrustum_KeepsWhatTheCameraSees(bool orthographic, float x, float y, float z, float radius, bool seen)
+    {
+        var cam = CameraAt(Vector3.Zero, Quaternion.Identity, orthographic);
+        var t = cam.transform;
+        var f = ViewFrustum.From(WorldView.View(t.position, t.rotation) * WorldView.Projection(cam, 540f / 960f));
+        Assert.Equal(seen, f.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void TheFrustum_TurnsWithTheCamera()
+    {
+        var cam = CameraAt(Vector3.Zero, MathX.Euler(0f, 90f, 0f), false);
+        var t = cam.transform;
+        var f = ViewFrustum.From(WorldView.View(t.position, t.rotation) * WorldView.Projection(cam, 540f / 960f));
+        Assert.True(f.Intersects(new Vector3(10f, 0f, 0f), 0.5f), "a yaw of 90 looks along +x");
+        Assert.False(f.Intersects(new Vector3(0f, 0f, 10f), 0.5f));
+    }
 }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>
+/// The built-in shapes in the platform's local units (see <see cref="BuiltinMesh"/>), low-poly so
+/// that the software renderer stays fast: a cube of side 1, a sphere of diameter 1, a capsule and
+/// a cylinder of diameter 1 and height 2 along y, a 10 × 10 plane facing +y and a 1 × 1 quad
+/// facing −z, all centred on the origin. Round shapes come in two levels of detail: the software
+/// renderer shades vertices on one thread, so shapes small on the screen take the coarse one.
+/// </summary>
+public static class BuiltinShapes
+{
+    /// <summary>Slices around and rings from pole to pole, fine and coarse.</summary>
+    public const int Slices = 12, CoarseSlices = 8;
+    public const int SphereRings = 8, CoarseSphereRings = 6;
+
+    public static ShapeData Build(BuiltinMesh kind, bool coarse = false)
+    {
+        int slices = coarse ? CoarseSlices : Slices, rings = coarse ? CoarseSphereRings : SphereRings;
+        var d = new ShapeData();
+        switch (kind)
+        {
+            case BuiltinMesh.Cube:
+                Face(d, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, 0.5f, 0.5f);
+                Face(d, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, 0.5f, 0.5f);
+                Face(d, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, 0.5f, 0.5f);
+                Face(d, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0.5f, 0.5f);
+                Face(d, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.5f, 0.5f);
+                Face(d, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 0.5f, 0.5f);
+                break;
+            case BuiltinMesh.Sphere:
+                Lathe(d, Arc(-90f, 90f, rings, 0f), slices);
+                break;
+            case BuiltinMesh.Capsule:
+                var profile = Arc(-90f, 0f, rings / 2, -0.5f);
+                profile.AddRange(Arc(0f, 90f, rings / 2, 0.5f));
+                Lathe(d, profile, slices);
+                break;
+            case BuiltinMesh.Cylinder:
+                Lathe(d, new List<(float, float, Vector2)> { (0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX) }, slices);
+                Cap(d, 1f, up: true, slices);
+                Cap(d, -1f, up: false, slices);
+                break;
+            case BuiltinMesh.Plane:
+                Face(d, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, 5f, 0f);
+                break;
+            case BuiltinMesh.Quad:
+                Face(d, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 0.5f, 0f);
+                break;
+        }
+        return d;
+    }
+
+    // A square face of half side `half` spanned by u and v with u × v = n, at `offset` along n.
+    private static void Face(ShapeData d, Vector3 n, Vector3 u, Vector3 v, float half, float offset)
+    {
+        var c = n * offset;
+        int a = d.Add(c + (-u - v) * half, n, new Vector2(0, 1));
+        int b = d.Add(c + (u - v) * half, n, new Vector2(1, 1));
+        int e = d.Add(c + (u + v) * half, n, new Vector2(1, 0));
+        int f = d.Add(c + (-u + v) * half, n, new Vector2(0, 0));
+        d.Triangle(a, b, e);
+        d.Triangle(a, e, f);
+    }
+
+    // Profile points (radius, height, normal in the radius–height plane) of a half circle of radius 0.5.
+    private static List<(float r, float y, Vector2 n)> Arc(float from, float to, int steps, float yOffset)
+    {
+        var list = new List<(float, float, Vector2)>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (from + (to - from) * i / steps) * MathX.Deg2Rad;
+            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            list.Add((0.5f * n.X, yOffset + 0.5f * n.Y, n));
+        }
+        return list;
+    }
+
+    // Turns a profile (bottom to top) about +y.
+    private static void Lathe(ShapeData d, List<(float r, float y, Vector2 n)> profile, int slices)
+    {
+        int first = d.VertexCount;
+        int ring = slices + 1;
+        for (int i = 0; i < profile.Count; i++)
+        {
+            var (r, y, n) = profile[i];
+            for (int j = 0; j <= slices; j++)
+            {
+                float phi = MathF.Tau * j / slices;
+                float cos = MathF.Cos(phi), sin = MathF.Sin(phi);
+                d.Add(new Vector3(r * cos, y, r * sin), Vector3.Normalize(new Vector3(n.X * cos, n.Y, n.X * sin)),
+                      new Vector2((float)j / slices, 1f - (float)i / (profile.Count - 1)));
+            }
+        }
+        for (int i = 0; i + 1 < profile.Count; i++)
+            for (int j = 0; j < slices; j++)
+            {
+                int a = first + i * ring + j, b = a + 1, c = a + ring, e = c + 1;
+                // Rings that shrink to a point (the poles) give one real triangle per quad.
+                if (profile[i].r > 1e-5f) d.Triangle(a, c, b);
+                if (profile[i + 1].r > 1e-5f) d.Triangle(b, c, e);
+            }
+    }
+
+    private static void Cap(ShapeData d, float y, bool up, int slices)
+    {
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        int centre = d.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = d.VertexCount;
+        for (int j = 0; j <= slices; j++)
+        {
+            float phi = MathF.Tau * j / slices;
+            d.Add(new Vector3(0.5f * MathF.Cos(phi), y, 0.5f * MathF.Sin(phi)), n, new Vector2(0.5f + 0.5f * MathF.Cos(phi), 0.5f + 0.5f * MathF.Sin(phi)));
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            if (up) d.Triangle(centre, first + j + 1, first + j);
+            else d.Triangle(centre, first + j, first + j + 1);
+        }
+    }
+}

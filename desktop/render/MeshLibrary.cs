@@ -1,0 +1,121 @@
+using Platform;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// The meshes the graphics library draws: the built-in shapes, generated and uploaded once and shared
+/// by every renderer, and the runtime meshes, uploaded on first use and again whenever their version
+/// changes (in place when the size stays, so a mesh rebuilt every frame costs one copy). Runtime
+/// meshes no renderer drew for a while are released.
+/// </summary>
+public sealed unsafe class MeshLibrary : IDisposable
+{
+    private const long ReleaseAfterFrames = 600;
+
+    private readonly Raylib_cs.Mesh[] _builtin = new Raylib_cs.Mesh[2 * Enum.GetValues<BuiltinMesh>().Length];
+    private readonly bool[] _built = new bool[2 * Enum.GetValues<BuiltinMesh>().Length];
+    private readonly Dictionary<Platform.Mesh, Entry> _runtime = new();
+    private readonly List<Platform.Mesh> _stale = new();
+    private readonly Log _log;
+    private long _frame;
+
+    public MeshLibrary(Log log) => _log = log;
+
+    /// <summary>The shared mesh of a built-in shape, fine or coarse.</summary>
+    public Raylib_cs.Mesh Builtin(BuiltinMesh kind, bool coarse = false)
+    {
+        int k = 2 * (int)kind + (coarse ? 1 : 0);
+        if (!_built[k])
+        {
+            _builtin[k] = GpuMesh.Upload(BuiltinShapes.Build(kind, coarse));
+            _built[k] = true;
+        }
+        return _builtin[k];
+    }
+
+    /// <summary>The uploaded form of a runtime mesh, or false when it has nothing to draw or is too big.</summary>
+    public bool TryRuntime(Platform.Mesh mesh, out Raylib_cs.Mesh uploaded)
+    {
+        uploaded = default;
+        if (!_runtime.TryGetValue(mesh, out var e))
+        {
+            e = new Entry();
+            _runtime[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Version != mesh.version || !e.Uploaded && !e.Refused)
+        {
+            e.Version = mesh.version;
+            Refresh(mesh, e);
+        }
+        uploaded = e.Mesh;
+        return e.Uploaded;
+    }
+
+    private void Refresh(Platform.Mesh mesh, Entry e)
+    {
+        int vertices = mesh.vertexCount, indices = mesh.triangles.Length;
+        if (vertices > GpuMesh.MaxVertices)
+        {
+            if (!e.Refused) _log.Error($"Mesh {mesh.name} has {vertices} vertices; at most {GpuMesh.MaxVertices} can be drawn");
+            e.Refused = true;
+            Release(e);
+            return;
+        }
+        e.Refused = false;
+        if (vertices == 0 || indices == 0) { Release(e); return; }
+        if (e.Uploaded && e.Mesh.VertexCount == vertices && e.Mesh.TriangleCount * 3 == indices)
+        {
+            GpuMesh.Fill(ref e.Mesh, mesh);
+            UpdateMeshBuffer(e.Mesh, 0, e.Mesh.Vertices, vertices * 3 * sizeof(float), 0);
+            UpdateMeshBuffer(e.Mesh, 2, e.Mesh.Normals, vertices * 3 * sizeof(float), 0);
+            UpdateMeshBuffer(e.Mesh, 6, e.Mesh.Indices, indices * sizeof(ushort), 0);
+            return;
+        }
+        Release(e);
+        e.Mesh = GpuMesh.Allocate(vertices, indices);
+        GpuMesh.Fill(ref e.Mesh, mesh);
+        UploadMesh(ref e.Mesh, true);
+        e.Uploaded = true;
+    }
+
+    /// <summary>Once a frame, after drawing: releases the runtime meshes nothing drew for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % ReleaseAfterFrames != 0) return;
+        _stale.Clear();
+        foreach (var (mesh, e) in _runtime)
+            if (_frame - e.LastUsed > ReleaseAfterFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            Release(_runtime[mesh]);
+            _runtime.Remove(mesh);
+        }
+    }
+
+    private static void Release(Entry e)
+    {
+        if (!e.Uploaded) return;
+        UnloadMesh(e.Mesh);
+        e.Mesh = default;
+        e.Uploaded = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _runtime.Values) Release(e);
+        _runtime.Clear();
+        for (int k = 0; k < _built.Length; k++)
+            if (_built[k]) { UnloadMesh(_builtin[k]); _built[k] = false; }
+    }
+
+    private sealed class Entry
+    {
+        public Raylib_cs.Mesh Mesh;
+        public long Version = -1;
+        public long LastUsed;
+        public bool Uploaded, Refused;
+    }
+}
