@@ -9,7 +9,9 @@ namespace Platform;
 
 /// <summary>
 /// Turns the touching pairs of each step into begin, stay and end moments by set difference with
-/// the pairs of the step before. Solid pairs come from the simulation's contacts; trigger pairs from
+/// the pairs of the step before. Solid pairs come from the simulation's contacts left after the step
+/// and from the contacts its narrow phase accepted during the step (a sliding contact is re-made by
+/// each narrow phase and dropped again before the step ends, so only the second shows it); trigger pairs from
 /// overlap tests of every trigger volume (so a kinematic body entering a static volume counts too).
 /// All sets are pooled: a steady step allocates nothing.
 /// </summary>
@@ -32,12 +34,24 @@ internal sealed class ContactTracker
     private Dictionary<PairKey, int> _previousIndex = new();
     private readonly List<Event> _events = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly List<NarrowContact> _narrow = new();
     private readonly Collision _report = new();
 
     public ContactTracker(PhysicsWorld physics) => _physics = physics;
 
     /// <summary>Colliders whose objects handle collision moments; none means solid contacts need not be read.</summary>
     public int collisionListeners;
+
+    private readonly struct NarrowContact
+    {
+        public NarrowContact(Collider a, Collider b, Vector3 pointA, Vector3 normal) { this.a = a; this.b = b; this.pointA = pointA; this.normal = normal; }
+        public readonly Collider a, b;
+        public readonly Vector3 pointA;
+        public readonly Vector3 normal;
+    }
+
+    /// <summary>Keeps a solid contact the narrow phase accepted during this step (the library's normal, from a towards b).</summary>
+    public void RecordNarrow(Collider a, Collider b, Vector3 pointA, Vector3 normal) => _narrow.Add(new NarrowContact(a, b, pointA, normal));
 
     public void Collect(World world)
     {
@@ -46,7 +60,8 @@ internal sealed class ContactTracker
         _current.Clear();
         _currentIndex.Clear();
 
-        if (collisionListeners > 0 || _previous.Count > 0) CollectSolid(world);
+        if (collisionListeners > 0 || _previous.Count > 0) { CollectSolid(world); CollectNarrow(); }
+        _narrow.Clear();
         CollectTriggers(world);
 
         _events.Clear();
@@ -89,6 +104,20 @@ internal sealed class ContactTracker
             AddPoint(ref pair, in cd.Contact1, cd.UsageMask & ContactData.MaskContact1, origin);
             AddPoint(ref pair, in cd.Contact2, cd.UsageMask & ContactData.MaskContact2, origin);
             AddPoint(ref pair, in cd.Contact3, cd.UsageMask & ContactData.MaskContact3, origin);
+        }
+    }
+
+    // Pairs whose points were all dropped at the end of the step still touched while it ran.
+    private void CollectNarrow()
+    {
+        for (int i = 0; i < _narrow.Count; i++)
+        {
+            var n = _narrow[i];
+            if (n.a == n.b || n.a._serial == 0 || n.b._serial == 0) continue; // removed since
+            ref var pair = ref Find(n.a, n.b, trigger: false);
+            if (pair.pointCount > 0) continue;
+            // Reports' normals point towards their side a.
+            pair.AddPoint(pair.a == n.a ? new ContactPoint(n.pointA, -n.normal, 0f) : new ContactPoint(n.pointA, n.normal, 0f));
         }
     }
 

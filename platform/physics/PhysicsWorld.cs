@@ -415,6 +415,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>A contact the narrow phase accepted during the step (the world steps single-threaded).</summary>
+    internal void RecordNarrowContact(Collider a, Collider b, in JVector pointA, in JVector normal) =>
+        _contacts.RecordNarrow(a, b, JConvert.V(pointA), JConvert.V(normal));
+
     internal void SetUnjoined(JRigidBody a, JRigidBody b, bool apart)
     {
         var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
