@@ -137,8 +137,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveAt(_bodies, rb._listIndex, static (x, i) => x._listIndex = i);
         rb._listIndex = -1;
         rb._hasTarget = false;
-        rb._hasPending = false;
-        rb._pendingForce = rb._pendingAcceleration = rb._pendingTorque = rb._pendingAngularAcceleration = Vector3.Zero;
+        rb.ClearPending();
         _structureDirty = true;
         _orderDirty = true;
     }
@@ -608,14 +607,12 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void ApplyPending(Rigidbody rb, float h)
     {
-        rb._hasPending = false;
-        var f = rb._pendingForce; var a = rb._pendingAcceleration;
-        var tq = rb._pendingTorque; var aa = rb._pendingAngularAcceleration;
-        rb._pendingForce = rb._pendingAcceleration = rb._pendingTorque = rb._pendingAngularAcceleration = Vector3.Zero;
-        var b = rb._body!;
+        var dv = (rb._pendingForce / rb.mass + rb._pendingAcceleration) * h + rb._pendingImpulse / rb.mass + rb._pendingVelocityChange;
+        var dw = InverseInertiaTimes(rb, rb._pendingTorque * h + rb._pendingAngularImpulse)
+            + rb._pendingAngularAcceleration * h + rb._pendingAngularVelocityChange;
+        rb.ClearPending();
         if (rb.isKinematic) return;
-        var dv = (f / rb.mass + a) * h;
-        var dw = InverseInertiaTimes(rb, tq) * h + aa * h;
+        var b = rb._body!;
         if (dv != Vector3.Zero) rb.velocity = JConvert.V(b.Velocity) + dv;
         if (dw != Vector3.Zero) rb.angularVelocity = (JConvert.V(b.AngularVelocity) + dw) * MathX.Rad2Deg;
     }
