@@ -32,6 +32,8 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 _builtOffset;
     [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;
     [NonSerialized] internal int _listIndex = -1;
+    // A static collider that code has moved before: queries between steps bring it to its transform.
+    [NonSerialized] internal bool _mover;
     [NonSerialized] private bool _clampLogged;
 
     /// <summary>Centre of the shape in the object's local space.</summary>

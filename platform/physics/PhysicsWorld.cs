@@ -136,6 +136,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._body = null;
         RemoveAt(_bodies, rb._listIndex, static (x, i) => x._listIndex = i);
         rb._listIndex = -1;
+        ForgetMover(rb);
         rb._hasTarget = false;
         rb.ClearPending();
         _structureDirty = true;
@@ -162,6 +163,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
+        if (c._mover) { c._mover = false; _staticMovers.Remove(c); }
     }
 
     internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
@@ -206,6 +208,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.MotionType = MotionType.Kinematic;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            // Kinematic bodies are there to be moved: queries between steps follow every one of them.
+            if (!rb._mover) { rb._mover = true; _kinematicMovers.Add(rb); }
         }
         else
         {
@@ -476,9 +480,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 if (c._staticBody is null) { _structureDirty = true; continue; }
                 if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; _structureDirty = true; continue; }
-                c._staticBody.Position = JConvert.J(pos);
-                c._staticBody.Orientation = JConvert.J(t.rotation);
-                c._seenVersion = t.version;
+                PlaceStatic(c, t, pos);
+                if (!c._mover) { c._mover = true; _staticMovers.Add(c); }
                 continue;
             }
             if (!Near(t.lossyScale, c._builtScale)) { owner._shapesDirty = true; _structureDirty = true; continue; }
@@ -493,6 +496,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             c._seenVersion = t.version;
         }
+    }
+
+    private static void PlaceStatic(Collider c, Transform t, Vector3 pos)
+    {
+        c._staticBody!.Position = JConvert.J(pos);
+        c._staticBody.Orientation = JConvert.J(t.rotation);
+        c._seenVersion = t.version;
     }
 
     private static void OnLayerChanged(Collider c)
@@ -559,6 +569,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var t = rb.transform;
         if (t.parent != rb._seenParent) _orderDirty = true;
         bool moved = t.version != rb._seenVersion;
+        if (rb._queryMoved) { if (rb.isKinematic) RestoreSimulatedPose(rb, b); else rb._queryMoved = false; }
         if (rb.isKinematic)
         {
             if (moved && !rb._hasTarget)
