@@ -7,7 +7,11 @@ namespace Platform;
 
 // Queries: ray cast, all hits of a ray, sphere cast and overlap sphere, each with a layer mask and a
 // choice about trigger volumes. The filters are cached delegates reading the query's own settings,
-// so a query allocates nothing.
+// so a query allocates nothing. A query first brings the world up to date with the scene (see
+// SyncForQueries): colliders added or changed since the last step, every kinematic body, and static
+// colliders that have moved at a step before. Dynamic bodies moved by code, and a static collider's
+// very first move, are seen from the next step: no transform change reaches this layer sooner without
+// a scan of every collider, which would cost each query as much as the step.
 public sealed partial class PhysicsWorld
 {
     private const int MaxAllHits = 64;
@@ -69,6 +73,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncForQueries()
     {
+        if (_stepping) return;
         if (_structureDirty)
         {
             CheckColliderMoves();

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _handlersDirty;
     private float _substep = -1f;
     private long _nextSerial;
+    // Set while the step maps bodies in and out: queries made then (wheels) must not move bodies.
+    private bool _stepping;
 
     public PhysicsWorld()
     {
@@ -446,6 +448,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_structureDirty) RebuildStructure();
         if (_handlersDirty) RefreshHandlers();
         if (_orderDirty) SortBodies();
+        _stepping = true;
+        try { StepWorld(step); }
+        finally { _stepping = false; }
+    }
+
+    private void StepWorld(float step)
+    {
 
         var gravityStep = JConvert.J(_gravity * step);
         for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step, gravityStep);

@@ -25,6 +25,7 @@ public sealed class SlidingContactTests
     public void BodySlidingAlongAStaticCollider_BeginsOnce_AndStaysEveryStep(float speed)
     {
         var (f, hero, rec) = CapsuleOnGround(groundSize: 200f);
+        var groundRec = f.Sim.Find("Ground")!.AddComponent<ContactRecorder>();
         var rb = hero.GetComponent<Rigidbody>()!;
         hero.AddComponent<StepAction>().onStep = _ => rb.velocity = new Vector3(0f, rb.velocity.Y, speed);
         f.Run(100);
@@ -33,6 +34,9 @@ public sealed class SlidingContactTests
         Assert.InRange(rec.stays, 97, 99);
         Assert.True(rec.lastNormal.Y > 0.9f, $"normal {rec.lastNormal} should point from the ground to the capsule");
         Assert.True(rec.lastPointCount > 0);
+        Assert.Equal(1, groundRec.begins);
+        Assert.Equal(rec.stays, groundRec.stays);
+        Assert.True(groundRec.lastNormal.Y < -0.9f, $"normal {groundRec.lastNormal} should point from the capsule to the ground");
     }
 
     [Fact]
