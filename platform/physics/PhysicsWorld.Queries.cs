@@ -8,10 +8,10 @@ namespace Platform;
 // Queries: ray cast, all hits of a ray, sphere cast and overlap sphere, each with a layer mask and a
 // choice about trigger volumes. The filters are cached delegates reading the query's own settings,
 // so a query allocates nothing. A query first brings the world up to date with the scene (see
-// SyncForQueries): colliders added or changed since the last step, every kinematic body, and static
-// colliders that have moved at a step before. Dynamic bodies moved by code, and a static collider's
-// very first move, are seen from the next step: no transform change reaches this layer sooner without
-// a scan of every collider, which would cost each query as much as the step.
+// SyncForQueries): colliders added or changed since the last step, every kinematic body, and dynamic
+// bodies and static colliders that code has moved at a step before. The very first move of a dynamic
+// body or static collider by code is seen from the next step: no transform change reaches this layer
+// sooner without a scan of every collider, which would cost each query as much as the step.
 public sealed partial class PhysicsWorld
 {
     private const int MaxAllHits = 64;
@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly SphereShape _probe = new(1f);
 
     private readonly List<Collider> _staticMovers = new();
-    private readonly List<Rigidbody> _kinematicMovers = new();
+    private readonly List<Rigidbody> _bodyMovers = new();
 
     private readonly List<Collider> _triggers = new();
     private bool _triggersDirty = true;
@@ -66,10 +66,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings colliders added or changed since the last step, and static colliders and kinematic bodies
-    /// that code moves, to their transforms, so that a query sees them where they are. The simulation
-    /// still takes them in at the next step, and a kinematic body still moves (and pushes) from where
-    /// the simulation had it.
+    /// Brings colliders added or changed since the last step, kinematic bodies, and bodies and static
+    /// colliders that code has moved before, to their transforms, so that a query sees them where they
+    /// are. The simulation still takes them in at the next step, and a kinematic body still moves (and
+    /// pushes) from where the simulation had it.
     /// </summary>
     private void SyncForQueries()
     {
@@ -89,12 +89,14 @@ public sealed partial class PhysicsWorld
             if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; RebuildStatic(c); continue; }
             PlaceStatic(c, t, pos);
         }
-        for (int i = 0; i < _kinematicMovers.Count; i++)
+        for (int i = 0; i < _bodyMovers.Count; i++)
         {
-            var rb = _kinematicMovers[i];
+            var rb = _bodyMovers[i];
             var t = rb.transform;
-            if (!rb.isKinematic || t.version == rb._seenVersion || t.version == rb._queryVersion) continue;
+            if (t.version == rb._seenVersion || t.version == rb._queryVersion) continue;
             var b = rb._body!;
+            // A dynamic body is teleported now rather than at the step: the same pose, the same velocity.
+            if (!rb.isKinematic) { Teleport(rb, b, t); continue; }
             if (!rb._queryMoved) { rb._simPosition = b.Position; rb._simOrientation = b.Orientation; rb._queryMoved = true; }
             var rot = t.rotation;
             b.Position = JConvert.J(t.position + Vector3.Transform(rb._com, rot));
@@ -110,10 +112,15 @@ public sealed partial class PhysicsWorld
         b.Orientation = rb._simOrientation;
     }
 
+    private void AddMover(Rigidbody rb)
+    {
+        if (!rb._mover) { rb._mover = true; _bodyMovers.Add(rb); }
+    }
+
     private void ForgetMover(Rigidbody rb)
     {
         rb._queryMoved = false;
-        if (rb._mover) { rb._mover = false; _kinematicMovers.Remove(rb); }
+        if (rb._mover) { rb._mover = false; _bodyMovers.Remove(rb); }
     }
 
     private bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, string what)

@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             // Kinematic bodies are there to be moved: queries between steps follow every one of them.
-            if (!rb._mover) { rb._mover = true; _kinematicMovers.Add(rb); }
+            AddMover(rb);
         }
         else
         {
@@ -610,7 +610,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!b.IsActive) b.SetActivationState(true);
             return;
         }
-        if (moved) Teleport(rb, b, t);
+        if (moved) { Teleport(rb, b, t); AddMover(rb); }
         // Through the data, so that it does not count as a wake-up.
         if (rb.useGravity && (b.IsActive || rb._wakePending)) b.Data.Velocity += gravityStep;
     }

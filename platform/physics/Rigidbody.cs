@@ -54,7 +54,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool _wakePending;
     [NonSerialized] internal bool _wasAwake = true;
     [NonSerialized] internal bool _wrote;
-    // Kinematic (or kinematic once): queries between steps bring it to its transform.
+    // Kinematic, or moved by code before: queries between steps bring it to its transform.
     [NonSerialized] internal bool _mover;
     [NonSerialized] internal long _queryVersion = -1;
     // Where the simulation had it before a query moved it; the next step moves (and pushes) from there.

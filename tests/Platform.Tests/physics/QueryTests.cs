@@ -153,17 +153,26 @@ public sealed class QueryFreshnessTests
         Assert.Equal(1, f.World.OverlapSphere(new Vector3(0f, 0f, 5f), 0.1f, found));
     }
 
-    [Fact]
-    public void StaticColliderMovedBetweenSteps_IsHitWhereItIsNow()
+    [Theory]
+    [InlineData(false)] // static collider
+    [InlineData(true)]  // dynamic body, which keeps its velocity
+    public void ColliderMovedByCodeBetweenSteps_IsHitWhereItIsNow(bool body)
     {
         var f = new PhysicsFixture();
-        var wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: false);
+        var wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: body);
+        var rb = wall.GetComponent<Rigidbody>();
+        if (rb is not null) { rb.useGravity = false; rb.drag = 0f; }
         f.Run(2);
         wall.transform.position = new Vector3(0f, 0f, 8f);
         f.Run(1); // moved once at a step: followed between steps from now on
+        rb?.velocity = new Vector3(0f, 1f, 0f);
+        f.Run(1);
         wall.transform.position = new Vector3(0f, 0f, 3f);
         Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10f));
         Assert.InRange(h.distance, 2.499f, 2.501f);
+        f.Run(1);
+        Assert.InRange(wall.transform.position.Z, 2.999f, 3.001f);
+        if (rb is not null) Assert.InRange(rb.velocity.Y, 0.99f, 1.01f);
     }
 
     [Fact]
