@@ -60,7 +60,7 @@ internal sealed class ContactTracker
         _current.Clear();
         _currentIndex.Clear();
 
-        if (collisionListeners > 0 || _previous.Count > 0) { CollectSolid(world); CollectNarrow(); }
+        if (collisionListeners > 0 || _previous.Count > 0) { CollectSolid(world); CollectNarrow(); HoldNear(); }
         _narrow.Clear();
         CollectTriggers(world);
 
@@ -119,6 +119,38 @@ internal sealed class ContactTracker
             // Reports' normals point towards their side a.
             pair.AddPoint(pair.a == n.a ? new ContactPoint(n.pointA, -n.normal, 0f) : new ContactPoint(n.pointA, n.normal, 0f));
         }
+    }
+
+    // The library starts a contact only on overlap: a sliding body that lifts off by a hair for one
+    // step loses it and gets it back in the next. A pair of the last step still this close is kept.
+    private const float HoldGap = ContactData.Contact.BreakThreshold * 0.1f;
+
+    private void HoldNear()
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (p.trigger || _currentIndex.ContainsKey(p.key)) continue;
+            if (p.a._serial == 0 || p.b._serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
+            if (!Near(p.a, p.b)) continue;
+            _currentIndex[p.key] = _current.Count;
+            _current.Add(p); // with the last points it had
+        }
+    }
+
+    private static bool Near(Collider a, Collider b)
+    {
+        var ba = a._owner?._body ?? a._staticBody;
+        var bb = b._owner?._body ?? b._staticBody;
+        if (ba is null || bb is null) return false;
+        var pa = ba.Position; var qa = ba.Orientation;
+        var pb = bb.Position; var qb = bb.Orientation;
+        foreach (var sa in a._shapes)
+            foreach (var sb in b._shapes)
+            {
+                if (!NarrowPhase.Distance(sa, sb, in qa, in qb, in pa, in pb, out _, out _, out _, out float d) || d <= HoldGap) return true;
+            }
+        return false;
     }
 
     private static void AddPoint(ref ContactPair pair, in ContactData.Contact c, uint used, in JVector origin)

@@ -39,6 +39,25 @@ public sealed class SlidingContactTests
         Assert.True(groundRec.lastNormal.Y < -0.9f, $"normal {groundRec.lastNormal} should point from the capsule to the ground");
     }
 
+    // A free ball spins up and skips: for a step it may clear the ground by a hair.
+    [Theory]
+    [InlineData(false, 8f)]
+    [InlineData(true, 8f)]
+    [InlineData(true, 15f)]
+    public void BoxOrBallDrivenAlongTheGround_BeginsOnce_AndNeverEnds(bool ball, float speed)
+    {
+        var f = new PhysicsFixture();
+        f.Ground(400f);
+        var o = ball ? f.Ball("Ball", new Vector3(0f, 0.5f, 0f)) : f.Box("Box", new Vector3(0f, 0.5f, 0f));
+        var rb = o.GetComponent<Rigidbody>()!;
+        var rec = o.AddComponent<ContactRecorder>();
+        o.AddComponent<StepAction>().onStep = _ => rb.velocity = new Vector3(speed * 0.3f, rb.velocity.Y, speed);
+        f.Run(300);
+        Assert.Equal(1, rec.begins);
+        Assert.Equal(0, rec.ends);
+        Assert.InRange(rec.stays, 297, 299); // from the step after the begin
+    }
+
     [Fact]
     public void HeroLandingWhileRunning_BeginsOnce_ThenEndsWhenItJumps()
     {
