@@ -11,7 +11,8 @@ namespace Platform;
 /// Turns the touching pairs of each step into begin, stay and end moments by set difference with
 /// the pairs of the step before. Solid pairs come from the simulation's contacts left after the step
 /// and from the contacts its narrow phase accepted during the step (a sliding contact is re-made by
-/// each narrow phase and dropped again before the step ends, so only the second shows it); trigger pairs from
+/// each narrow phase and dropped again before the step ends, so only the second shows it), and a pair
+/// of the last step whose shapes are still all but touching is kept; trigger pairs from
 /// overlap tests of every trigger volume (so a kinematic body entering a static volume counts too).
 /// All sets are pooled: a steady step allocates nothing.
 /// </summary>
