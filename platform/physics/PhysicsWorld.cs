@@ -455,7 +455,6 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void StepWorld(float step)
     {
-
         var gravityStep = JConvert.J(_gravity * step);
         for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step, gravityStep);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);

@@ -184,7 +184,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: _pendingVelocityChange += force; break;
             default: return;
         }
-        Pending();
+        Pending(force);
     }
 
     /// <summary>Adds a force given in the body's own axes.</summary>
@@ -206,7 +206,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: _pendingAngularVelocityChange += torque * MathX.Deg2Rad; break;
             default: return;
         }
-        Pending();
+        Pending(torque);
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -226,7 +226,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: _pendingVelocityChange += force; _pendingAngularImpulse += torque * _mass; break;
             default: return;
         }
-        Pending();
+        Pending(force);
     }
 
     /// <summary>Drops every push gathered for the next step.</summary>
@@ -237,8 +237,14 @@ public sealed class Rigidbody : Component
         _pendingTorque = _pendingAngularAcceleration = _pendingAngularImpulse = _pendingAngularVelocityChange = Vector3.Zero;
     }
 
-    // A pushed body wakes now, so that it also falls in the step that applies the push.
-    private void Pending() { _hasPending = true; WakeUp(); }
+    // A pushed body wakes now, so that it also falls in the step that applies the push; a zero push
+    // (a wheel in the air) leaves a sleeping body asleep.
+    private void Pending(Vector3 push)
+    {
+        if (push == Vector3.Zero) return;
+        _hasPending = true;
+        WakeUp();
+    }
 
     /// <summary>The world velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
