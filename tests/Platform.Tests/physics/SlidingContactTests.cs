@@ -92,4 +92,27 @@ public sealed class SlidingContactTests
         Assert.Equal(1, rec.ends);
         Assert.True(hero.transform.position.Y < 0f, "it should have fallen off the edge");
     }
+
+    [Fact]
+    public void SteadySlidingWithContactMomentsAndQueries_AllocatesNothing()
+    {
+        var (f, hero, rec) = CapsuleOnGround(groundSize: 400f);
+        var rb = hero.GetComponent<Rigidbody>()!;
+        var world = f.World;
+        f.Run(2);
+        void Step()
+        {
+            rb.velocity = new Vector3(0f, rb.velocity.Y, 8f);
+            rb.AddForce(new Vector3(0f, -10f, 0f), ForceMode.Impulse);
+            world.FixedStep(PhysicsFixture.Step);
+            world.AfterFixedStep();
+            world.Raycast(hero.transform.position, -Vector3.UnitY, out _, 2f);
+        }
+        for (int i = 0; i < 50; i++) Step(); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, rec.begins);
+        Assert.Equal(0, rec.ends);
+    }
 }
