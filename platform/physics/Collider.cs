@@ -7,7 +7,8 @@ namespace Platform;
 /// <summary>
 /// Base of the solid and trigger shapes. A collider belongs to the nearest enabled body on its own
 /// object or above it; with none it is static. Sizes are in the object's local units: the world
-/// scale of the object applies. Changes take part from the next physics step.
+/// scale of the object applies. Changes take part in the simulation from the next physics step;
+/// queries see an added or changed collider at once.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -32,6 +33,8 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 _builtOffset;
     [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;
     [NonSerialized] internal int _listIndex = -1;
+    // A static collider that code has moved before: queries between steps bring it to its transform.
+    [NonSerialized] internal bool _mover;
     [NonSerialized] private bool _clampLogged;
 
     /// <summary>Centre of the shape in the object's local space.</summary>

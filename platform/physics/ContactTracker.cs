@@ -9,7 +9,10 @@ namespace Platform;
 
 /// <summary>
 /// Turns the touching pairs of each step into begin, stay and end moments by set difference with
-/// the pairs of the step before. Solid pairs come from the simulation's contacts; trigger pairs from
+/// the pairs of the step before. Solid pairs come from the simulation's contacts left after the step
+/// and from the contacts its narrow phase accepted during the step (a sliding contact is re-made by
+/// each narrow phase and dropped again before the step ends, so only the second shows it), and a pair
+/// of the last step whose shapes are still all but touching is kept; trigger pairs from
 /// overlap tests of every trigger volume (so a kinematic body entering a static volume counts too).
 /// All sets are pooled: a steady step allocates nothing.
 /// </summary>
@@ -32,12 +35,24 @@ internal sealed class ContactTracker
     private Dictionary<PairKey, int> _previousIndex = new();
     private readonly List<Event> _events = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly List<NarrowContact> _narrow = new();
     private readonly Collision _report = new();
 
     public ContactTracker(PhysicsWorld physics) => _physics = physics;
 
     /// <summary>Colliders whose objects handle collision moments; none means solid contacts need not be read.</summary>
     public int collisionListeners;
+
+    private readonly struct NarrowContact
+    {
+        public NarrowContact(Collider a, Collider b, Vector3 pointA, Vector3 normal) { this.a = a; this.b = b; this.pointA = pointA; this.normal = normal; }
+        public readonly Collider a, b;
+        public readonly Vector3 pointA;
+        public readonly Vector3 normal;
+    }
+
+    /// <summary>Keeps a solid contact the narrow phase accepted during this step (the library's normal, from a towards b).</summary>
+    public void RecordNarrow(Collider a, Collider b, Vector3 pointA, Vector3 normal) => _narrow.Add(new NarrowContact(a, b, pointA, normal));
 
     public void Collect(World world)
     {
@@ -46,7 +61,8 @@ internal sealed class ContactTracker
         _current.Clear();
         _currentIndex.Clear();
 
-        if (collisionListeners > 0 || _previous.Count > 0) CollectSolid(world);
+        if (collisionListeners > 0 || _previous.Count > 0) { CollectSolid(world); CollectNarrow(); HoldNear(); }
+        _narrow.Clear();
         CollectTriggers(world);
 
         _events.Clear();
@@ -90,6 +106,52 @@ internal sealed class ContactTracker
             AddPoint(ref pair, in cd.Contact2, cd.UsageMask & ContactData.MaskContact2, origin);
             AddPoint(ref pair, in cd.Contact3, cd.UsageMask & ContactData.MaskContact3, origin);
         }
+    }
+
+    // Pairs whose points were all dropped at the end of the step still touched while it ran.
+    private void CollectNarrow()
+    {
+        for (int i = 0; i < _narrow.Count; i++)
+        {
+            var n = _narrow[i];
+            if (n.a == n.b || n.a._serial == 0 || n.b._serial == 0) continue; // removed since
+            ref var pair = ref Find(n.a, n.b, trigger: false);
+            if (pair.pointCount > 0) continue;
+            // Reports' normals point towards their side a.
+            pair.AddPoint(pair.a == n.a ? new ContactPoint(n.pointA, -n.normal, 0f) : new ContactPoint(n.pointA, n.normal, 0f));
+        }
+    }
+
+    // The library starts a contact only on overlap: a sliding body that lifts off by a hair for one
+    // step loses it and gets it back in the next. A pair of the last step still this close is kept.
+    private const float HoldGap = ContactData.Contact.BreakThreshold * 0.1f;
+
+    private void HoldNear()
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (p.trigger || _currentIndex.ContainsKey(p.key)) continue;
+            if (p.a._serial == 0 || p.b._serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
+            if (!Near(p.a, p.b)) continue;
+            _currentIndex[p.key] = _current.Count;
+            _current.Add(p); // with the last points it had
+        }
+    }
+
+    private static bool Near(Collider a, Collider b)
+    {
+        var ba = a._owner?._body ?? a._staticBody;
+        var bb = b._owner?._body ?? b._staticBody;
+        if (ba is null || bb is null) return false;
+        var pa = ba.Position; var qa = ba.Orientation;
+        var pb = bb.Position; var qb = bb.Orientation;
+        foreach (var sa in a._shapes)
+            foreach (var sb in b._shapes)
+            {
+                if (!NarrowPhase.Distance(sa, sb, in qa, in qb, in pa, in pb, out _, out _, out _, out float d) || d <= HoldGap) return true;
+            }
+        return false;
     }
 
     private static void AddPoint(ref ContactPair pair, in ContactData.Contact c, uint used, in JVector origin)

@@ -6,7 +6,9 @@ namespace Platform;
 
 /// <summary>
 /// Checks the layer matrix again for pairs already in the broad phase (an object may change layer
-/// while touching), then hands over to the default filter for triangle edges.
+/// while touching), then hands over to the default filter for triangle edges. Contacts that pass
+/// are recorded for the contact moments: a sliding contact's points are dropped again before the
+/// step ends, so the contacts left after the step do not show it.
 /// </summary>
 internal sealed class LayerNarrowPhaseFilter : INarrowPhaseFilter
 {
@@ -23,7 +25,10 @@ internal sealed class LayerNarrowPhaseFilter : INarrowPhaseFilter
     {
         var a = _physics.ColliderOf(shapeA.ShapeId);
         var b = _physics.ColliderOf(shapeB.ShapeId);
-        if (a is not null && b is not null && (a._builtTrigger || b._builtTrigger || !_physics.Collides(a, b))) return false;
-        return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        if (a is null || b is null) return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        if (a._builtTrigger || b._builtTrigger || !_physics.Collides(a, b)) return false;
+        if (_next is not null && !_next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        if (a._wantsCollision || b._wantsCollision) _physics.RecordNarrowContact(a, b, pointA, normal);
+        return true;
     }
 }

@@ -7,7 +7,11 @@ namespace Platform;
 
 // Queries: ray cast, all hits of a ray, sphere cast and overlap sphere, each with a layer mask and a
 // choice about trigger volumes. The filters are cached delegates reading the query's own settings,
-// so a query allocates nothing.
+// so a query allocates nothing. A query first brings the world up to date with the scene (see
+// SyncForQueries): colliders added or changed since the last step, every kinematic body, and dynamic
+// bodies and static colliders that code has moved at a step before. The very first move of a dynamic
+// body or static collider by code is seen from the next step: no transform change reaches this layer
+// sooner without a scan of every collider, which would cost each query as much as the step.
 public sealed partial class PhysicsWorld
 {
     private const int MaxAllHits = 64;
@@ -20,6 +24,9 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private readonly List<IDynamicTreeProxy> _overlapHits = new();
     private readonly SphereShape _probe = new(1f);
+
+    private readonly List<Collider> _staticMovers = new();
+    private readonly List<Rigidbody> _bodyMovers = new();
 
     private readonly List<Collider> _triggers = new();
     private bool _triggersDirty = true;
@@ -49,12 +56,71 @@ public sealed partial class PhysicsWorld
 
     private void BeginQuery(int mask, QueryTriggers triggers, Rigidbody? ignore)
     {
+        SyncForQueries();
         _queryMask = mask;
         _queryTriggers = triggers == QueryTriggers.Include;
         _queryIgnore = ignore;
         _queryExclude.Clear();
         _rayPre ??= Accept;
         _sweepPre ??= Accept;
+    }
+
+    /// <summary>
+    /// Brings colliders added or changed since the last step, kinematic bodies, and bodies and static
+    /// colliders that code has moved before, to their transforms, so that a query sees them where they
+    /// are. The simulation still takes them in at the next step, and a kinematic body still moves (and
+    /// pushes) from where the simulation had it.
+    /// </summary>
+    private void SyncForQueries()
+    {
+        if (_stepping) return;
+        if (_structureDirty)
+        {
+            CheckColliderMoves();
+            if (_structureDirty) RebuildStructure();
+            if (_handlersDirty) RefreshHandlers();
+        }
+        for (int i = 0; i < _staticMovers.Count; i++)
+        {
+            var c = _staticMovers[i];
+            var t = c.transform;
+            if (t.version == c._seenVersion || c._owner is not null || c._staticBody is null) continue;
+            var pos = t.position; // brings the world pose up to date before the version is read
+            if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; RebuildStatic(c); continue; }
+            PlaceStatic(c, t, pos);
+        }
+        for (int i = 0; i < _bodyMovers.Count; i++)
+        {
+            var rb = _bodyMovers[i];
+            var t = rb.transform;
+            if (t.version == rb._seenVersion || t.version == rb._queryVersion) continue;
+            var b = rb._body!;
+            // A dynamic body is teleported now rather than at the step: the same pose, the same velocity.
+            if (!rb.isKinematic) { Teleport(rb, b, t); continue; }
+            if (!rb._queryMoved) { rb._simPosition = b.Position; rb._simOrientation = b.Orientation; rb._queryMoved = true; }
+            var rot = t.rotation;
+            b.Position = JConvert.J(t.position + Vector3.Transform(rb._com, rot));
+            b.Orientation = JConvert.J(rot);
+            rb._queryVersion = t.version;
+        }
+    }
+
+    private static void RestoreSimulatedPose(Rigidbody rb, Jitter2.Dynamics.RigidBody b)
+    {
+        rb._queryMoved = false;
+        b.Position = rb._simPosition;
+        b.Orientation = rb._simOrientation;
+    }
+
+    private void AddMover(Rigidbody rb)
+    {
+        if (!rb._mover) { rb._mover = true; _bodyMovers.Add(rb); }
+    }
+
+    private void ForgetMover(Rigidbody rb)
+    {
+        rb._queryMoved = false;
+        if (rb._mover) { rb._mover = false; _bodyMovers.Remove(rb); }
     }
 
     private bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, string what)

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _handlersDirty;
     private float _substep = -1f;
     private long _nextSerial;
+    // Set while the step maps bodies in and out: queries made then (wheels) must not move bodies.
+    private bool _stepping;
 
     public PhysicsWorld()
     {
@@ -136,9 +138,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._body = null;
         RemoveAt(_bodies, rb._listIndex, static (x, i) => x._listIndex = i);
         rb._listIndex = -1;
+        ForgetMover(rb);
         rb._hasTarget = false;
-        rb._hasPending = false;
-        rb._pendingForce = rb._pendingAcceleration = rb._pendingTorque = rb._pendingAngularAcceleration = Vector3.Zero;
+        rb.ClearPending();
         _structureDirty = true;
         _orderDirty = true;
     }
@@ -163,6 +165,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
+        if (c._mover) { c._mover = false; _staticMovers.Remove(c); }
     }
 
     internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
@@ -207,6 +210,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.MotionType = MotionType.Kinematic;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            // Kinematic bodies are there to be moved: queries between steps follow every one of them.
+            AddMover(rb);
         }
         else
         {
@@ -415,6 +420,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>A contact the narrow phase accepted during the step (the world steps single-threaded).</summary>
+    internal void RecordNarrowContact(Collider a, Collider b, in JVector pointA, in JVector normal) =>
+        _contacts.RecordNarrow(a, b, JConvert.V(pointA), JConvert.V(normal));
+
     internal void SetUnjoined(JRigidBody a, JRigidBody b, bool apart)
     {
         var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
@@ -439,7 +448,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_structureDirty) RebuildStructure();
         if (_handlersDirty) RefreshHandlers();
         if (_orderDirty) SortBodies();
+        _stepping = true;
+        try { StepWorld(step); }
+        finally { _stepping = false; }
+    }
 
+    private void StepWorld(float step)
+    {
         var gravityStep = JConvert.J(_gravity * step);
         for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step, gravityStep);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
@@ -473,9 +488,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 if (c._staticBody is null) { _structureDirty = true; continue; }
                 if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; _structureDirty = true; continue; }
-                c._staticBody.Position = JConvert.J(pos);
-                c._staticBody.Orientation = JConvert.J(t.rotation);
-                c._seenVersion = t.version;
+                PlaceStatic(c, t, pos);
+                if (!c._mover) { c._mover = true; _staticMovers.Add(c); }
                 continue;
             }
             if (!Near(t.lossyScale, c._builtScale)) { owner._shapesDirty = true; _structureDirty = true; continue; }
@@ -490,6 +504,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             c._seenVersion = t.version;
         }
+    }
+
+    private static void PlaceStatic(Collider c, Transform t, Vector3 pos)
+    {
+        c._staticBody!.Position = JConvert.J(pos);
+        c._staticBody.Orientation = JConvert.J(t.rotation);
+        c._seenVersion = t.version;
     }
 
     private static void OnLayerChanged(Collider c)
@@ -556,6 +577,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var t = rb.transform;
         if (t.parent != rb._seenParent) _orderDirty = true;
         bool moved = t.version != rb._seenVersion;
+        if (rb._queryMoved) { if (rb.isKinematic) RestoreSimulatedPose(rb, b); else rb._queryMoved = false; }
         if (rb.isKinematic)
         {
             if (moved && !rb._hasTarget)
@@ -587,7 +609,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!b.IsActive) b.SetActivationState(true);
             return;
         }
-        if (moved) Teleport(rb, b, t);
+        if (moved) { Teleport(rb, b, t); AddMover(rb); }
         // Through the data, so that it does not count as a wake-up.
         if (rb.useGravity && (b.IsActive || rb._wakePending)) b.Data.Velocity += gravityStep;
     }
@@ -604,14 +626,12 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void ApplyPending(Rigidbody rb, float h)
     {
-        rb._hasPending = false;
-        var f = rb._pendingForce; var a = rb._pendingAcceleration;
-        var tq = rb._pendingTorque; var aa = rb._pendingAngularAcceleration;
-        rb._pendingForce = rb._pendingAcceleration = rb._pendingTorque = rb._pendingAngularAcceleration = Vector3.Zero;
-        var b = rb._body!;
+        var dv = (rb._pendingForce / rb.mass + rb._pendingAcceleration) * h + rb._pendingImpulse / rb.mass + rb._pendingVelocityChange;
+        var dw = InverseInertiaTimes(rb, rb._pendingTorque * h + rb._pendingAngularImpulse)
+            + rb._pendingAngularAcceleration * h + rb._pendingAngularVelocityChange;
+        rb.ClearPending();
         if (rb.isKinematic) return;
-        var dv = (f / rb.mass + a) * h;
-        var dw = InverseInertiaTimes(rb, tq) * h + aa * h;
+        var b = rb._body!;
         if (dv != Vector3.Zero) rb.velocity = JConvert.V(b.Velocity) + dv;
         if (dw != Vector3.Zero) rb.angularVelocity = (JConvert.V(b.AngularVelocity) + dw) * MathX.Rad2Deg;
     }

@@ -40,15 +40,27 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion _targetRotation = Quaternion.Identity;
     [NonSerialized] internal bool _writeTarget;
     [NonSerialized] internal bool _hasPending;
+    // Pushes gathered until the world step, by mode: world axes, angular ones in radians.
     [NonSerialized] internal Vector3 _pendingForce;
     [NonSerialized] internal Vector3 _pendingAcceleration;
+    [NonSerialized] internal Vector3 _pendingImpulse;
+    [NonSerialized] internal Vector3 _pendingVelocityChange;
     [NonSerialized] internal Vector3 _pendingTorque;
     [NonSerialized] internal Vector3 _pendingAngularAcceleration;
+    [NonSerialized] internal Vector3 _pendingAngularImpulse;
+    [NonSerialized] internal Vector3 _pendingAngularVelocityChange;
     [NonSerialized] internal int _listIndex = -1;
     // The simulation wakes a body at its next step; until then it still reads as asleep.
     [NonSerialized] internal bool _wakePending;
     [NonSerialized] internal bool _wasAwake = true;
     [NonSerialized] internal bool _wrote;
+    // Kinematic, or moved by code before: queries between steps bring it to its transform.
+    [NonSerialized] internal bool _mover;
+    [NonSerialized] internal long _queryVersion = -1;
+    // Where the simulation had it before a query moved it; the next step moves (and pushes) from there.
+    [NonSerialized] internal bool _queryMoved;
+    [NonSerialized] internal Jitter2.LinearMath.JVector _simPosition;
+    [NonSerialized] internal Jitter2.LinearMath.JQuaternion _simOrientation;
 
     public float mass
     {
@@ -156,17 +168,23 @@ public sealed class Rigidbody : Component
 
     // ---- forces ----
 
-    /// <summary>Adds a world-space force in one of the four modes.</summary>
+    /// <summary>
+    /// Adds a world-space force in one of the four modes. Every mode is gathered and applied at the
+    /// next world step, after the components' physics-step moments, so that a velocity set in the same
+    /// step (before or after) and the push combine; <see cref="velocity"/> shows the push only after the step.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush(force, nameof(force))) return;
         switch (mode)
         {
-            case ForceMode.Force: _pendingForce += force; _hasPending = true; break;
-            case ForceMode.Acceleration: _pendingAcceleration += force; _hasPending = true; break;
-            case ForceMode.Impulse: velocity += force / _mass; break;
-            case ForceMode.VelocityChange: velocity += force; break;
+            case ForceMode.Force: _pendingForce += force; break;
+            case ForceMode.Acceleration: _pendingAcceleration += force; break;
+            case ForceMode.Impulse: _pendingImpulse += force; break;
+            case ForceMode.VelocityChange: _pendingVelocityChange += force; break;
+            default: return;
         }
+        Pending(force);
     }
 
     /// <summary>Adds a force given in the body's own axes.</summary>
@@ -174,19 +192,21 @@ public sealed class Rigidbody : Component
         AddForce(Vector3.Transform(force, rotation), mode);
 
     /// <summary>
-    /// Adds a torque about world axes. Force and impulse take N·m (N·m·s); velocity change and
-    /// acceleration take degrees per second (per second) directly.
+    /// Adds a torque about world axes, applied at the next world step like <see cref="AddForce"/>. Force
+    /// and impulse take N·m (N·m·s); velocity change and acceleration take degrees per second (per second) directly.
     /// </summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush(torque, nameof(torque))) return;
         switch (mode)
         {
-            case ForceMode.Force: _pendingTorque += torque; _hasPending = true; break;
-            case ForceMode.Acceleration: _pendingAngularAcceleration += torque * MathX.Deg2Rad; _hasPending = true; break;
-            case ForceMode.Impulse: AddAngularRadians(_world!.InverseInertiaTimes(this, torque)); break;
-            case ForceMode.VelocityChange: AddAngularRadians(torque * MathX.Deg2Rad); break;
+            case ForceMode.Force: _pendingTorque += torque; break;
+            case ForceMode.Acceleration: _pendingAngularAcceleration += torque * MathX.Deg2Rad; break;
+            case ForceMode.Impulse: _pendingAngularImpulse += torque; break;
+            case ForceMode.VelocityChange: _pendingAngularVelocityChange += torque * MathX.Deg2Rad; break;
+            default: return;
         }
+        Pending(torque);
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -199,13 +219,31 @@ public sealed class Rigidbody : Component
         var torque = Vector3.Cross(worldPoint - worldCenterOfMass, force);
         switch (mode)
         {
-            case ForceMode.Force: _pendingForce += force; _pendingTorque += torque; _hasPending = true; break;
-            case ForceMode.Acceleration:
-                _pendingAcceleration += force;
-                _pendingTorque += torque * _mass; _hasPending = true; break;
-            case ForceMode.Impulse: velocity += force / _mass; AddAngularRadians(_world!.InverseInertiaTimes(this, torque)); break;
-            case ForceMode.VelocityChange: velocity += force; AddAngularRadians(_world!.InverseInertiaTimes(this, torque * _mass)); break;
+            case ForceMode.Force: _pendingForce += force; _pendingTorque += torque; break;
+            // The mass-free modes turn the body as the matching force on a body of its mass would.
+            case ForceMode.Acceleration: _pendingAcceleration += force; _pendingTorque += torque * _mass; break;
+            case ForceMode.Impulse: _pendingImpulse += force; _pendingAngularImpulse += torque; break;
+            case ForceMode.VelocityChange: _pendingVelocityChange += force; _pendingAngularImpulse += torque * _mass; break;
+            default: return;
         }
+        Pending(force);
+    }
+
+    /// <summary>Drops every push gathered for the next step.</summary>
+    internal void ClearPending()
+    {
+        _hasPending = false;
+        _pendingForce = _pendingAcceleration = _pendingImpulse = _pendingVelocityChange = Vector3.Zero;
+        _pendingTorque = _pendingAngularAcceleration = _pendingAngularImpulse = _pendingAngularVelocityChange = Vector3.Zero;
+    }
+
+    // A pushed body wakes now, so that it also falls in the step that applies the push; a zero push
+    // (a wheel in the air) leaves a sleeping body asleep.
+    private void Pending(Vector3 push)
+    {
+        if (push == Vector3.Zero) return;
+        _hasPending = true;
+        WakeUp();
     }
 
     /// <summary>The world velocity of a world point fixed to the body.</summary>
@@ -244,13 +282,6 @@ public sealed class Rigidbody : Component
     public void WakeUp() { if (_body is not null && !_body.IsActive) { _body.SetActivationState(true); _wakePending = true; } }
 
     // ---- helpers ----
-
-    private void AddAngularRadians(Vector3 deltaRadians)
-    {
-        if (_body is null || _isKinematic) return;
-        var w = JConvert.V(_body.AngularVelocity) + deltaRadians;
-        angularVelocity = w * MathX.Rad2Deg;
-    }
 
     private bool CanPush(Vector3 v, string what)
     {

@@ -247,9 +247,13 @@ public sealed class PlayerControllerTests
         w.StartRun();
         w.Hero.isEnableRotation = false;
         w.Hero.playerState = State.Flying;
-        w.Hero.PlayerMoveForward();
-        // 500 ÷ mass 100 down, on top of 12 along the facing (+z)
-        Assert.Equal(new Vector3(0f, -5f, 12f), w.Body.velocity);
+        // The movement step sets the flight velocity and adds the impulse; the world step applies the
+        // impulse on top: 500 ÷ mass 100 down (with one step of gravity), 12 along the facing (+z).
+        w.Run(1);
+        var v = w.Body.velocity;
+        float fall = -5f + w.World.gravity.Y * w.Sim.Engine.Time.fixedDeltaTime;
+        Assert.InRange(v.Z, 11.99f, 12.01f);
+        Assert.InRange(v.Y, fall - 0.01f, fall + 0.01f);
     }
 
     [Fact]

@@ -85,6 +85,62 @@ public sealed class BodyMotionTests
         Assert.InRange(rb.velocity.X, expectedDv * 0.97f, expectedDv * 1.03f);
     }
 
+    // The flight rule: velocity := facing × speed, and an impulse acts on top of it in the same step.
+    [Theory]
+    [InlineData(ForceMode.Impulse, false, -500f / 50f)]
+    [InlineData(ForceMode.Impulse, true, -500f / 50f)]
+    [InlineData(ForceMode.Force, true, -500f * PhysicsFixture.Step / 50f)]
+    [InlineData(ForceMode.VelocityChange, true, -500f)]
+    [InlineData(ForceMode.Acceleration, true, -500f * PhysicsFixture.Step)]
+    public void VelocitySetInTheSameStep_CombinesWithTheForce_InEitherOrder(ForceMode mode, bool forceFirst, float expectedDy)
+    {
+        var fx = new PhysicsFixture();
+        var ball = fx.Ball("Ball", new Vector3(0f, 50f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.mass = 50f;
+        rb.useGravity = false;
+        fx.Run(1);
+        var push = new Vector3(0f, -500f, 0f);
+        var readBack = Vector3.Zero;
+        ball.AddComponent<StepAction>().onStep = s =>
+        {
+            if (forceFirst) rb.AddForce(push, mode);
+            rb.velocity = new Vector3(0f, 0f, 6f);
+            if (!forceFirst) rb.AddForce(push, mode);
+            readBack = rb.velocity;
+            s.onStep = null;
+        };
+        fx.Run(1);
+        Assert.Equal(new Vector3(0f, 0f, 6f), readBack); // applied at the step, not at once
+        Assert.Equal(0, fx.Sim.Engine.ExceptionCount);
+        Assert.InRange(rb.velocity.Y, expectedDy - 0.01f * MathF.Abs(expectedDy), expectedDy + 0.01f * MathF.Abs(expectedDy));
+        Assert.InRange(rb.velocity.Z, 5.99f, 6.01f);
+        fx.Run(1);
+        Assert.InRange(rb.velocity.Y, expectedDy - 0.01f * MathF.Abs(expectedDy), expectedDy + 0.01f * MathF.Abs(expectedDy)); // applied once
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 0.1f, 57.3f)]        // 0.1 N·m·s on an inertia of 0.1 kg·m²: 1 rad/s
+    [InlineData(ForceMode.VelocityChange, 90f, 90f)]
+    public void AngularVelocitySetInTheSameStep_CombinesWithTheTorque(ForceMode mode, float torque, float expectedY)
+    {
+        var fx = new PhysicsFixture();
+        var ball = fx.Ball("Ball", new Vector3(0f, 50f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        fx.Run(1);
+        ball.AddComponent<StepAction>().onStep = s =>
+        {
+            rb.AddTorque(new Vector3(0f, torque, 0f), mode);
+            rb.angularVelocity = new Vector3(45f, 0f, 0f);
+            s.onStep = null;
+        };
+        fx.Run(1);
+        Assert.InRange(rb.angularVelocity.X, 44.9f, 45.1f);
+        Assert.InRange(rb.angularVelocity.Y, expectedY * 0.98f, expectedY * 1.02f);
+    }
+
     [Fact]
     public void FreezeRotation_KeepsTheBodyUpright_WhenPushedOffCentre()
     {

@@ -72,3 +72,10 @@ internal sealed class ContactRecorder : Component, ICollisionHandler, ITriggerHa
         lastPointCount = c.contactCount;
     }
 }
+
+/// <summary>Runs a caller's action in every physics-step moment (before the world steps).</summary>
+internal sealed class StepAction : Component
+{
+    public Action<StepAction>? onStep;
+    protected internal override void PhysicsStep() => onStep?.Invoke(this);
+}

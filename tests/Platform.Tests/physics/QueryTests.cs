@@ -118,3 +118,82 @@ public sealed class QueryTests
         Assert.Equal(4, f.Sim.ErrorLines.Count());
     }
 }
+
+public sealed class QueryFreshnessTests
+{
+    [Fact]
+    public void ColliderAddedInAPhysicsStepMoment_IsHitByARayInTheSameMoment()
+    {
+        var f = new PhysicsFixture();
+        f.Run(1);
+        bool hit = false;
+        f.Sim.Create("Spawner").AddComponent<StepAction>().onStep = s =>
+        {
+            f.Box("Wall", new Vector3(0f, 0f, 5f), body: false);
+            hit = f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f);
+            s.onStep = null;
+        };
+        f.Run(1);
+        Assert.True(hit);
+    }
+
+    [Theory]
+    [InlineData(false)] // static collider
+    [InlineData(true)]  // collider of a new dynamic body
+    public void ColliderAddedBetweenSteps_IsHitAtOnce(bool body)
+    {
+        var f = new PhysicsFixture();
+        f.Run(2);
+        var wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: body);
+        if (body) wall.GetComponent<Rigidbody>()!.useGravity = false;
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10f));
+        Assert.Same(wall, h.sceneObject);
+        Assert.InRange(h.distance, 4.499f, 4.501f);
+        var found = new List<Collider>();
+        Assert.Equal(1, f.World.OverlapSphere(new Vector3(0f, 0f, 5f), 0.1f, found));
+    }
+
+    [Theory]
+    [InlineData(false)] // static collider
+    [InlineData(true)]  // dynamic body, which keeps its velocity
+    public void ColliderMovedByCodeBetweenSteps_IsHitWhereItIsNow(bool body)
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: body);
+        var rb = wall.GetComponent<Rigidbody>();
+        if (rb is not null) { rb.useGravity = false; rb.drag = 0f; }
+        f.Run(2);
+        wall.transform.position = new Vector3(0f, 0f, 8f);
+        f.Run(1); // moved once at a step: followed between steps from now on
+        rb?.velocity = new Vector3(0f, 1f, 0f);
+        f.Run(1);
+        wall.transform.position = new Vector3(0f, 0f, 3f);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10f));
+        Assert.InRange(h.distance, 2.499f, 2.501f);
+        f.Run(1);
+        Assert.InRange(wall.transform.position.Z, 2.999f, 3.001f);
+        if (rb is not null) Assert.InRange(rb.velocity.Y, 0.99f, 1.01f);
+    }
+
+    [Fact]
+    public void KinematicBodyMovedBetweenSteps_IsHitWhereItIsNow_AndStillMovesFromItsSimulatedPose()
+    {
+        var f = new PhysicsFixture();
+        var pusher = f.Box("Pusher", new Vector3(0f, 0f, 0f));
+        var prb = pusher.GetComponent<Rigidbody>()!;
+        prb.isKinematic = true;
+        f.Run(2);
+        pusher.transform.position = new Vector3(0f, 0f, 0.05f);
+        f.Run(1);
+        pusher.transform.position = new Vector3(0f, 0f, 0.3f);
+        Assert.True(f.World.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out var h, 10f));
+        Assert.Same(pusher, h.sceneObject);
+        Assert.InRange(h.distance, 4.799f, 4.801f);
+        // The step still sweeps it from 0.05 to 0.3, which is what pushes what lies in its way.
+        float speed = 0f;
+        f.World.Raw.PreStep += _ => speed = (float)prb._body!.Velocity.Z;
+        f.Run(1);
+        Assert.InRange(speed, 0.25f / PhysicsFixture.Step * 0.99f, 0.25f / PhysicsFixture.Step * 1.01f);
+        Assert.InRange(pusher.transform.position.Z, 0.299f, 0.301f);
+    }
+}
