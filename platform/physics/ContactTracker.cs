@@ -133,11 +133,16 @@ internal sealed class ContactTracker
             var p = _previous[i];
             if (p.trigger || _currentIndex.ContainsKey(p.key)) continue;
             if (p.a._serial == 0 || p.b._serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
+            // A collision needs a dynamic body on one side: a pair that lost it (a body removed or
+            // made kinematic) is not held, however close the shapes stay.
+            if (!IsDynamic(p.a) && !IsDynamic(p.b)) continue;
             if (!Near(p.a, p.b)) continue;
             _currentIndex[p.key] = _current.Count;
             _current.Add(p); // with the last points it had
         }
     }
+
+    private static bool IsDynamic(Collider c) => c._owner is { isKinematic: false, isDestroyed: false };
 
     private static bool Near(Collider a, Collider b)
     {
