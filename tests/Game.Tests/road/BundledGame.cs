@@ -77,5 +77,22 @@ internal sealed class BundledGame
     public float WorldXAtDragDepth(float screenX) =>
         MainCamera.ScreenToWorldPoint(new Vector3(screenX, Centre.Y, 10f)).X;
 
+    /// <summary>
+    /// Runs frames while the finger, held down, is moved a little each frame to bring the hero to a
+    /// world x, until the condition holds; fails after a bound of simulated seconds.
+    /// </summary>
+    public void SteerUntil(Func<float> wantedX, Func<bool> until, double maxSeconds, string what)
+    {
+        var at = Sim.Input.pointerPosition;
+        int limit = (int)Math.Ceiling(maxSeconds / Sim.FrameTime);
+        for (int i = 0; i < limit && !until(); i++)
+        {
+            at.X += Math.Clamp((wantedX() - HeroAt.X) * 6f, -8f, 8f);
+            Sim.MovePointer(at);
+            Sim.Step();
+        }
+        Assert.True(until(), $"{what} within {maxSeconds} s (hero at {HeroAt}, {Hero.playerState})");
+    }
+
     public int Pulses(HapticPulse kind) => Sim.Haptics.Pulses.Count(p => p == kind);
 }
