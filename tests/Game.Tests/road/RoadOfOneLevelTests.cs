@@ -262,10 +262,33 @@ public sealed class RoadOfOneLevelTests
             g.PressJoypad();
             g.Sim.ReleasePointer();
             g.Sim.RunSeconds(2.0);
-            // The finish area comes later; the completion sequence is reached by calling it.
+            // A drag under way when the level is won. The finish area comes later; the completion sequence is reached by calling it.
+            var c = g.Centre;
+            g.Sim.PressPointer(c);
+            g.Sim.Step();
+            for (int i = 1; i <= 10; i++) { g.Sim.MovePointer(c.X + 6f * i, c.Y); g.Sim.Step(); }
             g.Manager.LevelCompletedActions();
             Assert.Equal(new AnalyticsEvent(AnalyticsKind.GameFinished, "1", Won: true, Score: 0), g.Sim.Analytics.Events[^1]);
+            Assert.Equal(1, g.Pulses(HapticPulse.Success));
             Assert.Equal(2, g.Counter);
+
+            // The real hero, input and camera stop where they are, in the victory pose.
+            var anim = AnimationController.Instance!;
+            Assert.Equal(AnimationController.AnimationState.Victory, anim.animState);
+            Assert.False(anim.run_VFX!.activeSelf);
+            FlowFixture.AssertNear(new Vector3(0f, -9.8f, 0f), g.Engine.System<PhysicsWorld>().gravity);
+            Assert.True(g.Hero.rigidbody!.isKinematic);
+            Assert.False(JoypedController.Instance!.sceneObject.activeSelf);
+            Assert.False(DragController.Instance!.isEnableDrag);
+            Assert.False(SwipeDetector.Instance!.isEnableSwipe);
+            var heroAt = g.HeroAt;
+            var rigAt = g.Rig.transform.position;
+            for (int i = 1; i <= 10; i++) { g.Sim.MovePointer(c.X + 60f + 6f * i, c.Y); g.Sim.Step(); }
+            g.Sim.RunSeconds(1.0);
+            FlowFixture.AssertNear(heroAt, g.HeroAt, 1e-3f);
+            FlowFixture.AssertNear(rigAt, g.Rig.transform.position);
+            Assert.Equal(heroAt.X, g.MainCamera.transform.position.X, 3);
+            g.Sim.ReleasePointer();
             g.RunUntil(() => g.ShownPanels() == "completed", 2, "the completed panel");
             g.Tap();
             g.Sim.Step();
