@@ -139,6 +139,24 @@ public sealed class RoadOfOneLevelTests
     }
 
     [Fact]
+    public void WithTheFingerLifted_TheKeyboardSteersTheFlight()
+    {
+        var g = Started();
+        g.Sim.ReleasePointer();
+        g.RunUntil(() => g.Hero.playerState == PlayerState.Flying, 8, "a flight");
+        g.Sim.KeyDown(Key.RightArrow);
+        g.Sim.RunSeconds(0.3);
+        Assert.Equal(PlayerState.Flying, g.Hero.playerState);
+        // The stick rests, so the keyboard's axis (easing towards full deflection) yaws the flight
+        // by its value times maxRotateAngle, and it bends to the right (+x).
+        float h = JoypedController.Instance!.GetHorizontalAxis();
+        Assert.InRange(h, 0.5f, 1f);
+        Assert.Equal(h * g.Hero.maxRotateAngle, g.Hero.transform.eulerAngles.Y, 2);
+        Assert.True(g.HeroAt.X > 0.5f, $"the flight went to {g.HeroAt}");
+        g.Sim.KeyUp(Key.RightArrow);
+    }
+
+    [Fact]
     public void SteeredAroundTheFirstLog_TheHeroRunsOnPastIt()
     {
         var g = Started();
