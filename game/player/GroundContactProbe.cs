@@ -4,11 +4,12 @@ using Platform;
 namespace SiegeRunner;
 
 /// <summary>
-/// Tells when the hero's active capsule begins to touch a ground: a sphere at the capsule's lowest
-/// end is tested against the ground layer each physics step, and a begin is a step that touches
-/// after one that did not. The physics world reports no collision moments for a body that slides
-/// along a static collider, which is how the running or flying hero meets the ground, so the
-/// landing rule is driven from here as well as from the contact moments.
+/// Tells when the hero's active capsule begins to touch a ground (or another layer of a mask): a
+/// sphere at the capsule's lowest end is tested against the mask each physics step, and a begin is
+/// a step that touches after one that did not. The physics world reports no collision moments for
+/// a body that slides along a static collider, which is how the running or flying hero meets the
+/// ground and the lethal water below the track, so the landing and the lethal rule are driven from
+/// here as well as from the contact moments.
 /// </summary>
 internal sealed class GroundContactProbe
 {

@@ -45,6 +45,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     [NonSerialized] private bool isPlayerDeath;
     [NonSerialized] private int arrowHit;
     [NonSerialized] private GroundContactProbe? _groundProbe;
+    [NonSerialized] private GroundContactProbe? _lethalProbe;
 
     /// <summary>The last measured distance to the ground below the sensor.</summary>
     public float GroundDistance => groundDistance;
@@ -63,7 +64,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     protected override void PhysicsStep()
     {
         if (!isEnablePlayerMove) return;
-        ProbeLanding();
+        ProbeContacts();
         PlayerSensor();
         PlayerMoveForward();
         PlayerRotation();
@@ -239,14 +240,19 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         ResetBodyModel();
     }
 
-    // The ground contacts that the contact moments miss (see GroundContactProbe), as of the end of
-    // the last step, before this step's movement, where a reported contact would have acted.
-    private void ProbeLanding()
+    // The contacts below the hero that the contact moments miss (see GroundContactProbe), as of the
+    // end of the last step, before this step's movement, where a reported contact would have acted:
+    // a ground lands the hero, and a lethal floor (the water under the track) kills it as a lethal
+    // obstacle does, else a flight that glides onto it would go on for ever.
+    private void ProbeContacts()
     {
         _groundProbe ??= new GroundContactProbe();
+        _lethalProbe ??= new GroundContactProbe();
+        var world = Host.System<PhysicsWorld>();
         var anim = animController!;
         var capsule = anim.flyingCollider is { enabled: true } ? anim.flyingCollider : anim.moveCollider;
-        if (_groundProbe.Began(Host.System<PhysicsWorld>(), capsule, 1 << GroundLayer)) Land();
+        if (_groundProbe.Began(world, capsule, 1 << GroundLayer)) Land();
+        if (_lethalProbe.Began(world, capsule, 1 << LethalLayer)) Die();
     }
 
     private void Die()

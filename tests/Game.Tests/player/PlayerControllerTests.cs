@@ -295,6 +295,20 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void AFlightThatComesDownOnALethalFloor_HandsTheHeroToItsDeath()
+    {
+        // High above a lethal floor (water below the track) and no ground: the hero flies, glides
+        // down along its facing and meets the floor moving forward.
+        var w = new HeroWorld(heroAt: new Vector3(0f, 6f, 0f));
+        w.Ground.SetActive(false);
+        w.Box("Water", 13, new Vector3(0f, -1f, 50f), new Vector3(40f, 2f, 200f), trigger: false);
+        w.Run(1);
+        w.StartRun();
+        w.RunUntil(() => w.Hero.IsPlayerDeath, 4.0, "the lethal floor kills");
+        Assert.True(w.HeroObject.transform.position.Y < 0.5f, $"the hero died at {w.HeroObject.transform.position}");
+    }
+
+    [Fact]
     public void EnemyArrows_FirstIsSpent_SecondKills_LaterOnesOnlyCount()
     {
         var w = new HeroWorld();
