@@ -44,8 +44,6 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     [NonSerialized] private float groundDistance;
     [NonSerialized] private bool isPlayerDeath;
     [NonSerialized] private int arrowHit;
-    [NonSerialized] private GroundContactProbe? _groundProbe;
-    [NonSerialized] private GroundContactProbe? _lethalProbe;
 
     /// <summary>The last measured distance to the ground below the sensor.</summary>
     public float GroundDistance => groundDistance;
@@ -64,7 +62,6 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     protected override void PhysicsStep()
     {
         if (!isEnablePlayerMove) return;
-        ProbeContacts();
         PlayerSensor();
         PlayerMoveForward();
         PlayerRotation();
@@ -171,8 +168,8 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
             case PlayerState.Flying:
                 transform.SetParent(null, worldPositionStays: true);
                 animController!.Anim_Flying();
-                // The impulse acts on top of the flight velocity of this step. The body applies an
-                // impulse at once, so the velocity is set first and the impulse added to it.
+                // The impulse acts on top of the flight velocity of this step: pushes apply at the
+                // world step, after this moment, whatever the order of the two calls.
                 rigidbody!.velocity = transform.forward * flyingSpeed;
                 rigidbody.AddForce(MathX.Down * FlightImpulse, ForceMode.Impulse);
                 break;
@@ -238,21 +235,6 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         playerState = PlayerState.Run;
         transform.eulerAngles = Vector3.Zero;
         ResetBodyModel();
-    }
-
-    // The contacts below the hero that the contact moments miss (see GroundContactProbe), as of the
-    // end of the last step, before this step's movement, where a reported contact would have acted:
-    // a ground lands the hero, and a lethal floor (the water under the track) kills it as a lethal
-    // obstacle does, else a flight that glides onto it would go on for ever.
-    private void ProbeContacts()
-    {
-        _groundProbe ??= new GroundContactProbe();
-        _lethalProbe ??= new GroundContactProbe();
-        var world = Host.System<PhysicsWorld>();
-        var anim = animController!;
-        var capsule = anim.flyingCollider is { enabled: true } ? anim.flyingCollider : anim.moveCollider;
-        if (_groundProbe.Began(world, capsule, 1 << GroundLayer)) Land();
-        if (_lethalProbe.Began(world, capsule, 1 << LethalLayer)) Die();
     }
 
     private void Die()

@@ -167,13 +167,12 @@ public sealed class PlayerControllerTests
         Assert.InRange(w.Body.velocity.Z, 5.9f, 6.1f);
     }
 
-    // The physics world reports no collision moments for a body that slides along a static box, so
-    // with its rotation held the flying hero meets the ground without a collision begin; the hero's
-    // own ground probe lands it then. With free rotation the impact tips the body and is reported.
+    // With its rotation held the flying hero meets the ground sliding, with free rotation the impact
+    // tips it: either way the collision begin lands it.
     [Theory]
     [InlineData(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ)]
     [InlineData(RigidbodyConstraints.None)]
-    public void AFlight_LandsBackInRun_WhetherOrNotTheContactIsReported(RigidbodyConstraints constraints)
+    public void AFlight_LandsBackInRun_WithOrWithoutItsTiltHeld(RigidbodyConstraints constraints)
     {
         var w = new HeroWorld(heroAt: new Vector3(0f, 20f, 0f));
         w.Body.constraints = constraints;
