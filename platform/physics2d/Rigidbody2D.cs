@@ -30,6 +30,14 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal bool _pending;
     [NonSerialized] internal readonly List<Collider2D> _colliders = new();
     [NonSerialized] internal long _syncedVersion;
+    // Its transform changed since queries last synced it.
+    [NonSerialized] internal bool _moveQueued;
+    [NonSerialized] private Action? _poseListener;
+    // A kinematic body a query moved to its transform; the step drives it from where the simulation had it.
+    [NonSerialized] private bool _queryMoved;
+    [NonSerialized] private AVec _simPosition;
+    [NonSerialized] private float _simAngle;
+    [NonSerialized] private long _queryVersion = -1;
 
     // Motion held while the body is not in the world yet (added this frame, or switched off).
     [NonSerialized] private Vector2 _velocity;
@@ -314,6 +322,9 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld2D>().Register(this);
 
+    /// <summary>The handler this body hangs on its transform's pose changes (made once).</summary>
+    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
+
     protected internal override void OnDisable() => _world?.Unregister(this);
 
     // ---- world side ----
@@ -345,6 +356,7 @@ public sealed class Rigidbody2D : Component
         _lastAngle = angle;
         _syncedVersion = t.version;
         _driven = false;
+        _queryMoved = false;
     }
 
     /// <summary>Hands the velocities held before the body existed to the body, once its mass is known; pushes wait for the step.</summary>
@@ -367,6 +379,7 @@ public sealed class Rigidbody2D : Component
         world.Remove(b);
         _body = null;
         _driven = false;
+        _queryMoved = false;
         _hasMovePosition = _hasMoveRotation = false;
     }
 
@@ -384,6 +397,7 @@ public sealed class Rigidbody2D : Component
         if (_hasPushes) ApplyPushes();
         var b = _body!;
         var t = transform;
+        if (_queryMoved) { _queryMoved = false; b.SetTransform(ref _simPosition, _simAngle); }
         if (t.version != _syncedVersion)
         {
             var p = t.position;
@@ -429,6 +443,34 @@ public sealed class Rigidbody2D : Component
             var g = Plane2D.ToA(gravity * (_gravityScale * b.Mass));
             b.ApplyForce(ref g);
         }
+    }
+
+    /// <summary>
+    /// Before a query: brings the body to its transform if code moved it since they last agreed. A
+    /// dynamic or static body is teleported now (keeping its velocity); a kinematic one is placed for
+    /// queries only, and the step still drives it from where the simulation had it, pushing on its way.
+    /// </summary>
+    internal void SyncForQuery()
+    {
+        var b = _body;
+        if (b is null) return;
+        var t = transform;
+        var p = t.position; // brings the world pose up to date before the version is read
+        if (t.version == _syncedVersion || t.version == _queryVersion) return;
+        var at = new AVec(p.X, p.Y);
+        float angle = b.Rotation + Plane2D.DeltaRadians(b.Rotation, Plane2D.AngleOf(t.rotation));
+        if (_bodyType == RigidbodyType2D.Kinematic)
+        {
+            if (!_queryMoved) { _simPosition = b.Position; _simAngle = b.Rotation; _queryMoved = true; }
+            b.SetTransform(ref at, angle);
+            _queryVersion = t.version;
+            return;
+        }
+        b.SetTransform(ref at, angle);
+        if (_bodyType == RigidbodyType2D.Dynamic) b.Awake = true;
+        _lastPosition = at;
+        _lastAngle = angle;
+        _syncedVersion = t.version;
     }
 
     private void BeginDrive(AVec target, float angle, float h)
