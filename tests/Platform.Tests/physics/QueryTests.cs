@@ -164,7 +164,7 @@ public sealed class QueryFreshnessTests
         if (rb is not null) { rb.useGravity = false; rb.drag = 0f; }
         f.Run(2);
         wall.transform.position = new Vector3(0f, 0f, 8f);
-        f.Run(1); // moved once at a step: followed between steps from now on
+        f.Run(1); // a move taken in at a step first, then one between steps
         rb?.velocity = new Vector3(0f, 1f, 0f);
         f.Run(1);
         wall.transform.position = new Vector3(0f, 0f, 3f);
