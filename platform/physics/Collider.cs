@@ -33,8 +33,9 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 _builtOffset;
     [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;
     [NonSerialized] internal int _listIndex = -1;
-    // A static collider that code has moved before: queries between steps bring it to its transform.
-    [NonSerialized] internal bool _mover;
+    // Its transform changed since queries last synced it.
+    [NonSerialized] internal bool _moveQueued;
+    [NonSerialized] private Action? _poseListener;
     [NonSerialized] private bool _clampLogged;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -57,6 +58,9 @@ public abstract class Collider : Component
     public int layer => sceneObject.layer;
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddCollider(this);
+
+    /// <summary>The handler this collider hangs on its transform's pose changes (made once).</summary>
+    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
     protected internal override void OnDisable() => _world?.RemoveCollider(this);
 
     /// <summary>Marks the shape for a rebuild before the next step.</summary>

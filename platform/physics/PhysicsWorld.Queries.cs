@@ -8,10 +8,9 @@ namespace Platform;
 // Queries: ray cast, all hits of a ray, sphere cast and overlap sphere, each with a layer mask and a
 // choice about trigger volumes. The filters are cached delegates reading the query's own settings,
 // so a query allocates nothing. A query first brings the world up to date with the scene (see
-// SyncForQueries): colliders added or changed since the last step, every kinematic body, and dynamic
-// bodies and static colliders that code has moved at a step before. The very first move of a dynamic
-// body or static collider by code is seen from the next step: no transform change reaches this layer
-// sooner without a scan of every collider, which would cost each query as much as the step.
+// SyncForQueries): colliders added or changed since the last step, and the colliders and bodies whose
+// transforms changed since the last sync, which their transforms report as they change. When nothing
+// moved, that costs two count checks.
 public sealed partial class PhysicsWorld
 {
     private const int MaxAllHits = 64;
@@ -25,8 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _overlapHits = new();
     private readonly SphereShape _probe = new(1f);
 
-    private readonly List<Collider> _staticMovers = new();
-    private readonly List<Rigidbody> _bodyMovers = new();
+    // Colliders and bodies whose transforms changed since queries last synced them.
+    private readonly List<Collider> _movedColliders = new();
+    private readonly List<Rigidbody> _movedBodies = new();
 
     private readonly List<Collider> _triggers = new();
     private bool _triggersDirty = true;
@@ -66,43 +66,69 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings colliders added or changed since the last step, kinematic bodies, and bodies and static
-    /// colliders that code has moved before, to their transforms, so that a query sees them where they
-    /// are. The simulation still takes them in at the next step, and a kinematic body still moves (and
-    /// pushes) from where the simulation had it.
+    /// Brings colliders added or changed since the last step, and the colliders and bodies moved by code
+    /// since the last sync, to their transforms, so that a query sees them where they are. The
+    /// simulation still takes them in at the next step, and a kinematic body still moves (and pushes)
+    /// from where the simulation had it.
     /// </summary>
     private void SyncForQueries()
     {
         if (_stepping) return;
+        if (_movedColliders.Count > 0)
+        {
+            for (int i = 0; i < _movedColliders.Count; i++)
+            {
+                var c = _movedColliders[i];
+                c._moveQueued = false;
+                CheckColliderMove(c);
+            }
+            _movedColliders.Clear();
+        }
         if (_structureDirty)
         {
             CheckColliderMoves();
             if (_structureDirty) RebuildStructure();
             if (_handlersDirty) RefreshHandlers();
         }
-        for (int i = 0; i < _staticMovers.Count; i++)
+        if (_movedBodies.Count > 0)
         {
-            var c = _staticMovers[i];
-            var t = c.transform;
-            if (t.version == c._seenVersion || c._owner is not null || c._staticBody is null) continue;
-            var pos = t.position; // brings the world pose up to date before the version is read
-            if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; RebuildStatic(c); continue; }
-            PlaceStatic(c, t, pos);
+            for (int i = 0; i < _movedBodies.Count; i++) SyncMovedBody(_movedBodies[i]);
+            _movedBodies.Clear();
         }
-        for (int i = 0; i < _bodyMovers.Count; i++)
-        {
-            var rb = _bodyMovers[i];
-            var t = rb.transform;
-            if (t.version == rb._seenVersion || t.version == rb._queryVersion) continue;
-            var b = rb._body!;
-            // A dynamic body is teleported now rather than at the step: the same pose, the same velocity.
-            if (!rb.isKinematic) { Teleport(rb, b, t); continue; }
-            if (!rb._queryMoved) { rb._simPosition = b.Position; rb._simOrientation = b.Orientation; rb._queryMoved = true; }
-            var rot = t.rotation;
-            b.Position = JConvert.J(t.position + Vector3.Transform(rb._com, rot));
-            b.Orientation = JConvert.J(rot);
-            rb._queryVersion = t.version;
-        }
+    }
+
+    private void SyncMovedBody(Rigidbody rb)
+    {
+        rb._moveQueued = false;
+        var t = rb.transform;
+        var pos = t.position; // brings the world pose up to date before the version is read
+        if (t.version == rb._seenVersion || t.version == rb._queryVersion) return;
+        var b = rb._body!;
+        // A dynamic body is teleported now rather than at the step: the same pose, the same velocity.
+        if (!rb.isKinematic) { Teleport(rb, b, t); return; }
+        if (!rb._queryMoved) { rb._simPosition = b.Position; rb._simOrientation = b.Orientation; rb._queryMoved = true; }
+        var rot = t.rotation;
+        b.Position = JConvert.J(pos + Vector3.Transform(rb._com, rot));
+        b.Orientation = JConvert.J(rot);
+        rb._queryVersion = t.version;
+    }
+
+    /// <summary>A transform carrying a collider changed: a query before the next step syncs it.</summary>
+    internal void QueueMoved(Collider c)
+    {
+        // The step's own writes are taken in by the step.
+        if (c._moveQueued || _stepping) return;
+        c._moveQueued = true;
+        _movedColliders.Add(c);
+    }
+
+    /// <summary>A transform carrying a body changed: a query before the next step syncs it.</summary>
+    internal void QueueMoved(Rigidbody rb)
+    {
+        // A kinematic body carried by a dynamic one that the step writes back is still followed.
+        if (rb._moveQueued || (_stepping && !rb.isKinematic) || rb._body is null) return;
+        rb._moveQueued = true;
+        _movedBodies.Add(rb);
     }
 
     private static void RestoreSimulatedPose(Rigidbody rb, Jitter2.Dynamics.RigidBody b)
@@ -112,15 +138,10 @@ public sealed partial class PhysicsWorld
         b.Orientation = rb._simOrientation;
     }
 
-    private void AddMover(Rigidbody rb)
-    {
-        if (!rb._mover) { rb._mover = true; _bodyMovers.Add(rb); }
-    }
-
-    private void ForgetMover(Rigidbody rb)
+    private void ForgetMoves(Rigidbody rb)
     {
         rb._queryMoved = false;
-        if (rb._mover) { rb._mover = false; _bodyMovers.Remove(rb); }
+        if (rb._moveQueued) { rb._moveQueued = false; _movedBodies.Remove(rb); }
     }
 
     private bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, string what)

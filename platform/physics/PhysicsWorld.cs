@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._shapesDirty = true;
         rb._listIndex = _bodies.Count;
         _bodies.Add(rb);
+        t.poseChanged += rb.PoseListener;
         ApplyMotionType(rb);
         ApplyConstraints(rb);
         ApplyDamping(rb);
@@ -138,7 +139,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._body = null;
         RemoveAt(_bodies, rb._listIndex, static (x, i) => x._listIndex = i);
         rb._listIndex = -1;
-        ForgetMover(rb);
+        rb.transform.poseChanged -= rb.PoseListener;
+        ForgetMoves(rb);
         rb._hasTarget = false;
         rb.ClearPending();
         _structureDirty = true;
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c._seenVersion = -1;
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
+        c.transform.poseChanged += c.PoseListener;
         _structureDirty = true;
         _handlersDirty = true;
     }
@@ -165,7 +168,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
-        if (c._mover) { c._mover = false; _staticMovers.Remove(c); }
+        c.transform.poseChanged -= c.PoseListener;
+        if (c._moveQueued) { c._moveQueued = false; _movedColliders.Remove(c); }
     }
 
     internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
@@ -210,8 +214,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.MotionType = MotionType.Kinematic;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
-            // Kinematic bodies are there to be moved: queries between steps follow every one of them.
-            AddMover(rb);
         }
         else
         {
@@ -474,36 +476,37 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void CheckColliderMoves()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _colliders.Count; i++) CheckColliderMove(_colliders[i]);
+    }
+
+    /// <summary>Follows code's move, scaling, re-parenting or layer change of one collider (or marks the structure for a rebuild).</summary>
+    private void CheckColliderMove(Collider c)
+    {
+        var t = c.transform;
+        if (c.sceneObject.layer != c._builtLayer) OnLayerChanged(c);
+        if (t.version == c._seenVersion) return;
+        var pos = t.position; // brings the world pose up to date before the version is read
+        var owner = FindOwner(c);
+        if (owner != c._owner) { _structureDirty = true; return; }
+        if (c._builtTrigger != c.isTrigger) { MarkShapeChanged(c); return; }
+        if (owner is null)
         {
-            var c = _colliders[i];
-            var t = c.transform;
-            if (c.sceneObject.layer != c._builtLayer) OnLayerChanged(c);
-            if (t.version == c._seenVersion) continue;
-            var pos = t.position; // brings the world pose up to date before the version is read
-            var owner = FindOwner(c);
-            if (owner != c._owner) { _structureDirty = true; continue; }
-            if (c._builtTrigger != c.isTrigger) { MarkShapeChanged(c); continue; }
-            if (owner is null)
-            {
-                if (c._staticBody is null) { _structureDirty = true; continue; }
-                if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; _structureDirty = true; continue; }
-                PlaceStatic(c, t, pos);
-                if (!c._mover) { c._mover = true; _staticMovers.Add(c); }
-                continue;
-            }
-            if (!Near(t.lossyScale, c._builtScale)) { owner._shapesDirty = true; _structureDirty = true; continue; }
-            if (c.sceneObject != owner.sceneObject)
-            {
-                var bt = owner.transform;
-                var inv = Quaternion.Inverse(bt.rotation);
-                var offset = Vector3.Transform(pos - bt.position, inv);
-                var rot = inv * t.rotation;
-                if (!Near(offset, c._builtOffset) || MathF.Abs(Quaternion.Dot(rot, c._builtRotation)) < 0.99999f)
-                { owner._shapesDirty = true; _structureDirty = true; continue; }
-            }
-            c._seenVersion = t.version;
+            if (c._staticBody is null) { _structureDirty = true; return; }
+            if (!Near(t.lossyScale, c._builtScale)) { c._seenVersion = -1; _structureDirty = true; return; }
+            PlaceStatic(c, t, pos);
+            return;
         }
+        if (!Near(t.lossyScale, c._builtScale)) { owner._shapesDirty = true; _structureDirty = true; return; }
+        if (c.sceneObject != owner.sceneObject)
+        {
+            var bt = owner.transform;
+            var inv = Quaternion.Inverse(bt.rotation);
+            var offset = Vector3.Transform(pos - bt.position, inv);
+            var rot = inv * t.rotation;
+            if (!Near(offset, c._builtOffset) || MathF.Abs(Quaternion.Dot(rot, c._builtRotation)) < 0.99999f)
+            { owner._shapesDirty = true; _structureDirty = true; return; }
+        }
+        c._seenVersion = t.version;
     }
 
     private static void PlaceStatic(Collider c, Transform t, Vector3 pos)
@@ -609,7 +612,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!b.IsActive) b.SetActivationState(true);
             return;
         }
-        if (moved) { Teleport(rb, b, t); AddMover(rb); }
+        if (moved) Teleport(rb, b, t);
         // Through the data, so that it does not count as a wake-up.
         if (rb.useGravity && (b.IsActive || rb._wakePending)) b.Data.Velocity += gravityStep;
     }

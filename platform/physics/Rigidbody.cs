@@ -54,8 +54,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool _wakePending;
     [NonSerialized] internal bool _wasAwake = true;
     [NonSerialized] internal bool _wrote;
-    // Kinematic, or moved by code before: queries between steps bring it to its transform.
-    [NonSerialized] internal bool _mover;
+    // Its transform changed since queries last synced it.
+    [NonSerialized] internal bool _moveQueued;
+    [NonSerialized] private Action? _poseListener;
     [NonSerialized] internal long _queryVersion = -1;
     // Where the simulation had it before a query moved it; the next step moves (and pushes) from there.
     [NonSerialized] internal bool _queryMoved;
@@ -164,6 +165,9 @@ public sealed class Rigidbody : Component
     public Quaternion rotation => _body is null ? transform.rotation : JConvert.Q(_body.Orientation);
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddBody(this);
+
+    /// <summary>The handler this body hangs on its transform's pose changes (made once).</summary>
+    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
     protected internal override void OnDisable() => _world?.RemoveBody(this);
 
     // ---- forces ----

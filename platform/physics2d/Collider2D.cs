@@ -29,6 +29,9 @@ public abstract class Collider2D : Component
     [NonSerialized] internal Vector2 _builtPosition;
     [NonSerialized] internal float _builtAngle;
     [NonSerialized] internal Vector2 _builtScale;
+    // Its transform changed since queries last synced it.
+    [NonSerialized] internal bool _moveQueued;
+    [NonSerialized] private Action? _poseListener;
 
     /// <summary>Centre of the shape in the object's local x–y plane.</summary>
     public Vector2 offset
@@ -64,6 +67,9 @@ public abstract class Collider2D : Component
     internal abstract Shape CreateShape(Vector2 position, float angle, Vector2 scale, float density);
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld2D>().Register(this);
+
+    /// <summary>The handler this collider hangs on its transform's pose changes (made once).</summary>
+    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
 
     protected internal override void OnDisable() => _world?.Unregister(this);
 

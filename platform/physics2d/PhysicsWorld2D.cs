@@ -32,6 +32,11 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private ContactTracker2D _contacts = null!;
     private Vector2 _gravity = new(0f, -9.81f);
     private bool _filtersDirty;
+    // Set while the world steps: the step takes its own writes of transforms in itself.
+    private bool _stepping;
+    // Colliders and bodies whose transforms changed since queries last synced them.
+    private readonly List<Collider2D> _movedColliders = new();
+    private readonly List<Rigidbody2D> _movedBodies = new();
     private int _nextColliderId;
 
     // Kinematic-against-fixed trigger overlaps, which the solver never pairs (no dynamic side).
@@ -124,13 +129,66 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         Flush();
         var g = _gravity;
-        foreach (var rb in _bodies) rb.PreStep(step, g);
-        SyncColliders();
-        _world.Step(step);
-        foreach (var rb in _bodies) rb.PostStep();
-        WriteBack();
+        _stepping = true;
+        try
+        {
+            foreach (var rb in _bodies) rb.PreStep(step, g);
+            SyncColliders();
+            _world.Step(step);
+            foreach (var rb in _bodies) rb.PostStep();
+            WriteBack();
+        }
+        finally { _stepping = false; }
         stepCount++;
         CollectContacts();
+    }
+
+    /// <summary>A transform carrying a collider changed: a query before the next step syncs it.</summary>
+    internal void QueueMoved(Collider2D c)
+    {
+        if (c._moveQueued || _stepping) return;
+        c._moveQueued = true;
+        _movedColliders.Add(c);
+    }
+
+    /// <summary>A transform carrying a body changed: a query before the next step syncs it.</summary>
+    internal void QueueMoved(Rigidbody2D rb)
+    {
+        // A kinematic body carried by a dynamic one that the step writes back is still followed.
+        if (rb._moveQueued || (_stepping && !rb.isKinematic)) return;
+        rb._moveQueued = true;
+        _movedBodies.Add(rb);
+    }
+
+    /// <summary>
+    /// Before a query: lets pending bodies and colliders join, and brings the bodies and colliders
+    /// moved by code since the last sync to their transforms. When nothing moved, two count checks.
+    /// </summary>
+    private void SyncForQueries()
+    {
+        Flush();
+        if (_movedBodies.Count > 0)
+        {
+            for (int i = 0; i < _movedBodies.Count; i++)
+            {
+                var rb = _movedBodies[i];
+                rb._moveQueued = false;
+                rb.SyncForQuery();
+            }
+            _movedBodies.Clear();
+        }
+        if (_movedColliders.Count > 0)
+        {
+            for (int i = 0; i < _movedColliders.Count; i++)
+            {
+                var c = _movedColliders[i];
+                c._moveQueued = false;
+                if (c._fixture is null) continue;
+                _ = c.transform.position; // brings the world pose up to date before the version is read
+                SyncCollider(c);
+            }
+            _movedColliders.Clear();
+        }
     }
 
     protected internal override void AfterFixedStep() => _contacts.Dispatch();
@@ -232,6 +290,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     internal void Register(Rigidbody2D rb)
     {
         rb._world = this;
+        rb.transform.poseChanged -= rb.PoseListener;
+        rb.transform.poseChanged += rb.PoseListener;
         if (rb._pending || rb._body is not null) return;
         rb._pending = true;
         _pendingBodies.Add(rb);
@@ -252,6 +312,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             rb.Unbuild(_world);
             _bodies.Remove(rb);
         }
+        rb.transform.poseChanged -= rb.PoseListener;
+        if (rb._moveQueued) { rb._moveQueued = false; _movedBodies.Remove(rb); }
         rb._world = null;
     }
 
@@ -259,6 +321,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         if (c._id == 0) c._id = ++_nextColliderId;
         c._world = this;
+        c.transform.poseChanged -= c.PoseListener;
+        c.transform.poseChanged += c.PoseListener;
         if (c._fixture is null) Queue(c);
     }
 
@@ -267,6 +331,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         if (c._pending) { c._pending = false; _pendingColliders.Remove(c); }
         if (c._fixture is not null) DetachFixture(c);
         if (c._listed) { c._listed = false; _colliders.Remove(c); }
+        c.transform.poseChanged -= c.PoseListener;
+        if (c._moveQueued) { c._moveQueued = false; _movedColliders.Remove(c); }
         c._world = null;
     }
 
@@ -462,39 +528,41 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private void SyncColliders()
     {
         for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i]._fixture is not null) SyncCollider(_colliders[i]);
+    }
+
+    /// <summary>Follows code's move, turn, scaling, re-parenting or layer change of one collider.</summary>
+    private void SyncCollider(Collider2D c)
+    {
+        var t = c.transform;
+        if (c.sceneObject.layer != c._builtLayer) ApplyFilter(c);
+        if (t.version == c._syncedVersion) return;
+        c._syncedVersion = t.version;
+        var owner = FindOwner(c);
+        var s3 = t.lossyScale;
+        var scale = new Vector2(s3.X, s3.Y);
+        if (owner != c._owner)
         {
-            var c = _colliders[i];
-            if (c._fixture is null) continue;
-            var t = c.transform;
-            if (c.sceneObject.layer != c._builtLayer) ApplyFilter(c);
-            if (t.version == c._syncedVersion) continue;
-            c._syncedVersion = t.version;
-            var owner = FindOwner(c);
-            var s3 = t.lossyScale;
-            var scale = new Vector2(s3.X, s3.Y);
-            if (owner != c._owner)
-            {
-                DetachFixture(c);
-                AttachFixture(c, owner);
-                continue;
-            }
-            if (owner is null)
-            {
-                if (scale != c._builtScale) { RebuildFixture(c); continue; }
-                var p = t.position;
-                var pos = new AVec(p.X, p.Y);
-                var holder = c._staticBody!;
-                WakeTouching(holder, null);
-                holder.SetTransform(ref pos, Plane2D.AngleOf(t.rotation));
-                WakeOverlapping(c._fixture);
-                continue;
-            }
-            Vector2 at = default;
-            float angle = 0f;
-            if (c.sceneObject != owner.sceneObject) (at, angle) = RelativePose(t, owner.transform);
-            if (scale != c._builtScale || Vector2.DistanceSquared(at, c._builtPosition) > 1e-10f || MathF.Abs(angle - c._builtAngle) > 1e-6f)
-                RebuildFixture(c);
+            DetachFixture(c);
+            AttachFixture(c, owner);
+            return;
         }
+        if (owner is null)
+        {
+            if (scale != c._builtScale) { RebuildFixture(c); return; }
+            var p = t.position;
+            var pos = new AVec(p.X, p.Y);
+            var holder = c._staticBody!;
+            WakeTouching(holder, null);
+            holder.SetTransform(ref pos, Plane2D.AngleOf(t.rotation));
+            WakeOverlapping(c._fixture!);
+            return;
+        }
+        Vector2 at = default;
+        float angle = 0f;
+        if (c.sceneObject != owner.sceneObject) (at, angle) = RelativePose(t, owner.transform);
+        if (scale != c._builtScale || Vector2.DistanceSquared(at, c._builtPosition) > 1e-10f || MathF.Abs(angle - c._builtAngle) > 1e-6f)
+            RebuildFixture(c);
     }
 
     private void ApplyFilter(Collider2D c)

@@ -7,8 +7,8 @@ namespace Platform;
 
 /// <summary>
 /// Ray casts and point queries of the 2D world. They see the shapes where the last physics step
-/// left them, plus the bodies and colliders added since. A ray that starts inside a shape does not
-/// hit that shape; a ray of zero direction is a point query at its origin.
+/// left them, plus the bodies and colliders added since and what code has moved since. A ray that
+/// starts inside a shape does not hit that shape; a ray of zero direction is a point query at its origin.
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld2D
             return false;
         }
         if (distance < 0f) return false;
-        Flush();
+        SyncForQueries();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         _rayOrigin = origin;
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld2D
             Engine.Log.Error($"PhysicsWorld2D.{what}: point {point} refused (not a finite number)");
             return false;
         }
-        Flush();
+        SyncForQueries();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         return true;

@@ -30,10 +30,20 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal bool _pending;
     [NonSerialized] internal readonly List<Collider2D> _colliders = new();
     [NonSerialized] internal long _syncedVersion;
+    // Its transform changed since queries last synced it.
+    [NonSerialized] internal bool _moveQueued;
+    [NonSerialized] private Action? _poseListener;
+    // A kinematic body a query moved to its transform; the step drives it from where the simulation had it.
+    [NonSerialized] private bool _queryMoved;
+    [NonSerialized] private AVec _simPosition;
+    [NonSerialized] private float _simAngle;
+    [NonSerialized] private long _queryVersion = -1;
 
     // Motion held while the body is not in the world yet (added this frame, or switched off).
     [NonSerialized] private Vector2 _velocity;
     [NonSerialized] private float _angularVelocity;
+    // Pushes gathered until the next world step, so that a velocity set in the same step combines with them.
+    [NonSerialized] private bool _hasPushes;
     [NonSerialized] private Vector2 _pendingForce;
     [NonSerialized] private float _pendingTorque;
     [NonSerialized] private Vector2 _pendingImpulse;
@@ -211,18 +221,17 @@ public sealed class Rigidbody2D : Component
 
     // ---- pushes ----
 
-    /// <summary>Pushes the body through its centre of mass; only dynamic bodies move.</summary>
+    /// <summary>
+    /// Pushes the body through its centre of mass; only dynamic bodies move. Pushes are gathered and
+    /// applied at the next world step, after the components' physics-step moments, so that a velocity
+    /// set in the same step (before or after) and the push combine; <see cref="velocity"/> shows the
+    /// push only after the step.
+    /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!AcceptPush(force, mode, nameof(AddForce))) return;
-        if (_body is null)
-        {
-            if (mode == ForceMode2D.Force) _pendingForce += force; else _pendingImpulse += force;
-            return;
-        }
-        var f = Plane2D.ToA(force);
-        if (mode == ForceMode2D.Force) _body.ApplyForce(ref f);
-        else _body.ApplyLinearImpulse(ref f);
+        if (mode == ForceMode2D.Force) _pendingForce += force; else _pendingImpulse += force;
+        Pushed(force != Vector2.Zero);
     }
 
     /// <summary>Like <see cref="AddForce"/>, with the force given in the body's own axes.</summary>
@@ -233,38 +242,57 @@ public sealed class Rigidbody2D : Component
         AddForce(Plane2D.Rotate(force, angle), mode);
     }
 
-    /// <summary>Pushes the body at a world point, which also turns it.</summary>
+    /// <summary>Pushes the body at a world point, which also turns it; applied at the next step like <see cref="AddForce"/>.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!AcceptPush(force, mode, nameof(AddForceAtPosition))) return;
         if (!Plane2D.IsFinite(point)) { Refuse("force position", point.ToString()); return; }
-        if (_body is null)
-        {
-            var r = point - position;
-            float torque = r.X * force.Y - r.Y * force.X;
-            if (mode == ForceMode2D.Force) { _pendingForce += force; _pendingTorque += torque; }
-            else { _pendingImpulse += force; _pendingAngularImpulse += torque; }
-            return;
-        }
-        var f = Plane2D.ToA(force);
-        var p = Plane2D.ToA(point);
-        if (mode == ForceMode2D.Force) _body.ApplyForce(ref f, ref p);
-        else _body.ApplyLinearImpulse(ref f, ref p);
+        var r = point - worldCenterOfMass;
+        float torque = r.X * force.Y - r.Y * force.X;
+        if (mode == ForceMode2D.Force) { _pendingForce += force; _pendingTorque += torque; }
+        else { _pendingImpulse += force; _pendingAngularImpulse += torque; }
+        Pushed(force != Vector2.Zero);
     }
 
-    /// <summary>Turns the body: a torque in newton-metres (counter-clockwise positive), or an angular impulse.</summary>
+    /// <summary>
+    /// Turns the body: a torque in newton-metres (counter-clockwise positive), or an angular impulse;
+    /// applied at the next step like <see cref="AddForce"/>.
+    /// </summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!float.IsFinite(torque)) { Refuse("torque", torque); return; }
         if (!Enum.IsDefined(mode)) { Refuse("force mode", mode.ToString()); return; }
         if (_bodyType != RigidbodyType2D.Dynamic || freezeRotation) return;
-        if (_body is null)
+        if (mode == ForceMode2D.Force) _pendingTorque += torque; else _pendingAngularImpulse += torque;
+        Pushed(torque != 0f);
+    }
+
+    // A pushed body wakes now, so that gravity also pulls it in the step that applies the push; a zero
+    // push leaves a sleeping body asleep.
+    private void Pushed(bool nonZero)
+    {
+        if (!nonZero) return;
+        _hasPushes = true;
+        Wake();
+    }
+
+    /// <summary>At the step: hands the gathered pushes to the body (dropped if it is no longer dynamic).</summary>
+    private void ApplyPushes()
+    {
+        _hasPushes = false;
+        var b = _body!;
+        if (_bodyType == RigidbodyType2D.Dynamic)
         {
-            if (mode == ForceMode2D.Force) _pendingTorque += torque; else _pendingAngularImpulse += torque;
-            return;
+            if (_pendingForce != Vector2.Zero) { var f = Plane2D.ToA(_pendingForce); b.ApplyForce(ref f); }
+            if (_pendingImpulse != Vector2.Zero) { var i = Plane2D.ToA(_pendingImpulse); b.ApplyLinearImpulse(ref i); }
+            if (!freezeRotation)
+            {
+                if (_pendingTorque != 0f) b.ApplyTorque(_pendingTorque);
+                if (_pendingAngularImpulse != 0f) b.ApplyAngularImpulse(_pendingAngularImpulse);
+            }
         }
-        if (mode == ForceMode2D.Force) _body.ApplyTorque(torque);
-        else _body.ApplyAngularImpulse(torque);
+        _pendingForce = _pendingImpulse = Vector2.Zero;
+        _pendingTorque = _pendingAngularImpulse = 0f;
     }
 
     /// <summary>Moves the body to a position through the next step, pushing what is in the way; its own velocity is kept.</summary>
@@ -293,6 +321,9 @@ public sealed class Rigidbody2D : Component
     // ---- lifecycle ----
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld2D>().Register(this);
+
+    /// <summary>The handler this body hangs on its transform's pose changes (made once).</summary>
+    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
 
     protected internal override void OnDisable() => _world?.Unregister(this);
 
@@ -325,9 +356,10 @@ public sealed class Rigidbody2D : Component
         _lastAngle = angle;
         _syncedVersion = t.version;
         _driven = false;
+        _queryMoved = false;
     }
 
-    /// <summary>Hands the motion held before the body existed to the body, once its mass is known.</summary>
+    /// <summary>Hands the velocities held before the body existed to the body, once its mass is known; pushes wait for the step.</summary>
     internal void ApplyHeldMotion()
     {
         var b = _body!;
@@ -336,18 +368,6 @@ public sealed class Rigidbody2D : Component
             b.LinearVelocity = Plane2D.ToA(_velocity);
             if (!freezeRotation) b.AngularVelocity = _angularVelocity * MathX.Deg2Rad;
         }
-        if (_bodyType == RigidbodyType2D.Dynamic)
-        {
-            if (_pendingForce != Vector2.Zero) { var f = Plane2D.ToA(_pendingForce); b.ApplyForce(ref f); }
-            if (_pendingImpulse != Vector2.Zero) { var i = Plane2D.ToA(_pendingImpulse); b.ApplyLinearImpulse(ref i); }
-            if (!freezeRotation)
-            {
-                if (_pendingTorque != 0f) b.ApplyTorque(_pendingTorque);
-                if (_pendingAngularImpulse != 0f) b.ApplyAngularImpulse(_pendingAngularImpulse);
-            }
-        }
-        _pendingForce = _pendingImpulse = Vector2.Zero;
-        _pendingTorque = _pendingAngularImpulse = 0f;
     }
 
     /// <summary>Takes the body out of the world, keeping its motion for when it comes back.</summary>
@@ -359,6 +379,7 @@ public sealed class Rigidbody2D : Component
         world.Remove(b);
         _body = null;
         _driven = false;
+        _queryMoved = false;
         _hasMovePosition = _hasMoveRotation = false;
     }
 
@@ -369,11 +390,14 @@ public sealed class Rigidbody2D : Component
         _ => BodyType.Dynamic,
     };
 
-    /// <summary>Before the step: follow code's moves of the transform, start moves, lock axes, pull by gravity.</summary>
+    /// <summary>Before the step: apply the gathered pushes, follow code's moves of the transform, start moves, lock axes, pull by gravity.</summary>
     internal void PreStep(float h, Vector2 gravity)
     {
+        // Pushes first: a move below keeps the body's own velocity, pushes included.
+        if (_hasPushes) ApplyPushes();
         var b = _body!;
         var t = transform;
+        if (_queryMoved) { _queryMoved = false; b.SetTransform(ref _simPosition, _simAngle); }
         if (t.version != _syncedVersion)
         {
             var p = t.position;
@@ -419,6 +443,34 @@ public sealed class Rigidbody2D : Component
             var g = Plane2D.ToA(gravity * (_gravityScale * b.Mass));
             b.ApplyForce(ref g);
         }
+    }
+
+    /// <summary>
+    /// Before a query: brings the body to its transform if code moved it since they last agreed. A
+    /// dynamic or static body is teleported now (keeping its velocity); a kinematic one is placed for
+    /// queries only, and the step still drives it from where the simulation had it, pushing on its way.
+    /// </summary>
+    internal void SyncForQuery()
+    {
+        var b = _body;
+        if (b is null) return;
+        var t = transform;
+        var p = t.position; // brings the world pose up to date before the version is read
+        if (t.version == _syncedVersion || t.version == _queryVersion) return;
+        var at = new AVec(p.X, p.Y);
+        float angle = b.Rotation + Plane2D.DeltaRadians(b.Rotation, Plane2D.AngleOf(t.rotation));
+        if (_bodyType == RigidbodyType2D.Kinematic)
+        {
+            if (!_queryMoved) { _simPosition = b.Position; _simAngle = b.Rotation; _queryMoved = true; }
+            b.SetTransform(ref at, angle);
+            _queryVersion = t.version;
+            return;
+        }
+        b.SetTransform(ref at, angle);
+        if (_bodyType == RigidbodyType2D.Dynamic) b.Awake = true;
+        _lastPosition = at;
+        _lastAngle = angle;
+        _syncedVersion = t.version;
     }
 
     private void BeginDrive(AVec target, float angle, float h)

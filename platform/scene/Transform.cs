@@ -29,6 +29,13 @@ public sealed class Transform
     /// <summary>Grows whenever the world pose of this node may have changed.</summary>
     public long version { get; private set; }
 
+    /// <summary>
+    /// Called with each growth of <see cref="version"/>; physics listens on the nodes that carry its
+    /// colliders and bodies, so that a query between steps re-syncs only what moved. A descendant
+    /// whose world pose is still unread is not told again until it is read.
+    /// </summary>
+    internal Action? poseChanged;
+
     public Transform? parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -285,6 +292,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         version++;
+        poseChanged?.Invoke();
         if (_dirty) return; // descendants of a dirty node are dirty already
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -293,6 +301,7 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         version++;
+        poseChanged?.Invoke();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();

@@ -164,7 +164,7 @@ public sealed class QueryFreshnessTests
         if (rb is not null) { rb.useGravity = false; rb.drag = 0f; }
         f.Run(2);
         wall.transform.position = new Vector3(0f, 0f, 8f);
-        f.Run(1); // moved once at a step: followed between steps from now on
+        f.Run(1); // a move taken in at a step first, then one between steps
         rb?.velocity = new Vector3(0f, 1f, 0f);
         f.Run(1);
         wall.transform.position = new Vector3(0f, 0f, 3f);
@@ -173,6 +173,103 @@ public sealed class QueryFreshnessTests
         f.Run(1);
         Assert.InRange(wall.transform.position.Z, 2.999f, 3.001f);
         if (rb is not null) Assert.InRange(rb.velocity.Y, 0.99f, 1.01f);
+    }
+
+    // The wall starts at z = 5 and is moved by code, for the first time, to z = 3; no step runs between.
+    [Theory]
+    [InlineData("static", "ray")]
+    [InlineData("static", "all")]
+    [InlineData("static", "sphere")]
+    [InlineData("static", "overlap")]
+    [InlineData("dynamic", "ray")]
+    [InlineData("dynamic", "all")]
+    [InlineData("dynamic", "sphere")]
+    [InlineData("dynamic", "overlap")]
+    [InlineData("parent of static", "ray")]
+    [InlineData("parent of static", "overlap")]
+    [InlineData("parent of dynamic", "ray")]
+    [InlineData("child collider of dynamic", "ray")]
+    public void FirstMoveByCode_IsSeenByAQueryBeforeTheNextStep(string moved, string query)
+    {
+        var f = new PhysicsFixture();
+        var holder = f.Sim.Create("Holder");
+        bool body = moved.Contains("dynamic");
+        SceneObject wall;
+        if (moved == "child collider of dynamic")
+        {
+            var owner = f.Box("Owner", new Vector3(0f, 3f, 5f));
+            wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: false, parent: owner.transform);
+        }
+        else wall = f.Box("Wall", new Vector3(0f, 0f, 5f), body: body, parent: moved.StartsWith("parent") ? holder.transform : null);
+        var rb = wall.GetComponentInParent<Rigidbody>();
+        if (rb is not null) rb.useGravity = false;
+        f.Run(2);
+        if (moved.StartsWith("parent")) holder.transform.position = new Vector3(0f, 0f, -2f);
+        else wall.transform.position = new Vector3(0f, 0f, 3f);
+
+        var hits = new List<RaycastHit>();
+        var found = new List<Collider>();
+        switch (query)
+        {
+            case "ray":
+                Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10f));
+                Assert.Same(wall, h.sceneObject);
+                Assert.InRange(h.distance, 2.499f, 2.501f);
+                break;
+            case "all":
+                Assert.Equal(1, f.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 10f));
+                Assert.InRange(hits[0].distance, 2.499f, 2.501f);
+                break;
+            case "sphere":
+                Assert.True(f.World.SphereCast(Vector3.Zero, 0.25f, Vector3.UnitZ, out var s, 10f));
+                Assert.InRange(s.distance, 2.249f, 2.251f);
+                break;
+            default:
+                Assert.Equal(0, f.World.OverlapSphere(new Vector3(0f, 0f, 5f), 0.1f, found));
+                Assert.Equal(1, f.World.OverlapSphere(new Vector3(0f, 0f, 3f), 0.1f, found));
+                break;
+        }
+        f.Run(1);
+        Assert.InRange(wall.transform.position.Z, 2.999f, 3.001f);
+    }
+
+    [Fact]
+    public void DynamicBodyMovedByCode_KeepsItsVelocity_WhenAQuerySeesTheMoveFirst()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0f, 0f, 5f));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.drag = 0f;
+        rb.velocity = new Vector3(0f, 1f, 0f);
+        f.Run(2);
+        ball.transform.position = new Vector3(0f, 0f, 3f);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10f));
+        Assert.InRange(h.distance, 2.499f, 2.501f);
+        // A second move before the step is seen too.
+        ball.transform.position = new Vector3(0f, 0f, 4f);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out h, 10f));
+        Assert.InRange(h.distance, 3.499f, 3.501f);
+        f.Run(1);
+        Assert.InRange(rb.velocity.Y, 0.99f, 1.01f);
+        Assert.InRange(ball.transform.position.Z, 3.999f, 4.001f);
+        Assert.InRange(ball.transform.position.Y, 0.0199f, 0.0201f); // one step at 1 m/s from where code put it
+    }
+
+    [Fact]
+    public void StaticColliderMovedInsideAContactMoment_IsSeenByTheNextQuery()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var ball = f.Ball("Ball", new Vector3(0f, 0.6f, 0f));
+        var gate = f.Box("Gate", new Vector3(2f, 0f, 5f), body: false);
+        f.Run(1);
+        ball.AddComponent<ContactRecorder>().onBegin = _ => gate.transform.position = new Vector3(2f, 0f, 3f);
+        for (int i = 0; i < 50 && gate.transform.position.Z > 4f; i++) f.Run(1);
+        Assert.InRange(gate.transform.position.Z, 2.999f, 3.001f);
+        Assert.True(f.World.Raycast(new Vector3(2f, 0.25f, 0f), Vector3.UnitZ, out var h, 10f));
+        Assert.Same(gate, h.sceneObject);
+        Assert.InRange(h.distance, 2.499f, 2.501f);
     }
 
     [Fact]

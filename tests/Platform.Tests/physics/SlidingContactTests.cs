@@ -99,6 +99,8 @@ public sealed class SlidingContactTests
         var (f, hero, rec) = CapsuleOnGround(groundSize: 400f);
         var rb = hero.GetComponent<Rigidbody>()!;
         var world = f.World;
+        var gate = f.Box("Gate", new Vector3(10f, 5f, 0f), body: false);
+        int frame = 0;
         f.Run(2);
         void Step()
         {
@@ -106,7 +108,10 @@ public sealed class SlidingContactTests
             rb.AddForce(new Vector3(0f, -10f, 0f), ForceMode.Impulse);
             world.FixedStep(PhysicsFixture.Step);
             world.AfterFixedStep();
+            // A move between the step and the query is synced by the query.
+            gate.transform.position = new Vector3(10f, 5f + MathF.Sin(frame++ * 0.1f), 0f);
             world.Raycast(hero.transform.position, -Vector3.UnitY, out _, 2f);
+            world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitY, out _, 10f);
         }
         for (int i = 0; i < 50; i++) Step(); // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Tests.Physics;
 
 namespace Platform.Tests.Physics2D;
 
@@ -31,6 +32,89 @@ public sealed class ForceTests
         // A force lasts one step only.
         w.Run(3);
         Assert.Equal(expectedDv, rb.velocity.X, 4);
+    }
+
+    // The flight rule: velocity := facing × speed, and a push acts on top of it in the same step.
+    [Theory]
+    [InlineData(ForceMode2D.Impulse, false, -500f / 50f)]
+    [InlineData(ForceMode2D.Impulse, true, -500f / 50f)]
+    [InlineData(ForceMode2D.Force, false, -500f * World2D.Step / 50f)]
+    [InlineData(ForceMode2D.Force, true, -500f * World2D.Step / 50f)]
+    public void VelocitySetInTheSameStep_CombinesWithThePush_InEitherOrder(ForceMode2D mode, bool pushFirst, float expectedDy)
+    {
+        var (w, rb) = FloatingBody(50f);
+        rb.drag = 0f;
+        var push = new Vector2(0f, -500f);
+        var readBack = Vector2.Zero;
+        rb.sceneObject.AddComponent<StepAction>().onStep = s =>
+        {
+            if (pushFirst) rb.AddForce(push, mode);
+            rb.velocity = new Vector2(6f, 0f);
+            if (!pushFirst) rb.AddForce(push, mode);
+            readBack = rb.velocity;
+            s.onStep = null;
+        };
+        w.Run(1);
+        Assert.Equal(new Vector2(6f, 0f), readBack); // applied at the step, not at once
+        Assert.Equal(expectedDy, rb.velocity.Y, 4);
+        Assert.Equal(6f, rb.velocity.X, 4);
+        w.Run(1);
+        Assert.Equal(expectedDy, rb.velocity.Y, 4); // applied once
+    }
+
+    [Theory]
+    [InlineData(ForceMode2D.Impulse, false)]
+    [InlineData(ForceMode2D.Impulse, true)]
+    [InlineData(ForceMode2D.Force, false)]
+    [InlineData(ForceMode2D.Force, true)]
+    public void AngularVelocitySetInTheSameStep_CombinesWithTheTorque_InEitherOrder(ForceMode2D mode, bool pushFirst)
+    {
+        var (w, rb) = FloatingBody(1f);
+        rb.sceneObject.AddComponent<StepAction>().onStep = s =>
+        {
+            if (pushFirst) rb.AddTorque(1f, mode);
+            rb.angularVelocity = 45f;
+            if (!pushFirst) rb.AddTorque(1f, mode);
+            s.onStep = null;
+        };
+        w.Run(1);
+        // A unit box of 1 kg has inertia 1/6 about its centre.
+        float dw = (mode == ForceMode2D.Force ? World2D.Step : 1f) * 6f * MathX.Rad2Deg;
+        Assert.Equal(45f + dw, rb.angularVelocity, 1);
+    }
+
+    [Theory]
+    [InlineData(ForceMode2D.Impulse, false)]
+    [InlineData(ForceMode2D.Impulse, true)]
+    public void VelocitiesSetInTheSameStep_CombineWithAPushAtAPoint_InEitherOrder(ForceMode2D mode, bool pushFirst)
+    {
+        var (w, rb) = FloatingBody(1f);
+        rb.drag = 0f;
+        rb.sceneObject.AddComponent<StepAction>().onStep = s =>
+        {
+            // 2 N·s up at half a metre right of the centre: 2 m/s up and 2 × 0.5 × 6 rad/s counter-clockwise.
+            if (pushFirst) rb.AddForceAtPosition(new Vector2(0f, 2f), new Vector2(0.5f, 0f), mode);
+            rb.velocity = new Vector2(1f, 0f);
+            rb.angularVelocity = 10f;
+            if (!pushFirst) rb.AddForceAtPosition(new Vector2(0f, 2f), new Vector2(0.5f, 0f), mode);
+            s.onStep = null;
+        };
+        w.Run(1);
+        Assert.Equal(1f, rb.velocity.X, 4);
+        Assert.Equal(2f, rb.velocity.Y, 4);
+        Assert.Equal(10f + 6f * MathX.Rad2Deg, rb.angularVelocity, 1);
+    }
+
+    [Fact]
+    public void APushOnABodySwitchedKinematicBeforeTheStep_IsDropped()
+    {
+        var (w, rb) = FloatingBody(1f);
+        rb.AddForce(new Vector2(5f, 0f), ForceMode2D.Impulse);
+        rb.isKinematic = true;
+        w.Run(1);
+        rb.isKinematic = false;
+        w.Run(2);
+        Assert.Equal(Vector2.Zero, rb.velocity);
     }
 
     [Fact]

@@ -111,6 +111,89 @@ public sealed class QueryTests
         Assert.InRange(hit.point.Y, 0.99f, 1.03f);
     }
 
+    // The box starts at x = 5 and is moved by code, for the first time, to x = 3; no step runs between.
+    [Theory]
+    [InlineData("static", "ray")]
+    [InlineData("static", "all")]
+    [InlineData("static", "point")]
+    [InlineData("dynamic", "ray")]
+    [InlineData("dynamic", "point")]
+    [InlineData("kinematic", "ray")]
+    [InlineData("kinematic", "point")]
+    [InlineData("parent of static", "ray")]
+    [InlineData("parent of static", "point")]
+    public void FirstMoveByCode_IsSeenByAQueryBeforeTheNextStep(string moved, string query)
+    {
+        var w = new World2D();
+        w.Physics.gravity = Vector2.Zero;
+        var holder = new SceneObject("Holder");
+        w.Sim.Engine.Spawn(holder, null);
+        RigidbodyType2D? type = moved switch
+        {
+            "dynamic" => RigidbodyType2D.Dynamic,
+            "kinematic" => RigidbodyType2D.Kinematic,
+            _ => null,
+        };
+        var box = w.Box("Box", new Vector2(5f, 0f), Vector2.One, type, parent: moved.StartsWith("parent") ? holder.transform : null);
+        w.Run(2);
+        if (moved.StartsWith("parent")) holder.transform.position = new Vector3(-2f, 0f, 0f);
+        else box.transform.position = new Vector3(3f, 0f, 0f);
+
+        var hits = new List<RaycastHit2D>();
+        switch (query)
+        {
+            case "ray":
+                var hit = w.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
+                Assert.True(hit);
+                Assert.Equal(2.5f, hit.distance, 3);
+                break;
+            case "all":
+                Assert.Equal(1, w.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, hits, 10f));
+                Assert.Equal(2.5f, hits[0].distance, 3);
+                break;
+            default:
+                Assert.Null(w.Physics.OverlapPoint(new Vector2(5f, 0f)));
+                Assert.Same(box, w.Physics.OverlapPoint(new Vector2(3f, 0f))!.sceneObject);
+                break;
+        }
+        w.Run(1);
+        Assert.Equal(3f, box.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void KinematicBodyMovedBetweenSteps_IsFoundWhereItIsNow_AndStillPushesOnItsWay()
+    {
+        var w = new World2D();
+        w.Physics.gravity = Vector2.Zero;
+        var pusher = w.Box("Pusher", Vector2.Zero, Vector2.One, RigidbodyType2D.Kinematic);
+        var ball = w.Circle("Ball", new Vector2(0.9f, 0f), 0.25f, RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>()!;
+        w.Run(2);
+        pusher.transform.position = new Vector3(0.5f, 0f, 0f);
+        Assert.Same(pusher, w.Physics.OverlapPoint(new Vector2(0.95f, 0f))!.sceneObject);
+        w.Run(1);
+        Assert.Equal(0.5f, pusher.transform.position.X, 3);
+        // The step still sweeps it from 0 to 0.5, which is what pushes the ball in its way.
+        Assert.True(ball.velocity.X > 0.1f);
+    }
+
+    [Fact]
+    public void DynamicBodyMovedByCode_KeepsItsVelocity_WhenAQuerySeesTheMoveFirst()
+    {
+        var w = new World2D();
+        w.Physics.gravity = Vector2.Zero;
+        var o = w.Box("Box", new Vector2(5f, 0f), Vector2.One, RigidbodyType2D.Dynamic);
+        var rb = o.GetComponent<Rigidbody2D>()!;
+        rb.drag = 0f;
+        rb.velocity = new Vector2(0f, 1f);
+        w.Run(2);
+        o.transform.position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(2.5f, w.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f).distance, 3);
+        w.Run(1);
+        Assert.Equal(1f, rb.velocity.Y, 3);
+        Assert.Equal(3f, o.transform.position.X, 3);
+        Assert.Equal(World2D.Step, o.transform.position.Y, 3);
+    }
+
     [Fact]
     public void DisabledColliders_AreNotFound()
     {
