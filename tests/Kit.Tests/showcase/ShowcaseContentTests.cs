@@ -14,12 +14,7 @@ public class ShowcaseContentTests
     private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly Assembly s_kit = typeof(KitComponent).Assembly;
 
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "kit.build.json"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("content folder not found");
-    }
+    private static string ContentRoot() => TestSupport.RepoContent.Folder("kit.build.json");
 
     private static JsonElement Read(string root, string path)
     {
