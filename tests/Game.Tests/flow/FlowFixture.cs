@@ -12,7 +12,7 @@ public sealed class FlowFixture
 {
     public FlowFixture(int sceneCount = 3, LevelOptions? options = null, int? storedCounter = null, float frameTime = 1f / 60f)
     {
-        ResetSlots();
+        GameSlots.Clear();
         Options = options ?? new LevelOptions();
         var build = new CodeSceneSource().Add("Startup", _ => TestLevel.Startup());
         for (int i = 1; i < sceneCount; i++)
@@ -79,21 +79,4 @@ public sealed class FlowFixture
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void ResetSlots()
-    {
-        GameManager.Instance = null;
-        UICanvasController.Instance = null;
-        GamePlayPanel.Instance = null;
-        PlayerDeath.Instance = null;
-        PlayerController.Instance = null;
-        AnimationController.Instance = null;
-        DragController.Instance = null;
-        SwipeDetector.Instance = null;
-        JoypedController.Instance = null;
-        FollowCam.Instance = null;
-        EnemyManager.Instance = null;
-        FinishGround.Instance = null;
-        AssistiveGameplay.Instance = null;
-    }
 }

@@ -14,8 +14,7 @@ internal sealed class BundledGame
 {
     public BundledGame(PrefsStore? prefs = null, int seed = 1)
     {
-        FlowFixture.ResetSlots();
-        Game.Tests.Player.HeroWorld.ClearSlots();
+        GameSlots.Clear();
         Sim = Simulation.ForBuild(GameContent.Folder(), GameContent.Build, GameContent.Assemblies, seed: seed, prefs: prefs);
     }
 
