@@ -6,8 +6,8 @@ using Platform;
 namespace Kit.Tests.Showcase;
 
 /// <summary>
-/// Until the level-data reader plays the showcase itself, this pins its files against the kit's
-/// types: every component type, field, target id, operation and asset path it names must exist.
+/// Pins the showcase files against the kit's types, read as plain JSON: every component type, field,
+/// target id, operation and asset path it names must exist. <see cref="ShowcasePlayTests"/> plays them.
 /// </summary>
 public class ShowcaseContentTests
 {
