@@ -66,14 +66,7 @@ public sealed class FlowFixture
     public T Component<T>(string objectName) where T : class => Named(objectName).GetComponent<T>()!;
 
     /// <summary>Which of the play, completed and failed panels are active, as a short text ("play", "completed", "failed", joined by +).</summary>
-    public string ShownPanels()
-    {
-        var shown = new List<string>();
-        if (PlayPanelObject.activeSelf) shown.Add("play");
-        if (CompletedPanelObject.activeSelf) shown.Add("completed");
-        if (FailedPanelObject.activeSelf) shown.Add("failed");
-        return string.Join("+", shown);
-    }
+    public string ShownPanels() => Game.Tests.ShownPanels.Of(Canvas);
 
     public int Pulses(HapticPulse kind) => Sim.Haptics.Pulses.Count(p => p == kind);
 
