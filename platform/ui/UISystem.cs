@@ -34,8 +34,8 @@ public sealed class UISystem : EngineSystem
     protected internal override void OnAttach()
     {
         _input = Engine.System<Input>();
-        // Canvases that were enabled before this system existed: one search, at creation.
-        foreach (var c in Engine.FindObjectsOfType<Canvas>()) OnComponentEnabled(c);
+        // No search for canvases enabled earlier: a canvas creates this system in its own enable
+        // moment, and the engine tells the systems of an enable after that moment.
     }
 
     protected internal override void OnComponentEnabled(Component c)
