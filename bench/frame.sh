@@ -1,10 +1,9 @@
 #!/usr/bin/env bash
 # Frame benchmark: runs the program in a window for 600 frames at 540x960 and prints the mean and
 # worst frame time (from the program's JSON summary). Starts a virtual X server when there is no
-# display. With no options it measures every scene of the game's build (the kit showcase build
-# while the game has none) and names the busiest, the one of the highest mean; options pass through
-# and choose one run instead.
-#   bench/frame.sh                      # every scene of the bundled game (or kit) build
+# display. With no options it measures every scene of the game's build and names the busiest, the
+# one of the highest mean; options pass through and choose one run instead.
+#   bench/frame.sh                      # every scene of the bundled game build
 #   bench/frame.sh --level 3            # build index 3 of the bundled game
 #   bench/frame.sh --demo-scene         # the developer scene
 set -euo pipefail
@@ -51,8 +50,7 @@ if [ $# -gt 0 ]; then
   exit 0
 fi
 
-build=kit
-[ -f content/game.build.json ] && build=game
+build=game
 count=$(grep -o '\.scene\.json' "content/$build.build.json" | wc -l)
 [ "$count" -gt 0 ] || { echo "the $build build lists no scenes" >&2; exit 1; }
 busiest=-1; busiest_mean=-1; busiest_worst=0

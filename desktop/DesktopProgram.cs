@@ -139,11 +139,7 @@ public static class DesktopProgram
     private static Log OpenLog(string path, TextWriter stdout, TextWriter stderr)
     {
         var log = new Log();
-        log.AddSink(line =>
-        {
-            if (line.Level == LogLevel.Error) stderr.WriteLine("[error] " + line.Text);
-            else stdout.WriteLine("[info] " + line.Text);
-        });
+        log.AddSink(Log.ConsoleSink(stdout, stderr));
         try { log.AddSink(Log.FileSink(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"Log file {path} not opened: {e.Message}"); }
         return log;

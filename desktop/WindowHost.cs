@@ -65,9 +65,9 @@ public sealed class WindowHost : IFrameHost
         Renderer.DoubleSidedPasses.Add(new LinePass());
         Renderer.DoubleSidedPasses.Add(new SpritePass(textures));
         Renderer.DoubleSidedPasses.Add(new TextMeshPass(fonts));
-        Renderer.DoubleSidedPasses.Add(new WorldCanvasPass(canvases));
+        Renderer.DoubleSidedPasses.Add(new CanvasPass(canvases, screenSpace: false));
         Renderer.DoubleSidedPasses.Add(Own(new ParticlePass(_meshes)));
-        Renderer.UIPasses.Add(new ScreenCanvasPass(canvases));
+        Renderer.UIPasses.Add(new CanvasPass(canvases, screenSpace: true));
         Renderer.OverlayPasses.Add(new OverlayPass(fonts));
         // Loaded before the first frame, so that frame is not the one that pays for them.
         _ = fonts.Default;

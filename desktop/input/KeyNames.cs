@@ -14,13 +14,6 @@ public static class KeyNames
 
     public static bool IsKnown(string name) => s_byName.ContainsKey(name);
 
-    public static bool TryGetKey(string name, out KeyboardKey key)
-    {
-        bool found = s_byName.TryGetValue(name, out var k);
-        key = found ? k.Device : KeyboardKey.Null;
-        return found;
-    }
-
     /// <summary>The platform key of a name; <see cref="Key.None"/> for an unknown one.</summary>
     public static Key PlatformKey(string name) => s_byName.TryGetValue(name, out var k) ? k.Key : Key.None;
 

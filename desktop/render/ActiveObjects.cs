@@ -32,21 +32,4 @@ public static class ActiveObjects
         into.Add(o);
         for (int i = 0; i < t.childCount; i++) CollectTree(t.GetChild(i), into);
     }
-
-    /// <summary>
-    /// The main camera among the given objects: the enabled main camera of highest depth, the first
-    /// one on a tie, as <see cref="Camera.Main"/> picks it.
-    /// </summary>
-    public static Camera? MainCamera(List<SceneObject> active)
-    {
-        Camera? best = null;
-        for (int i = 0; i < active.Count; i++)
-        {
-            var comps = active[i].components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Camera c && c.enabled && !c.isDestroyed && c.mainCamera && (best is null || c.depth > best.depth))
-                    best = c;
-        }
-        return best;
-    }
 }

@@ -38,7 +38,7 @@ public sealed class GameManager : Component
         Host.Haptics.Light();
         // The tutorial is optional: a level without it skips its fade.
         if (GameHost.IsLive(AssistiveGameplay.Instance)) AssistiveGameplay.Instance!.DoFadePanel();
-        // Up until the hero's first physics step sets the gravity of its pose.
+        // Gravity points up until the hero's first physics step sets the gravity of its pose.
         SetGravity(Gravity);
         UICanvasController.Instance!.EnableLevelStartedUI();
         GamePlayPanel.Instance!.GameStarted();

@@ -9,6 +9,6 @@ public sealed class AssistiveGameplay : Component
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Fades the tutorial's sliding hint out.</summary>
+    /// <summary>Where the start sequence fades the tutorial's hint out; the tutorial has no hint yet, so nothing happens.</summary>
     public void DoFadePanel() { }
 }

@@ -9,6 +9,6 @@ public sealed class EnemyManager : Component
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Puts every registered enemy of the action ground into its idle state.</summary>
+    /// <summary>Where the failure sequence idles the enemies of the action ground; none are kept yet, so nothing happens.</summary>
     public void StopAllFinishEnemy() { }
 }

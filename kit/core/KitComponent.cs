@@ -43,10 +43,7 @@ public abstract class KitComponent : Component
     }
 
     /// <summary>Cancel entry: drops every pending call of <paramref name="worker"/>.</summary>
-    protected void CancelWorker(string worker)
-    {
-        if (IsCallPending(worker)) CancelCalls(worker);
-    }
+    protected void CancelWorker(string worker) => CancelCalls(worker);
 
     /// <summary>
     /// A moment handler of a component with a moment set: a guarded call of the worker for every

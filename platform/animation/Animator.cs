@@ -144,7 +144,7 @@ public sealed class Animator : Component
             if (_fadeElapsed >= _fadeDuration) _prevState = -1;
         }
         TakeTransition(m);
-        Pose(m);
+        Pose();
     }
 
     private void TakeTransition(CompiledController m)
@@ -209,7 +209,7 @@ public sealed class Animator : Component
     }
 
     // Bones that no playing state animates keep whatever pose they have.
-    private void Pose(CompiledController m)
+    private void Pose()
     {
         Array.Clear(_pos); Array.Clear(_rot); Array.Clear(_scl); Array.Clear(_weights);
         float fade = _prevState >= 0 ? MathX.Clamp01(_fadeElapsed / _fadeDuration) : 1f;

@@ -8,7 +8,7 @@ namespace Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>The camera the game is drawn through; the first enabled one wins.</summary>
+    /// <summary>The camera the game is drawn through; among several, the highest depth wins (see <see cref="Main"/>).</summary>
     public bool mainCamera = true;
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float fieldOfView = 60f;

@@ -12,4 +12,14 @@ public static class MediaPath
             if (part == "..") return false;
         return true;
     }
+
+    /// <summary>
+    /// True when a file under a content root is still inside it once every link along both is
+    /// followed: the check the level-data reader makes, for the media files a back end opens.
+    /// </summary>
+    public static bool StaysInside(string contentRoot, string fullPath)
+    {
+        try { return ContentPaths.IsUnder(ContentPaths.RealPath(Path.GetFullPath(contentRoot), 0), ContentPaths.RealPath(fullPath, 0)); }
+        catch (IOException) { return false; }
+    }
 }

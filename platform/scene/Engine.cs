@@ -291,7 +291,7 @@ public sealed class Engine
             if (c._destroyed) continue;
             EndComponent(c);
         }
-        Tweens.OnObjectDestroyed(o);
+        Tweens.OnObjectDestroyed();
     }
 
     public void Destroy(Component c)

@@ -51,7 +51,7 @@ public sealed class ResponseEntry
             throw new ArgumentException($"{targetType.Name}.{operation} {problem}");
         }
         if (method.GetParameters().Length == 1) argument = Convert(method.GetParameters()[0].ParameterType, argument);
-        return new ResponseEntry(target, targetType, method, argument, Compile(targetType, method));
+        return new ResponseEntry(target, targetType, method, argument, Compile(method));
     }
 
     private static bool AcceptsNull(Type t) => !t.IsValueType;
@@ -83,7 +83,7 @@ public sealed class ResponseEntry
 
     private static readonly ConcurrentDictionary<MethodInfo, Action<object, object?>> s_compiled = new();
 
-    private static Action<object, object?> Compile(Type targetType, MethodInfo method) => s_compiled.GetOrAdd(method, m =>
+    private static Action<object, object?> Compile(MethodInfo method) => s_compiled.GetOrAdd(method, m =>
     {
         var t = Expression.Parameter(typeof(object), "t");
         var a = Expression.Parameter(typeof(object), "a");

@@ -43,12 +43,12 @@ public sealed class Log
 
     public int Count(string contains) => _lines.Count(l => l.Text.Contains(contains, StringComparison.Ordinal));
 
-    /// <summary>A sink that writes lines to the console, errors to standard error.</summary>
-    public static void ConsoleSink(LogLine line)
+    /// <summary>A sink that writes information lines to <paramref name="stdout"/> and errors to <paramref name="stderr"/> (the console's two streams).</summary>
+    public static Action<LogLine> ConsoleSink(TextWriter stdout, TextWriter stderr) => line =>
     {
-        if (line.Level == LogLevel.Error) Console.Error.WriteLine("[error] " + line.Text);
-        else Console.WriteLine("[info] " + line.Text);
-    }
+        if (line.Level == LogLevel.Error) stderr.WriteLine("[error] " + line.Text);
+        else stdout.WriteLine("[info] " + line.Text);
+    };
 
     /// <summary>A sink that appends lines to a file, flushing each one so a crash loses nothing.</summary>
     public static Action<LogLine> FileSink(string path)

@@ -226,12 +226,12 @@ public sealed class TweenEngine
         Compact();
     }
 
-    /// <summary>The object is being destroyed: its tweens end without completing.</summary>
+    /// <summary>An object is being destroyed: its tweens end without completing, at the next sweep.</summary>
     /// <remarks>
     /// Unloading a scene destroys every object in it, so the tweens are swept once, before the next
     /// question or update, rather than once per object.
     /// </remarks>
-    internal void OnObjectDestroyed(SceneObject obj) => _destroyedSinceSweep = true;
+    internal void OnObjectDestroyed() => _destroyedSinceSweep = true;
 
     private void SweepDestroyed()
     {

@@ -89,7 +89,7 @@ public sealed class Canvas : Component
         {
             if (isScreenSpace) return null;
             if (worldCamera is { isActiveAndEnabled: true }) return worldCamera;
-            return Engine?.FindSystem<UISystem>()?.mainCamera;
+            return Engine is { } engine ? Camera.Main(engine) : null;
         }
     }
 

@@ -13,7 +13,6 @@ public sealed class UISystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<Camera> _cameras = new();
     private readonly PointerState _mouse = new(-1);
     private readonly List<PointerState> _fingers = new();
     private Input _input = null!;
@@ -35,41 +34,28 @@ public sealed class UISystem : EngineSystem
     protected internal override void OnAttach()
     {
         _input = Engine.System<Input>();
-        // Canvases and cameras that were enabled before this system existed: one search, at creation.
-        foreach (var c in Engine.FindObjectsOfType<Canvas>()) OnComponentEnabled(c);
-        foreach (var c in Engine.FindObjectsOfType<Camera>()) OnComponentEnabled(c);
+        // No search for canvases enabled earlier: a canvas creates this system in its own enable
+        // moment, and the engine tells the systems of an enable after that moment.
     }
 
     protected internal override void OnComponentEnabled(Component c)
     {
         if (c is Canvas canvas && !_canvases.Contains(canvas)) _canvases.Add(canvas);
-        else if (c is Camera cam && !_cameras.Contains(cam)) _cameras.Add(cam);
     }
 
     protected internal override void OnComponentDisabled(Component c)
     {
         if (c is Canvas canvas) _canvases.Remove(canvas);
-        else if (c is Camera cam) _cameras.Remove(cam);
     }
 
     protected internal override void OnSceneUnloaded(Scene scene)
     {
         _canvases.RemoveAll(static c => c.isDestroyed);
-        _cameras.RemoveAll(static c => c.isDestroyed);
         if (focused is { isDestroyed: true }) focused = null;
     }
 
-    /// <summary>The main camera among the enabled ones (the deepest flagged main), without a scene search.</summary>
-    public Camera? mainCamera
-    {
-        get
-        {
-            Camera? best = null;
-            foreach (var c in _cameras)
-                if (c.mainCamera && c.isActiveAndEnabled && (best is null || c.depth > best.depth)) best = c;
-            return best;
-        }
-    }
+    /// <summary>The main camera, as <see cref="Camera.Main"/> picks it.</summary>
+    public Camera? mainCamera => Camera.Main(Engine);
 
     /// <summary>The root canvases from bottom to top as they stand now: the order to draw them in.</summary>
     public IReadOnlyList<Canvas> GetDrawOrder()

@@ -34,13 +34,9 @@ public sealed class ActiveObjectsTests
     }
 
     [Fact]
-    public void MainCamera_PicksAsTheCameraItselfDoes()
+    public void MainCamera_IsTheEnabledMainCameraOfHighestDepth()
     {
-        var sim = World();
-        var list = new List<SceneObject>();
-        ActiveObjects.Collect(sim.Engine, list);
-        Assert.Same(Platform.Camera.Main(sim.Engine), ActiveObjects.MainCamera(list));
-        Assert.Equal("High", ActiveObjects.MainCamera(list)!.name);
+        Assert.Equal("High", Platform.Camera.Main(World().Engine)!.name);
     }
 
     [Fact]
@@ -53,7 +49,7 @@ public sealed class ActiveObjectsTests
         for (int i = 0; i < 100; i++)
         {
             ActiveObjects.Collect(sim.Engine, list);
-            ActiveObjects.MainCamera(list);
+            Platform.Camera.Main(sim.Engine);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -30,4 +30,19 @@ public sealed class MediaFilesTests
         Assert.Null(MediaFiles.Resolve(null, "fonts/a.ttf", out var problem));
         Assert.Contains("no content folder", problem);
     }
+
+    [Fact]
+    public void ALinkThatLeadsOutside_IsRefused_AndAnInsideOneWorks()
+    {
+        if (OperatingSystem.IsWindows()) return; // links need extra rights there
+        using var tmp = new TempFolder();
+        using var outside = new TempFolder();
+        File.WriteAllText(outside.File("secret.wav"), "");
+        File.WriteAllText(tmp.File("hit.wav"), "");
+        File.CreateSymbolicLink(tmp.File("out.wav"), outside.File("secret.wav"));
+        File.CreateSymbolicLink(tmp.File("alias.wav"), "hit.wav");
+        Assert.Null(MediaFiles.Resolve(tmp.PathName, "out.wav", out var problem));
+        Assert.Contains("leads outside the content folder through a link", problem);
+        Assert.NotNull(MediaFiles.Resolve(tmp.PathName, "alias.wav", out problem));
+    }
 }

@@ -11,10 +11,5 @@ internal static class GameContent
     public static readonly Assembly[] Assemblies = { typeof(SiegeRunner.GameManager).Assembly, typeof(Cogwork.KitComponent).Assembly };
 
     /// <summary>The repository's content folder, found upwards from the test binaries.</summary>
-    public static string Folder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", Build + ContentRoot.BuildSuffix))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("content folder with the game build not found");
-    }
+    public static string Folder() => TestSupport.RepoContent.Folder(Build + ContentRoot.BuildSuffix);
 }

@@ -12,7 +12,7 @@ public sealed class FlowFixture
 {
     public FlowFixture(int sceneCount = 3, LevelOptions? options = null, int? storedCounter = null, float frameTime = 1f / 60f)
     {
-        ResetSlots();
+        GameSlots.Clear();
         Options = options ?? new LevelOptions();
         var build = new CodeSceneSource().Add("Startup", _ => TestLevel.Startup());
         for (int i = 1; i < sceneCount; i++)
@@ -66,34 +66,10 @@ public sealed class FlowFixture
     public T Component<T>(string objectName) where T : class => Named(objectName).GetComponent<T>()!;
 
     /// <summary>Which of the play, completed and failed panels are active, as a short text ("play", "completed", "failed", joined by +).</summary>
-    public string ShownPanels()
-    {
-        var shown = new List<string>();
-        if (PlayPanelObject.activeSelf) shown.Add("play");
-        if (CompletedPanelObject.activeSelf) shown.Add("completed");
-        if (FailedPanelObject.activeSelf) shown.Add("failed");
-        return string.Join("+", shown);
-    }
+    public string ShownPanels() => Game.Tests.ShownPanels.Of(Canvas);
 
     public int Pulses(HapticPulse kind) => Sim.Haptics.Pulses.Count(p => p == kind);
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void ResetSlots()
-    {
-        GameManager.Instance = null;
-        UICanvasController.Instance = null;
-        GamePlayPanel.Instance = null;
-        PlayerDeath.Instance = null;
-        PlayerController.Instance = null;
-        AnimationController.Instance = null;
-        DragController.Instance = null;
-        SwipeDetector.Instance = null;
-        JoypedController.Instance = null;
-        FollowCam.Instance = null;
-        EnemyManager.Instance = null;
-        FinishGround.Instance = null;
-        AssistiveGameplay.Instance = null;
-    }
 }

@@ -28,7 +28,7 @@ internal sealed class HeroWorld
 
     public HeroWorld(Vector3? heroAt = null, bool withJoypad = true)
     {
-        ClearSlots();
+        GameSlots.Clear();
         Sim = new Simulation(frameTime: Step);
         Sim.NewScene("Hero");
 
@@ -79,21 +79,6 @@ internal sealed class HeroWorld
     public Image Knob { get; private set; } = null!;
     public SwipeDetector Swipe { get; }
 
-    public static void ClearSlots()
-    {
-        PlayerController.Instance = null;
-        AnimationController.Instance = null;
-        DragController.Instance = null;
-        SwipeDetector.Instance = null;
-        JoypedController.Instance = null;
-        FollowCam.Instance = null;
-        GameManager.Instance = null;
-        PlayerDeath.Instance = null;
-        HiddenPlayerWeapon.Instance = null;
-        ActionGround.Instance = null;
-        UICanvasController.Instance = null;
-        GamePlayPanel.Instance = null;
-    }
 
     private static AnimatorController Machine(string name)
     {

@@ -12,7 +12,7 @@ public sealed class VirtualJoyPedTests
 
     private static (Simulation sim, VirtualJoyPed pad, Image knob) Pad(float xOverflow, float yOverflow)
     {
-        HeroWorld.ClearSlots();
+        GameSlots.Clear();
         var sim = new Simulation(frameTime: 0.02f);
         sim.NewScene();
         var canvas = HeroWorld.ScreenCanvas("PadCanvas");

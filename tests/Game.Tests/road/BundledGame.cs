@@ -14,8 +14,7 @@ internal sealed class BundledGame
 {
     public BundledGame(PrefsStore? prefs = null, int seed = 1)
     {
-        FlowFixture.ResetSlots();
-        Game.Tests.Player.HeroWorld.ClearSlots();
+        GameSlots.Clear();
         Sim = Simulation.ForBuild(GameContent.Folder(), GameContent.Build, GameContent.Assemblies, seed: seed, prefs: prefs);
     }
 
@@ -64,14 +63,7 @@ internal sealed class BundledGame
         Assert.True(Sim.RunUntil(condition, maxSeconds), $"{what} within {maxSeconds} s (hero at {HeroAt}, {Hero.playerState})");
 
     /// <summary>Which of the play, completed and failed panels are active ("play", "completed", "failed", joined by +).</summary>
-    public string ShownPanels()
-    {
-        var shown = new List<string>();
-        if (Canvas.gamePlayPanel!.activeSelf) shown.Add("play");
-        if (Canvas.levelCompletedPanel!.activeSelf) shown.Add("completed");
-        if (Canvas.levelFailedPanel!.activeSelf) shown.Add("failed");
-        return string.Join("+", shown);
-    }
+    public string ShownPanels() => Game.Tests.ShownPanels.Of(Canvas);
 
     /// <summary>The world x that a screen x stands for at the drag controller's depth in front of the main camera.</summary>
     public float WorldXAtDragDepth(float screenX) =>

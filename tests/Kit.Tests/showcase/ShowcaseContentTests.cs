@@ -6,20 +6,15 @@ using Platform;
 namespace Kit.Tests.Showcase;
 
 /// <summary>
-/// Until the level-data reader plays the showcase itself, this pins its files against the kit's
-/// types: every component type, field, target id, operation and asset path it names must exist.
+/// Pins the showcase files against the kit's types, read as plain JSON: every component type, field,
+/// target id, operation and asset path it names must exist. <see cref="ShowcasePlayTests"/> plays them.
 /// </summary>
 public class ShowcaseContentTests
 {
     private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly Assembly s_kit = typeof(KitComponent).Assembly;
 
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "kit.build.json"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("content folder not found");
-    }
+    private static string ContentRoot() => TestSupport.RepoContent.Folder("kit.build.json");
 
     private static JsonElement Read(string root, string path)
     {

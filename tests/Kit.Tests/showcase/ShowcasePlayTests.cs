@@ -6,12 +6,7 @@ namespace Kit.Tests.Showcase;
 /// <summary>Plays the kit showcase build from its level data, headless, and checks the chain in the log.</summary>
 public class ShowcasePlayTests
 {
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "kit.build.json"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("content folder not found");
-    }
+    private static string ContentRoot() => TestSupport.RepoContent.Folder("kit.build.json");
 
     [Fact]
     public void Showcase_ValidatesAndFiresItsChain_InOrderAndOnTime()

@@ -2,17 +2,6 @@ using Platform;
 
 namespace Platform.Tests.Render;
 
-/// <summary>Stands in for a subsystem whose callbacks switch objects on (contacts activating a death burst or a sound).</summary>
-public sealed class ActivatingSystem : EngineSystem
-{
-    public SceneObject? target;
-    protected internal override void AfterFixedStep()
-    {
-        target?.SetActive(true);
-        target = null;
-    }
-}
-
 public class FirstUseInsideAStageTests
 {
     [Fact]

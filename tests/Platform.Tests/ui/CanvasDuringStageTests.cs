@@ -3,17 +3,6 @@ using Platform;
 
 namespace Platform.Tests.UI;
 
-/// <summary>Stands for a physics world whose contact moment shows a pop-up: it activates an object in a system stage.</summary>
-public sealed class ContactShowsObject : EngineSystem
-{
-    public SceneObject? toShow;
-    protected internal override void AfterFixedStep()
-    {
-        toShow?.SetActive(true);
-        toShow = null;
-    }
-}
-
 public class CanvasDuringStageTests
 {
     [Fact]
@@ -32,7 +21,7 @@ public class CanvasDuringStageTests
         button.AddComponent<PointerRecorder>().events = log;
         Assert.Null(sim.Engine.FindSystem<UISystem>());
 
-        sim.Engine.System<ContactShowsObject>().toShow = popup;
+        sim.Engine.System<ActivatingSystem>().target = popup;
         sim.Step();
         Assert.True(popup.activeInHierarchy);
         Assert.Equal(0, sim.Engine.ExceptionCount);
