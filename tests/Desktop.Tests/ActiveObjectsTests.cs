@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Desktop.Tests;
 
@@ -45,12 +46,13 @@ public sealed class ActiveObjectsTests
         var sim = World();
         var list = new List<SceneObject>();
         ActiveObjects.Collect(sim.Engine, list);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocation.Steady(() =>
         {
-            ActiveObjects.Collect(sim.Engine, list);
-            Platform.Camera.Main(sim.Engine);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                ActiveObjects.Collect(sim.Engine, list);
+                Platform.Camera.Main(sim.Engine);
+            }
+        }));
     }
 }

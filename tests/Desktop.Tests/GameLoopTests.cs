@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Desktop.Tests;
 
@@ -86,10 +87,10 @@ public sealed class GameLoopTests
         var host = new CountingHost();
         host.Rendered.Capacity = 1000;
         new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 20 }.Run();
-        var loop = new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 200 };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Run();
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        // A loop runs its frame limit once, so each measured batch gets a loop of its own, made beforehand.
+        var loops = new Queue<GameLoop>();
+        for (int i = 0; i < 4; i++) loops.Enqueue(new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 200 });
+        long perFrame = Allocation.Steady(() => loops.Dequeue().Run()) / 200;
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }
 }

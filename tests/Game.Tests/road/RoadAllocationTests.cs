@@ -1,6 +1,7 @@
 using Game.Tests.Flow;
 using Platform;
 using SiegeRunner;
+using TestSupport;
 
 namespace Game.Tests.Road;
 
@@ -26,9 +27,7 @@ public sealed class RoadAllocationTests
         }
         Frames(120);   // warm-up: the camera eases in, pools and lists reach their size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocation.Steady(() => Frames(120));
 
         Assert.Equal(PlayerController.PlayerState.Run, g.Hero.playerState);
         Assert.NotEqual(0f, DragController.Instance!.dragValue);

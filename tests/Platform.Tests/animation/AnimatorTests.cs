@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using static Platform.Tests.Animation.AnimatorFixture;
+using TestSupport;
 
 namespace Platform.Tests.Animation;
 
@@ -311,9 +312,10 @@ public class AnimatorTests
         var sys = f.sim.Engine.System<AnimationSystem>();
         f.animator.SetFloat("action_index", 0.3f);
         sys.Animate(); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { f.animator.SetFloat("action_index", i % 6 * 0.2f); sys.Animate(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Steady(() =>
+        {
+            for (int i = 0; i < 100; i++) { f.animator.SetFloat("action_index", i % 6 * 0.2f); sys.Animate(); }
+        }));
     }
 
     private static AnimationClip Ramp(float length) => new()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.InputTests;
 
@@ -104,9 +105,7 @@ public class InputReadingTests
         var device = sim.ScriptedInput;
         device.PressPointer(new System.Numerics.Vector2(3, 4));
         sim.Run(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        sim.Run(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(55, reader.held);
+        Assert.Equal(0, Allocation.Steady(() => sim.Run(50)));
+        Assert.Equal(5 + 4 * 50, reader.held);   // the helper runs the batch four times
     }
 }

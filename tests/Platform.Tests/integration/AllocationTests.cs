@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Integration;
 
@@ -58,9 +59,7 @@ public sealed class AllocationTests
         }
         Frames(300);   // warm-up: bodies settle, pools and lists reach their size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocation.Steady(() => Frames(120));
 
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.True(w.Sim.Find("Hero0")!.GetComponent<Reactor>()!.calls > 30);

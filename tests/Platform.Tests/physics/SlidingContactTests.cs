@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
@@ -114,9 +115,7 @@ public sealed class SlidingContactTests
             world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitY, out _, 10f);
         }
         for (int i = 0; i < 50; i++) Step(); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Steady(() => { for (int i = 0; i < 100; i++) Step(); }));
         Assert.Equal(1, rec.begins);
         Assert.Equal(0, rec.ends);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Physics2D;
 
@@ -45,9 +46,7 @@ public sealed class AllocationTests
         }
         w.Sim.RunSeconds(3);
         Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Steady(Round));
         Assert.True(w.Physics.contactCount > 30);
     }
 }

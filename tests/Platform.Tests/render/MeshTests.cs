@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Render;
 
@@ -47,21 +48,20 @@ public class MeshTests
     public void RebuildingEveryFrame_AtTheSameSize_AllocatesNothing()
     {
         var m = new Mesh();
-        Span<Vector3> verts = stackalloc Vector3[4];
-        Quad.CopyTo(verts);
-        Span<int> tris = stackalloc int[6];
-        QuadTriangles.CopyTo(tris);
+        var verts = Quad.ToArray();            // own copies, made before the measured frames
+        var tris = QuadTriangles.ToArray();
         m.SetVertices(verts); m.SetTriangles(tris); m.RecalculateNormals();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocation.Steady(() =>
         {
-            m.Clear();
-            verts[2].X = i;
-            m.SetVertices(verts);
-            m.SetTriangles(tris);
-            m.RecalculateNormals();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                m.Clear();
+                verts[2].X = i;
+                m.SetVertices(verts);
+                m.SetTriangles(tris);
+                m.RecalculateNormals();
+            }
+        }));
         Assert.Equal(99f, m.bounds.max.X);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Render;
 
@@ -155,9 +156,7 @@ public class ParticleEffectTests
         var (sim, fx) = Effect(f => { f.looping = true; f.emissionRate = 200; f.lifetime = 0.5f; f.maxParticles = 500; });
         var system = sim.Engine.System<ParticleSimulation>();
         sim.Run(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) system.Animate();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Steady(() => { for (int i = 0; i < 100; i++) system.Animate(); }));
         Assert.True(fx.particleCount > 0);
     }
 

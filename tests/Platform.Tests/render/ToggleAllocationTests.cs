@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Render;
 
@@ -23,8 +24,6 @@ public class ToggleAllocationTests
         sim.Engine.Spawn(o);
         sim.Run(2);
         for (int i = 0; i < 50; i++) { o.SetActive(false); o.SetActive(true); } // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { o.SetActive(false); o.SetActive(true); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Steady(() => { for (int i = 0; i < 100; i++) { o.SetActive(false); o.SetActive(true); } }));
     }
 }

@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.Tweens;
 
@@ -75,8 +76,6 @@ public class HandleAndTargetTests
         w.Sim.Run(30);
         // Warm the measured call itself past the runtime's tiering, which may allocate once on this thread.
         for (int i = 0; i < 300; i++) w.Tweens.Advance(0.016f, 0.016f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) w.Tweens.Advance(0.016f, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Steady(() => { for (int i = 0; i < 100; i++) w.Tweens.Advance(0.016f, 0.016f); }));
     }
 }

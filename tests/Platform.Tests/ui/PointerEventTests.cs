@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Platform.Tests.UI;
 
@@ -226,10 +227,10 @@ public class PointerEventTests
         device.PressPointer(c);
         f.sim.Run(3);
         for (int i = 0; i < 20; i++) { device.MovePointer(c + new Vector2(i * 3, 0)); f.sim.Step(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) { device.MovePointer(c + new Vector2(60 + (i % 10) * 3, i % 7)); f.sim.Step(); }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocation.Steady(() =>
+        {
+            for (int i = 0; i < 50; i++) { device.MovePointer(c + new Vector2(60 + (i % 10) * 3, i % 7)); f.sim.Step(); }
+        }));
         Assert.True(f.sim.Find("A")!.GetComponent<QuietDragHandler>()!.drags >= 50);
     }
 
@@ -250,10 +251,8 @@ public class PointerEventTests
             }
         }
         Taps(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Taps(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(25, handler.presses);
+        Assert.Equal(0, Allocation.Steady(() => Taps(20)));
+        Assert.Equal(5 + 4 * 20, handler.presses);   // the helper runs the batch four times
     }
 
     public sealed class QuietDragHandler : Component, IPointerPressHandler, IPointerDragHandler
