@@ -798,7 +798,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!rb._wrote) return;
         rb._wrote = false;
         var t = rb.transform;
-        _ = t.position; // clean before reading the version, so later moves bump it
+        // A node's own changes always grow its version; only its descendants need it clean (its world
+        // pose read) to hear of its next move, so a leaf keeps the matrix unbuilt until someone reads it.
+        if (t.childCount > 0) _ = t.position;
         rb._seenVersion = t.version;
         var cs = rb._colliders;
         for (int i = 0; i < cs.Count; i++)
