@@ -33,9 +33,9 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 _builtOffset;
     [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;
     [NonSerialized] internal int _listIndex = -1;
-    // Its transform changed since queries last synced it.
+    // Its transform or layer changed since the world last synced it.
     [NonSerialized] internal bool _moveQueued;
-    [NonSerialized] private Action? _poseListener;
+    [NonSerialized] private Action? _changeListener;
     [NonSerialized] private bool _clampLogged;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -59,8 +59,8 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddCollider(this);
 
-    /// <summary>The handler this collider hangs on its transform's pose changes (made once).</summary>
-    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
+    /// <summary>The handler this collider hangs on its transform's pose changes and its object's layer changes (made once).</summary>
+    internal Action ChangeListener => _changeListener ??= () => _world?.QueueMoved(this);
     protected internal override void OnDisable() => _world?.RemoveCollider(this);
 
     /// <summary>Marks the shape for a rebuild before the next step.</summary>

@@ -24,9 +24,14 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _overlapHits = new();
     private readonly SphereShape _probe = new(1f);
 
-    // Colliders and bodies whose transforms changed since queries last synced them.
+    // Colliders and bodies whose transforms (or colliders' layers) changed since the last sync, by a
+    // query or by the step: both follow only these.
     private readonly List<Collider> _movedColliders = new();
     private readonly List<Rigidbody> _movedBodies = new();
+    // Kinematic bodies a query put at their transforms' poses; the step puts them back first.
+    private readonly List<Rigidbody> _lent = new();
+    // A moved body has a new parent: the step re-sorts the bodies.
+    private bool _reparented;
 
     private readonly List<Collider> _triggers = new();
     private bool _triggersDirty = true;
@@ -74,20 +79,10 @@ public sealed partial class PhysicsWorld
     private void SyncForQueries()
     {
         if (_stepping) return;
-        if (_movedColliders.Count > 0)
-        {
-            for (int i = 0; i < _movedColliders.Count; i++)
-            {
-                var c = _movedColliders[i];
-                c._moveQueued = false;
-                CheckColliderMove(c);
-            }
-            _movedColliders.Clear();
-        }
+        SyncMovedColliders();
         if (_structureDirty)
         {
-            CheckColliderMoves();
-            if (_structureDirty) RebuildStructure();
+            SyncStructure();
             if (_handlersDirty) RefreshHandlers();
         }
         if (_movedBodies.Count > 0)
@@ -101,19 +96,42 @@ public sealed partial class PhysicsWorld
     {
         rb._moveQueued = false;
         var t = rb.transform;
+        if (t.parent != rb._seenParent) _reparented = true;
         var pos = t.position; // brings the world pose up to date before the version is read
         if (t.version == rb._seenVersion || t.version == rb._queryVersion) return;
         var b = rb._body!;
         // A dynamic body is teleported now rather than at the step: the same pose, the same velocity.
         if (!rb.isKinematic) { Teleport(rb, b, t); return; }
-        if (!rb._queryMoved) { rb._simPosition = b.Position; rb._simOrientation = b.Orientation; rb._queryMoved = true; }
+        if (!rb._queryMoved)
+        {
+            rb._simPosition = b.Position; rb._simOrientation = b.Orientation; rb._queryMoved = true;
+            _lent.Add(rb);
+        }
         var rot = t.rotation;
         b.Position = JConvert.J(pos + Vector3.Transform(rb._com, rot));
         b.Orientation = JConvert.J(rot);
         rb._queryVersion = t.version;
     }
 
-    /// <summary>A transform carrying a collider changed: a query before the next step syncs it.</summary>
+    /// <summary>
+    /// The step's share of the moved bodies: dynamic ones code moved are teleported (keeping their
+    /// velocity); kinematic ones the step follows on its own.
+    /// </summary>
+    private void TakeMovedBodies()
+    {
+        if (_movedBodies.Count == 0) return;
+        for (int i = 0; i < _movedBodies.Count; i++)
+        {
+            var rb = _movedBodies[i];
+            rb._moveQueued = false;
+            var t = rb.transform;
+            if (t.parent != rb._seenParent) _reparented = true;
+            if (!rb.isKinematic && t.version != rb._seenVersion) Teleport(rb, rb._body!, t);
+        }
+        _movedBodies.Clear();
+    }
+
+    /// <summary>A transform carrying a collider, or its object's layer, changed: the next query or step syncs it.</summary>
     internal void QueueMoved(Collider c)
     {
         // The step's own writes are taken in by the step.
@@ -122,11 +140,13 @@ public sealed partial class PhysicsWorld
         _movedColliders.Add(c);
     }
 
-    /// <summary>A transform carrying a body changed: a query before the next step syncs it.</summary>
+    /// <summary>A transform carrying a body changed: the next query or step syncs it.</summary>
     internal void QueueMoved(Rigidbody rb)
     {
-        // A kinematic body carried by a dynamic one that the step writes back is still followed.
-        if (rb._moveQueued || (_stepping && !rb.isKinematic) || rb._body is null) return;
+        if (rb._moveQueued || rb._body is null) return;
+        // The step writes its awake dynamic bodies back and takes their versions itself; a sleeping
+        // one (or a kinematic one) carried along by a parent's write is followed at the next sync.
+        if (_stepping && !rb.isKinematic && rb._body.IsActive) return;
         rb._moveQueued = true;
         _movedBodies.Add(rb);
     }
@@ -140,6 +160,7 @@ public sealed partial class PhysicsWorld
 
     private void ForgetMoves(Rigidbody rb)
     {
+        if (rb._queryMoved) _lent.Remove(rb);
         rb._queryMoved = false;
         if (rb._moveQueued) { rb._moveQueued = false; _movedBodies.Remove(rb); }
     }

@@ -21,6 +21,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly World _world = new();
     private readonly LayerCollisionMatrix _matrix = new();
     private readonly List<Rigidbody> _bodies = new();
+    // The step visits what may need it rather than every body: kinematic bodies (which follow their
+    // transforms), bodies awake at the last step (which may have fallen asleep since), bodies pushed
+    // or woken by code since the last step, and the awake bodies the simulation lists itself.
+    private readonly List<Rigidbody> _kinematic = new();
+    private readonly List<Rigidbody> _awake = new();
+    private readonly List<Rigidbody> _pushed = new();
+    private readonly List<Rigidbody> _waking = new();
+    // The bodies whose poses a step writes back, parents first.
+    private readonly List<Rigidbody> _writes = new();
+    private byte[] _writeMarks = Array.Empty<byte>();
     private readonly List<Collider> _colliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Joint> _joints = new();
@@ -121,6 +131,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._listIndex = _bodies.Count;
         _bodies.Add(rb);
         t.poseChanged += rb.PoseListener;
+        if (rb._wasAwake && rb._awakeIndex < 0) { rb._awakeIndex = _awake.Count; _awake.Add(rb); }
         ApplyMotionType(rb);
         ApplyConstraints(rb);
         ApplyDamping(rb);
@@ -139,6 +150,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb._body = null;
         RemoveAt(_bodies, rb._listIndex, static (x, i) => x._listIndex = i);
         rb._listIndex = -1;
+        RemoveAt(_kinematic, rb._kinematicIndex, static (x, i) => x._kinematicIndex = i);
+        rb._kinematicIndex = -1;
+        RemoveAt(_awake, rb._awakeIndex, static (x, i) => x._awakeIndex = i);
+        rb._awakeIndex = -1;
         rb.transform.poseChanged -= rb.PoseListener;
         ForgetMoves(rb);
         rb._hasTarget = false;
@@ -155,7 +170,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         c._seenVersion = -1;
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
-        c.transform.poseChanged += c.PoseListener;
+        c.transform.poseChanged += c.ChangeListener;
+        c.sceneObject.layerChanged += c.ChangeListener;
         _structureDirty = true;
         _handlersDirty = true;
     }
@@ -168,7 +184,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
-        c.transform.poseChanged -= c.PoseListener;
+        c.transform.poseChanged -= c.ChangeListener;
+        c.sceneObject.layerChanged -= c.ChangeListener;
         if (c._moveQueued) { c._moveQueued = false; _movedColliders.Remove(c); }
     }
 
@@ -214,9 +231,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.MotionType = MotionType.Kinematic;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            if (rb._kinematicIndex < 0) { rb._kinematicIndex = _kinematic.Count; _kinematic.Add(rb); }
         }
         else
         {
+            RemoveAt(_kinematic, rb._kinematicIndex, static (x, i) => x._kinematicIndex = i);
+            rb._kinematicIndex = -1;
             b.MotionType = MotionType.Dynamic;
             ApplyMass(rb);
             b.SetActivationState(true);
@@ -446,8 +466,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var rb in _bodies) ApplyDamping(rb);
         }
 
-        CheckColliderMoves();
-        if (_structureDirty) RebuildStructure();
+        SyncMovedColliders();
+        if (_structureDirty) SyncStructure();
         if (_handlersDirty) RefreshHandlers();
         if (_orderDirty) SortBodies();
         _stepping = true;
@@ -458,25 +478,62 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void StepWorld(float step)
     {
         var gravityStep = JConvert.J(_gravity * step);
-        for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i], step, gravityStep);
+        TakeMovedBodies();
+        // Noticed now, the new order takes effect from the next step.
+        if (_reparented) { _reparented = false; _orderDirty = true; }
+        for (int i = 0; i < _lent.Count; i++) if (!_lent[i].isKinematic) _lent[i]._queryMoved = false;
+        _lent.Clear();
+        for (int i = 0; i < _kinematic.Count; i++) FollowTransform(_kinematic[i], step);
+        AddGravity(gravityStep);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
-        for (int i = 0; i < _bodies.Count; i++) if (_bodies[i]._hasPending) ApplyPending(_bodies[i], step);
+        for (int i = 0; i < _pushed.Count; i++) if (_pushed[i]._hasPending && _pushed[i]._body is not null) ApplyPending(_pushed[i], step);
+        _pushed.Clear();
         for (int i = 0; i < _joints.Count; i++) if (_joints[i]._pending) _joints[i].TryCreate(_world);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(step, false);
         LastSimulationTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
 
-        for (int i = 0; i < _bodies.Count; i++) SyncOut(_bodies[i]);
-        for (int i = 0; i < _bodies.Count; i++) RecordVersions(_bodies[i]);
+        GatherWrites();
+        for (int i = 0; i < _writes.Count; i++) SyncOut(_writes[i]);
+        for (int i = 0; i < _writes.Count; i++) RecordVersions(_writes[i]);
+        DropSleepersVelocity();
+        for (int i = 0; i < _waking.Count; i++) _waking[i]._wakePending = false;
+        _waking.Clear();
         _contacts.Collect(_world);
     }
 
     protected internal override void AfterFixedStep() => _contacts.Dispatch(Engine);
 
+    /// <summary>A push gathered for the next step: the step applies it.</summary>
+    internal void QueuePushed(Rigidbody rb) => _pushed.Add(rb);
+
+    /// <summary>A body woken by code: it falls in the next step although the simulation still lists it asleep.</summary>
+    internal void QueueWaking(Rigidbody rb) => _waking.Add(rb);
+
     private void CheckColliderMoves()
     {
         for (int i = 0; i < _colliders.Count; i++) CheckColliderMove(_colliders[i]);
+    }
+
+    /// <summary>Every collider checked, then the structure rebuilt if that or a registration change asks for it.</summary>
+    private void SyncStructure()
+    {
+        CheckColliderMoves();
+        if (_structureDirty) RebuildStructure();
+    }
+
+    /// <summary>Follows the colliders whose transforms or layers changed since the last sync.</summary>
+    private void SyncMovedColliders()
+    {
+        if (_movedColliders.Count == 0) return;
+        for (int i = 0; i < _movedColliders.Count; i++)
+        {
+            var c = _movedColliders[i];
+            c._moveQueued = false;
+            CheckColliderMove(c);
+        }
+        _movedColliders.Clear();
     }
 
     /// <summary>Follows code's move, scaling, re-parenting or layer change of one collider (or marks the structure for a rebuild).</summary>
@@ -574,47 +631,56 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._listIndex = i;
     }
 
-    private void SyncIn(Rigidbody rb, float h, in JVector gravityStep)
+    /// <summary>A kinematic body heads for its transform's pose (or the pose it was told to move to) within the step.</summary>
+    private static void FollowTransform(Rigidbody rb, float h)
     {
         var b = rb._body!;
         var t = rb.transform;
-        if (t.parent != rb._seenParent) _orderDirty = true;
         bool moved = t.version != rb._seenVersion;
-        if (rb._queryMoved) { if (rb.isKinematic) RestoreSimulatedPose(rb, b); else rb._queryMoved = false; }
-        if (rb.isKinematic)
+        if (rb._queryMoved) RestoreSimulatedPose(rb, b);
+        if (moved && !rb._hasTarget)
         {
-            if (moved && !rb._hasTarget)
-            {
-                rb._targetPosition = t.position;
-                rb._targetRotation = t.rotation;
-                rb._hasTarget = true;
-                rb._writeTarget = false;
-                rb._seenVersion = t.version;
-            }
-            if (!rb._hasTarget) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; return; }
-            var targetCom = rb._targetPosition + Vector3.Transform(rb._com, rb._targetRotation);
-            var current = JConvert.V(b.Position);
-            var v = (targetCom - current) / h;
-            if (v.Length() > Rigidbody.MaxSpeed)
-            {
-                // A jump this far is a placement, not a motion: no sweep, no push.
-                b.Position = JConvert.J(targetCom);
-                b.Orientation = JConvert.J(rb._targetRotation);
-                b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
-                return;
-            }
-            b.Velocity = JConvert.J(v);
-            var dq = rb._targetRotation * Quaternion.Inverse(JConvert.Q(b.Orientation));
-            if (dq.W < 0f) dq = -dq;
-            float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-            b.AngularVelocity = sinHalf < 1e-6f ? JVector.Zero
-                : JConvert.J(new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (2f * MathF.Acos(MathX.Clamp(dq.W, -1f, 1f)) / h));
-            if (!b.IsActive) b.SetActivationState(true);
+            rb._targetPosition = t.position;
+            rb._targetRotation = t.rotation;
+            rb._hasTarget = true;
+            rb._writeTarget = false;
+            rb._seenVersion = t.version;
+        }
+        if (!rb._hasTarget) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; return; }
+        var targetCom = rb._targetPosition + Vector3.Transform(rb._com, rb._targetRotation);
+        var current = JConvert.V(b.Position);
+        var v = (targetCom - current) / h;
+        if (v.Length() > Rigidbody.MaxSpeed)
+        {
+            // A jump this far is a placement, not a motion: no sweep, no push.
+            b.Position = JConvert.J(targetCom);
+            b.Orientation = JConvert.J(rb._targetRotation);
+            b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
             return;
         }
-        if (moved) Teleport(rb, b, t);
-        // Through the data, so that it does not count as a wake-up.
-        if (rb.useGravity && (b.IsActive || rb._wakePending)) b.Data.Velocity += gravityStep;
+        b.Velocity = JConvert.J(v);
+        var dq = rb._targetRotation * Quaternion.Inverse(JConvert.Q(b.Orientation));
+        if (dq.W < 0f) dq = -dq;
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        b.AngularVelocity = sinHalf < 1e-6f ? JVector.Zero
+            : JConvert.J(new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (2f * MathF.Acos(MathX.Clamp(dq.W, -1f, 1f)) / h));
+        if (!b.IsActive) b.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Gravity for the dynamic bodies that take part in the step: those the simulation lists awake and
+    /// those woken by code since the last step. Through the data, so that it does not count as a wake-up.
+    /// </summary>
+    private void AddGravity(in JVector gravityStep)
+    {
+        var active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is Rigidbody { isKinematic: false, useGravity: true }) active[i].Data.Velocity += gravityStep;
+        for (int i = 0; i < _waking.Count; i++)
+        {
+            var rb = _waking[i];
+            if (rb._wakePending && !rb.isKinematic && rb.useGravity && rb._body is { IsActive: false } b) b.Data.Velocity += gravityStep;
+        }
     }
 
     private void Teleport(Rigidbody rb, JRigidBody b, Transform t)
@@ -639,14 +705,53 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (dw != Vector3.Zero) rb.angularVelocity = (JConvert.V(b.AngularVelocity) + dw) * MathX.Rad2Deg;
     }
 
+    /// <summary>The bodies whose poses the step writes back: kinematic ones sent somewhere and the awake dynamic ones.</summary>
+    private void GatherWrites()
+    {
+        _writes.Clear();
+        bool nested = false;
+        for (int i = 0; i < _kinematic.Count; i++)
+        {
+            var rb = _kinematic[i];
+            if (!rb._hasTarget) continue;
+            _writes.Add(rb);
+            nested |= rb._depth > 0;
+        }
+        var active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not Rigidbody { isKinematic: false } rb) continue;
+            _writes.Add(rb);
+            nested |= rb._depth > 0;
+        }
+        // Bodies without parents cannot carry each other: any order will do. Otherwise the sorted one.
+        if (nested || _orderDirty) OrderWrites();
+    }
+
+    /// <summary>Puts the writes in the order of the body list (parents first) without sorting them.</summary>
+    private void OrderWrites()
+    {
+        int n = _bodies.Count;
+        if (_writeMarks.Length < n) _writeMarks = new byte[n * 2];
+        var marks = _writeMarks.AsSpan(0, n);
+        for (int i = 0; i < _writes.Count; i++) marks[_writes[i]._listIndex] = 1;
+        _writes.Clear();
+        int at = marks.IndexOf((byte)1);
+        while (at >= 0)
+        {
+            marks[at] = 0;
+            _writes.Add(_bodies[at]);
+            int next = marks[(at + 1)..].IndexOf((byte)1);
+            at = next < 0 ? -1 : at + 1 + next;
+        }
+    }
+
     private void SyncOut(Rigidbody rb)
     {
         var b = rb._body!;
-        rb._wakePending = false;
         var t = rb.transform;
         if (rb.isKinematic)
         {
-            if (!rb._hasTarget) return;
             var target = rb._targetPosition + Vector3.Transform(rb._com, rb._targetRotation);
             b.Position = JConvert.J(target);
             b.Orientation = JConvert.J(rb._targetRotation);
@@ -655,17 +760,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb._hasTarget = false; rb._writeTarget = false;
             return;
         }
-        if (!b.IsActive)
-        {
-            if (!rb._wasAwake) return;
-            // A body sent to sleep during the step keeps the gravity added before it: drop it.
-            rb._wasAwake = false;
-            ref var data = ref b.Data;
-            data.Velocity = JVector.Zero;
-            data.AngularVelocity = JVector.Zero;
-            return;
-        }
         rb._wasAwake = true;
+        if (rb._awakeIndex < 0) { rb._awakeIndex = _awake.Count; _awake.Add(rb); }
         rb._wrote = true;
         var pos = JConvert.V(b.Position);
         var rot = JConvert.Q(b.Orientation);
@@ -680,13 +776,31 @@ public sealed partial class PhysicsWorld : EngineSystem
         t.SetPositionAndRotation(pos - Vector3.Transform(rb._com, rot), rot);
     }
 
+    /// <summary>A body sent to sleep since the last step keeps the gravity added before it: drop it.</summary>
+    private void DropSleepersVelocity()
+    {
+        for (int i = _awake.Count - 1; i >= 0; i--)
+        {
+            var rb = _awake[i];
+            if (rb.isKinematic || rb._body!.IsActive) continue;
+            rb._wasAwake = false;
+            ref var data = ref rb._body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            RemoveAt(_awake, i, static (x, j) => x._awakeIndex = j);
+            rb._awakeIndex = -1;
+        }
+    }
+
     private static void RecordVersions(Rigidbody rb)
     {
         // Only poses this step wrote need their versions taken again.
         if (!rb._wrote) return;
         rb._wrote = false;
         var t = rb.transform;
-        _ = t.position; // clean before reading the version, so later moves bump it
+        // A node's own changes always grow its version; only its descendants need it clean (its world
+        // pose read) to hear of its next move, so a leaf keeps the matrix unbuilt until someone reads it.
+        if (t.childCount > 0) _ = t.position;
         rb._seenVersion = t.version;
         var cs = rb._colliders;
         for (int i = 0; i < cs.Count; i++)

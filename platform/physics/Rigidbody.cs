@@ -50,6 +50,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 _pendingAngularImpulse;
     [NonSerialized] internal Vector3 _pendingAngularVelocityChange;
     [NonSerialized] internal int _listIndex = -1;
+    // Places in the world's lists of kinematic bodies and of bodies awake at the last step (-1: none).
+    [NonSerialized] internal int _kinematicIndex = -1;
+    [NonSerialized] internal int _awakeIndex = -1;
     // The simulation wakes a body at its next step; until then it still reads as asleep.
     [NonSerialized] internal bool _wakePending;
     [NonSerialized] internal bool _wasAwake = true;
@@ -246,6 +249,7 @@ public sealed class Rigidbody : Component
     private void Pending(Vector3 push)
     {
         if (push == Vector3.Zero) return;
+        if (!_hasPending) _world!.QueuePushed(this);
         _hasPending = true;
         WakeUp();
     }
@@ -283,7 +287,13 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => _body is not null && !_body.IsActive && !_wakePending;
     public void Sleep() { if (_body is not null && !_isKinematic) _world!.Sleep(this); }
-    public void WakeUp() { if (_body is not null && !_body.IsActive) { _body.SetActivationState(true); _wakePending = true; } }
+    public void WakeUp()
+    {
+        if (_body is null || _body.IsActive) return;
+        _body.SetActivationState(true);
+        if (!_wakePending) _world!.QueueWaking(this);
+        _wakePending = true;
+    }
 
     // ---- helpers ----
 

@@ -36,9 +36,14 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), value, "layers are 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            layerChanged?.Invoke();
         }
     }
+
+    /// <summary>Called when <see cref="layer"/> takes a new value; physics listens on objects carrying its colliders.</summary>
+    internal Action? layerChanged;
 
     public Scene? scene => _scene;
     public Engine? engine => _scene?.engine;

@@ -168,15 +168,19 @@ public sealed class ContactTests
         Assert.False(f.World.GetIgnoreLayerCollision(6, 7));
     }
 
-    [Fact]
-    public void LayerChangedWhileTouching_StopsTheCollision()
+    // Left alone long enough, the ball falls asleep: the change must still reach it.
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(150, true)]
+    public void LayerChangedWhileTouching_StopsTheCollision(int stepsAtRest, bool asleep)
     {
         var f = new PhysicsFixture();
         f.Ground(layer: 6);
         f.World.IgnoreLayerCollision(6, 9);
         var ball = f.Ball("Ball", new Vector3(0f, 0.5f, 0f));
-        f.Run(20);
+        f.Run(stepsAtRest);
         Assert.InRange(ball.transform.position.Y, 0.4f, 0.6f);
+        Assert.Equal(asleep, ball.GetComponent<Rigidbody>()!.IsSleeping());
         ball.layer = 9;
         f.Run(40);
         Assert.True(ball.transform.position.Y < -1f);

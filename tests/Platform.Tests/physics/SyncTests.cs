@@ -43,6 +43,22 @@ public sealed class SyncTests
     }
 
     [Fact]
+    public void SleepingBodyCarriedByAFallingParent_IsTeleportedWhereItsTransformWent()
+    {
+        var f = new PhysicsFixture();
+        var parent = f.Ball("Parent", new Vector3(0f, 10f, 0f));
+        var child = f.Box("Child", new Vector3(3f, 10f, 0f), parent: parent.transform);
+        var rb = child.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        f.Run(1);
+        rb.Sleep();
+        f.Run(10);
+        // The parent's write-back moved the sleeping child's transform; the body must not stay behind.
+        Assert.True(child.transform.position.Y < 9.999f, $"child at {child.transform.position}");
+        Assert.True(Vector3.Distance(rb.position, child.transform.position) < 1e-3f, $"body at {rb.position}, transform at {child.transform.position}");
+    }
+
+    [Fact]
     public void Reparenting_KeepsTheWorldPose()
     {
         var f = new PhysicsFixture();
