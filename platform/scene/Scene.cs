@@ -24,6 +24,8 @@ public sealed class Scene
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
+    internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
+
     internal void MoveRoot(SceneObject o, int index)
     {
         if (!_roots.Remove(o)) return;

@@ -176,7 +176,7 @@ public sealed class SceneObject
         engine?.RefreshActivation(this);
     }
 
-    internal int RootIndex() => _scene is null ? 0 : ((List<SceneObject>)_scene.roots).IndexOf(this);
+    internal int RootIndex() => _scene?.IndexOfRoot(this) ?? 0;
     internal void SetRootIndex(int index) => _scene?.MoveRoot(this, index);
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
