@@ -36,6 +36,9 @@ public static class ProgramRunner
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // As the test projects themselves: without tiering the runtime does no late work on the
+        // loop's thread, so the program's own steady-frame allocation count is stable under load.
+        psi.Environment["DOTNET_TieredCompilation"] = "0";
         foreach (var (k, v) in environment)
         {
             if (v is null) psi.Environment.Remove(k);
