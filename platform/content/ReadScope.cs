@@ -20,7 +20,7 @@ internal sealed class ReadScope
     public ContentFile File { get; }
     public Dictionary<string, SceneObject>? Ids { get; }
     public ContentTypeRegistry Types => Root.Types;
-    public List<(IContentChecked Target, ContentNode At)> Checks { get; } = new();
+    public List<(object Target, ContentNode At)> Checks { get; } = new();
 
     public void Error(ContentNode at, string message) => File.Error(at, message);
 
@@ -62,19 +62,22 @@ internal sealed class ReadScope
         return null;
     }
 
-    /// <summary>Registers a component, asset or data object whose own check runs at the end of the file.</summary>
+    /// <summary>Registers a component, asset or data object whose required references and own check run at the end of the file.</summary>
     public void Check(object target, ContentNode at)
     {
-        if (target is IContentChecked c) Checks.Add((c, at));
+        if (target is IContentChecked || SettableMembers.RequiredOf(target.GetType()).Length > 0) Checks.Add((target, at));
     }
 
     public void RunChecks()
     {
         foreach (var (target, at) in Checks)
         {
+            foreach (var m in SettableMembers.RequiredOf(target.GetType()))
+                if (m.Get(target) is null) Error(at, $"{target.GetType().Name}: \"{m.Name}\" is required and not set");
+            if (target is not IContentChecked c) continue;
             try
             {
-                foreach (var message in target.CheckContent()) Error(at, $"{target.GetType().Name}: {message}");
+                foreach (var message in c.CheckContent()) Error(at, $"{target.GetType().Name}: {message}");
             }
             catch (Exception e) { Error(at, $"{target.GetType().Name} check failed: {e.Message}"); }
         }

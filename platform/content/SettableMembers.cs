@@ -9,11 +9,13 @@ internal sealed class SettableMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SettableMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
-    public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+    public SettableMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true); }
+    public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; Required = property.IsDefined(typeof(RequiredAttribute), true); }
 
     public string Name { get; }
     public Type Type { get; }
+    /// <summary>Level data must set this reference (marked [Required]).</summary>
+    public bool Required { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target)
         : _property!.CanRead && _property.GetMethod!.IsPublic ? _property.GetValue(target) : null;
@@ -33,8 +35,12 @@ internal sealed class SettableMember
 internal static class SettableMembers
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, SettableMember[]> s_required = new();
 
     public static Dictionary<string, SettableMember> Of(Type type) => s_cache.GetOrAdd(type, Find);
+
+    /// <summary>The members of the type marked [Required], in declaration order.</summary>
+    public static SettableMember[] RequiredOf(Type type) => s_required.GetOrAdd(type, t => Of(t).Values.Where(m => m.Required).ToArray());
 
     private static Dictionary<string, SettableMember> Find(Type type)
     {
