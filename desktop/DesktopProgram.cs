@@ -84,6 +84,7 @@ public static class DesktopProgram
             Prefs = new PrefsStore(data.PrefsPath, log),
             AnalyticsPath = data.AnalyticsPath,
             Scenes = scenes,
+            DeveloperMode = options.Debug,
         });
         engine.Screen.Resize(options.Width, options.Height);
 

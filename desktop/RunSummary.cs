@@ -17,7 +17,12 @@ public sealed class RunSummary
     public string? gameState { get; init; }
     public int currentLevel { get; init; }
     public double meanFrameMs { get; init; }
+    /// <summary>The slowest frame after the start-up frames.</summary>
     public double worstFrameMs { get; init; }
+    /// <summary>The 99th-percentile frame after the start-up frames.</summary>
+    public double p99FrameMs { get; init; }
+    /// <summary>The working time of the first frames together (compilation, uploads).</summary>
+    public double startupMs { get; init; }
     public string sceneHash { get; init; } = "";
 
     public static RunSummary Of(Engine engine, long frames, FrameTimeStats times) => new()
@@ -28,6 +33,8 @@ public sealed class RunSummary
         currentLevel = engine.Prefs.GetInt(LevelCounterKey),
         meanFrameMs = Math.Round(times.MeanMs, 3),
         worstFrameMs = Math.Round(times.WorstMs, 3),
+        p99FrameMs = Math.Round(times.Percentile(0.99), 3),
+        startupMs = Math.Round(times.StartupMs, 3),
         sceneHash = SceneStateHash.Compute(engine),
     };
 
