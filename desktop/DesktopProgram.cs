@@ -94,6 +94,7 @@ public static class DesktopProgram
         using var audio = options.Headless ? null : DeviceAudio.Open(log, media);
         if (options.Headless) log.Info("Headless run: sound is off");
         engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? new SilentAudioBackend();
+        engine.System<VolumeControl>();
         var input = new InputEventBackend();
         engine.System<Input>().backend = input;
         host.UpdateScreen(engine.Screen);
