@@ -24,6 +24,8 @@ public sealed class RunSummary
     /// <summary>The working time of the first frames together (compilation, uploads).</summary>
     public double startupMs { get; init; }
     public string sceneHash { get; init; } = "";
+    /// <summary>Headless runs: how often each sound file was started, by file name; null when sounds were played, not recorded.</summary>
+    public SortedDictionary<string, int>? sounds { get; init; }
 
     public static RunSummary Of(Engine engine, long frames, FrameTimeStats times) => new()
     {
@@ -36,7 +38,17 @@ public sealed class RunSummary
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
         sceneHash = SceneStateHash.Compute(engine),
+        sounds = SoundsPlayed(engine),
     };
+
+    private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)
+    {
+        if (engine.FindSystem<AudioSystem>()?.recording is not { } recording) return null;
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in recording.events)
+            if (e.kind == AudioEventKind.Play) counts[Path.GetFileName(e.clip)] = counts.GetValueOrDefault(Path.GetFileName(e.clip)) + 1;
+        return counts;
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this);
 

@@ -59,4 +59,21 @@ public sealed class RunSummaryTests
         Assert.Equal(30.0, t.Percentile(1.0));
         Assert.Equal(1000.0, t.StartupMs);
     }
+
+    [Fact]
+    public void Summary_ListsTheSoundsARecordingRunStarted()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        var clip = new AudioClip { path = "game/sounds/coin.wav" };
+        var source = sim.Create("Coin").AddComponent<SoundSource>();
+        source.clip = clip;
+        source.Play();
+        source.Play();
+        using var json = JsonDocument.Parse(RunSummary.Of(sim.Engine, 1, new FrameTimeStats()).ToJson());
+        Assert.Equal(2, json.RootElement.GetProperty("sounds").GetProperty("coin.wav").GetInt32());
+
+        sim.Engine.System<AudioSystem>().backend = new SilentAudioBackend();
+        Assert.Contains("\"sounds\":null", RunSummary.Of(sim.Engine, 1, new FrameTimeStats()).ToJson());
+    }
 }
