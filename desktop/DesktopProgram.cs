@@ -84,6 +84,7 @@ public static class DesktopProgram
             Prefs = new PrefsStore(data.PrefsPath, log),
             AnalyticsPath = data.AnalyticsPath,
             Scenes = scenes,
+            DeveloperMode = options.Debug,
         });
         engine.Screen.Resize(options.Width, options.Height);
 
@@ -92,7 +93,9 @@ public static class DesktopProgram
             : WindowHost.Open(options.Width, options.Height, log, media, options.ScreenshotFile, options.AtFrame ?? 1);
         using var audio = options.Headless ? null : DeviceAudio.Open(log, media);
         if (options.Headless) log.Info("Headless run: sound is off");
-        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? new SilentAudioBackend();
+        // Headless, the sounds are recorded instead of played, and the summary lists them.
+        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? (options.Headless ? new RecordingAudioBackend(() => engine.Time.frameCount) : new SilentAudioBackend());
+        engine.System<VolumeControl>();
         var input = new InputEventBackend();
         engine.System<Input>().backend = input;
         host.UpdateScreen(engine.Screen);

@@ -24,6 +24,7 @@ public static class OptionParser
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
           --size WxH          the window's size in pixels (default: 540x960)
+          --debug             developer option: show the developer canvases (the level picker)
           --demo-scene        developer option: play a small scene built in code
           --help              show this text
 
@@ -44,6 +45,7 @@ public static class OptionParser
                 case "--headless": o.Headless = true; break;
                 case "--validate": o.Validate = true; break;
                 case "--demo-scene": o.DemoScene = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--content": o.ContentDir = Text(args, ref i, ref error); break;
                 case "--build": o.Build = Text(args, ref i, ref error) ?? o.Build; break;
                 case "--prefs": o.PrefsFile = Text(args, ref i, ref error); break;

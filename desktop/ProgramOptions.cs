@@ -26,6 +26,8 @@ public sealed class ProgramOptions
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Developer option: play a small scene built in code instead of the content.</summary>
     public bool DemoScene { get; set; }
+    /// <summary>Developer option: show the developer canvases of level data (the level picker).</summary>
+    public bool Debug { get; set; }
     public bool Help { get; set; }
 
     /// <summary>

@@ -62,6 +62,9 @@ public sealed class WindowHost : IFrameHost
         var fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
         var canvases = new CanvasDrawer(textures, fonts);
         Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
+        var shadows = Own(new ShadowMap());
+        if (shadows.Ready) Renderer.Shadows = shadows;
+        else _log.Info("No depth picture from the graphics driver: the scene is drawn without shadows");
         Renderer.DoubleSidedPasses.Add(new LinePass());
         Renderer.DoubleSidedPasses.Add(new SpritePass(textures));
         Renderer.DoubleSidedPasses.Add(new TextMeshPass(fonts));

@@ -18,7 +18,8 @@ public sealed class UICanvasController : Component
     protected override void Awake()
     {
         Instance = this;
-        levelDegugerCanvas!.SetActive(enbleDubugUI);
+        // The level picker is a developer's tool: a player's program never shows it.
+        levelDegugerCanvas!.SetActive(enbleDubugUI && Host.DeveloperMode);
         EnableLevelStartedUI();
     }
 

@@ -38,6 +38,7 @@ public sealed class Engine
         Sequences = new StepSequences(this);
         Tweens = new TweenEngine(this);
         Scenes = new SceneManager(this, options.Scenes);
+        DeveloperMode = options.DeveloperMode;
     }
 
     public Clock Time { get; }
@@ -51,6 +52,8 @@ public sealed class Engine
     public StepSequences Sequences { get; }
     public TweenEngine Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Whether developer tools in level data may show (see <see cref="EngineOptions.DeveloperMode"/>).</summary>
+    public bool DeveloperMode { get; }
     /// <summary>The drawing surface's size in pixels.</summary>
     public Screen Screen { get; } = new();
 
