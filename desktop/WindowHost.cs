@@ -112,9 +112,25 @@ public sealed class WindowHost : IFrameHost
         else _log.Error($"Screenshot not saved to {full}");
     }
 
+    /// <summary>How often the devices are polled while waiting for the next frame.</summary>
+    public const double PollSeconds = 0.001;
+
+    /// <summary>
+    /// Waits for the next frame while polling the devices, so a press and a release that both fall
+    /// within one frame are both kept (the window library itself keeps only each poll's state).
+    /// </summary>
     public void Wait(double seconds)
     {
-        if (seconds > 0) WaitTime(seconds);
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Max(0.0, seconds) * System.Diagnostics.Stopwatch.Frequency);
+        _devices.Collect();   // what the frame's own poll, at the end of drawing, brought
+        while (true)
+        {
+            double left = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), end).TotalSeconds;
+            if (left <= 0) return;
+            WaitTime(Math.Min(left, PollSeconds));
+            PollInputEvents();
+            _devices.Collect();
+        }
     }
 
     public void Dispose()
