@@ -8,13 +8,15 @@ public sealed class UI_AddProgressbarTimer : ProgressBar
 {
     public Reference_Float? progressTime = new();
 
-    [NonSerialized] private float ActiveTime;
+    // Summed as a double: a float sum of frame times falls short of the full time by a few ulps, and
+    // the bar would then be full one frame late.
+    [NonSerialized] private double ActiveTime;
 
     protected override void Update()
     {
         if (!isEnableTimer || progressImage is null) return;
         ActiveTime += Host.Time.deltaTime;
-        progressImage.fillAmount = MathX.Clamp01(ActiveTime / (progressTime?.Value ?? 0f));
+        progressImage.fillAmount = MathX.Clamp01((float)(ActiveTime / (progressTime?.Value ?? 0f)));
         FaceCamera();
         if (progressImage.fillAmount == 1f)
         {
