@@ -5,7 +5,7 @@ namespace Cogwork.GetSet;
 
 /// <summary>
 /// A repeating timer: once started it fires its list after the first delay, then every period until
-/// stopped or disabled. A period of 0 or less fires once per frame (the platform's shortest period).
+/// stopped or disabled. A period of 0 or less makes it fire once, after the first delay.
 /// </summary>
 public sealed class G_AddSetTimerRepeat : KitComponent
 {
