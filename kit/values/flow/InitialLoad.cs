@@ -10,14 +10,14 @@ internal static class InitialLoad
     public static int Run(Engine engine, Reference_String? indexKey, Reference_Integer loadIndex, Reference_String? displayKey, Reference_Integer? displayIndex, Action<int>? beforeLoad = null)
     {
         var prefs = engine.Prefs;
-        int a = indexKey?.Value is { } k ? prefs.GetInt(k) : 0;
+        int a = indexKey?.Value is { Length: > 0 } k ? prefs.GetInt(k) : 0;
         beforeLoad?.Invoke(a);
         if (a != 0) loadIndex.Value = a;
         else
         {
             loadIndex.Value = 1;
             if (displayIndex is not null) displayIndex.Value = 1;
-            if (displayKey?.Value is { } d) prefs.SetInt(d, 1);
+            if (displayKey?.Value is { Length: > 0 } d) prefs.SetInt(d, 1);
         }
         return a;
     }

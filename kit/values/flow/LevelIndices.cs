@@ -16,11 +16,11 @@ public abstract class LevelIndices : KitComponent
     public Reference_Integer? displayIndex = new();
 
     /// <summary>Reads an integer under a key that may be unset (then 0).</summary>
-    protected static int Read(PrefsStore prefs, Reference_String? key) => key?.Value is { } k ? prefs.GetInt(k) : 0;
+    protected static int Read(PrefsStore prefs, Reference_String? key) => key?.Value is { Length: > 0 } k ? prefs.GetInt(k) : 0;
 
     /// <summary>Stores an integer under a key that may be unset (then nothing).</summary>
     protected static void Write(PrefsStore prefs, Reference_String? key, int value)
     {
-        if (key?.Value is { } k) prefs.SetInt(k, value);
+        if (key?.Value is { Length: > 0 } k) prefs.SetInt(k, value);
     }
 }

@@ -42,7 +42,7 @@ public abstract class PoseReading : KitComponent
         switch (selectPositionInputType)
         {
             case PositionInputType.UseTag:
-                if (targetTag?.Value is not { } tag) return;
+                if (targetTag?.Value is not { Length: > 0 } tag) return;
                 o = Host.FindWithTag(tag);
                 break;
             case PositionInputType.UseTarget: o = targetObject; break;

@@ -16,7 +16,7 @@ public sealed class G_AddDBDeleteValue : KitComponent
     {
         switch (selectDeleteType)
         {
-            case deleteType.DeleteKey when targetKey?.Value is { } key: Host.Prefs.DeleteKey(key); break;
+            case deleteType.DeleteKey when targetKey?.Value is { Length: > 0 } key: Host.Prefs.DeleteKey(key); break;
             case deleteType.DeketeAll: Host.Prefs.DeleteAll(); break;
         }
     }

@@ -12,6 +12,6 @@ public sealed class G_AddDBInteger : StoredValue<int, Var_Integer, Reference_Int
     /// <summary>Entry that acts at once: forgets the value stored under the key.</summary>
     public void OnTriggerClearDB()
     {
-        if (targetKey?.Value is { } key) Host.Prefs.DeleteKey(key);
+        if (targetKey?.Value is { Length: > 0 } key) Host.Prefs.DeleteKey(key);
     }
 }

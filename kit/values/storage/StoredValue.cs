@@ -20,14 +20,14 @@ public abstract class StoredValue<T, TVariable, TReference> : KitComponent
     /// <summary>Entry that acts at once: saves the value under the key.</summary>
     public void OnTriggerSetValue()
     {
-        if (targetVariable is null || targetKey?.Value is not { } key) return;
+        if (targetVariable is null || targetKey?.Value is not { Length: > 0 } key) return;
         Save(Host.Prefs, key, targetVariable.Value);
     }
 
     /// <summary>Entry that acts at once: loads the value stored under the key.</summary>
     public void OnTriggerGetValue()
     {
-        if (targetVariable is null || targetKey?.Value is not { } key) return;
+        if (targetVariable is null || targetKey?.Value is not { Length: > 0 } key) return;
         targetVariable.Value = Load(Host.Prefs, key);
     }
 

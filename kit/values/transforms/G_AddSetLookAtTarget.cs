@@ -21,7 +21,7 @@ public sealed class G_AddSetLookAtTarget : KitComponent
         switch (selectTargetType)
         {
             case targetType.UseObject when Exists(targetObject): targetToLookAt = targetObject; break;
-            case targetType.UseTag when targetTag?.Value is { } tag && Host.FindWithTag(tag) is { } found: targetToLookAt = found; break;
+            case targetType.UseTag when targetTag?.Value is { Length: > 0 } tag && Host.FindWithTag(tag) is { } found: targetToLookAt = found; break;
         }
     }
 
