@@ -8,6 +8,8 @@ namespace Kit.Tests.Showcase;
 /// Plays the kit gallery's scenes from their level data, headless at a fixed frame time of 0.02 s,
 /// each opened by its file's place in the build, and checks the chains their files document.
 /// </summary>
+// The slow-motion component publishes itself class-wide: the classes that make one run one at a time.
+[Collection("slow motion instance")]
 public class GalleryPlayTests
 {
     private static readonly System.Reflection.Assembly[] s_assemblies = { typeof(KitComponent).Assembly };

@@ -5,6 +5,8 @@ using Platform;
 
 namespace Kit.Tests.Values;
 
+// The slow-motion component publishes itself class-wide: the classes that make one run one at a time.
+[Collection("slow motion instance")]
 public class SteadyAllocationTests
 {
     [Fact]

@@ -3,6 +3,8 @@ using Platform;
 
 namespace Kit.Tests.Values;
 
+// The slow-motion component publishes itself class-wide: the classes that make one run one at a time.
+[Collection("slow motion instance")]
 public class TimeTests
 {
     [Fact]
