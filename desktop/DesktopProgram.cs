@@ -87,6 +87,8 @@ public static class DesktopProgram
             DeveloperMode = options.Debug,
         });
         engine.Screen.Resize(options.Width, options.Height);
+        // The kit's vibrator class reaches the device through the engine's bridge.
+        Cogwork.GetSet.Class_DeviceVibration.Use(engine.Vibrator);
 
         using IFrameHost host = options.Headless
             ? new HeadlessHost(options.Width, options.Height)

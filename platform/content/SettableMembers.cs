@@ -9,13 +9,19 @@ internal sealed class SettableMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SettableMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true); }
+    public SettableMember(FieldInfo field)
+    {
+        _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true);
+        FlagSet = field.FieldType.IsEnum && field.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
+    }
     public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; Required = property.IsDefined(typeof(RequiredAttribute), true); }
 
     public string Name { get; }
     public Type Type { get; }
     /// <summary>Level data must set this reference (marked [Required]).</summary>
     public bool Required { get; }
+    /// <summary>An enum field holding a set of members (marked by an <see cref="IFlagSetAttribute"/>).</summary>
+    public bool FlagSet { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target)
         : _property!.CanRead && _property.GetMethod!.IsPublic ? _property.GetValue(target) : null;
