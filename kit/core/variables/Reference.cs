@@ -24,5 +24,8 @@ public abstract class Reference<T, TVariable> : IReference where TVariable : Var
         }
     }
 
+    /// <summary>Reads and writes go to a shared variable (variable mode with its variable set).</summary>
+    public bool isVariableMode => !useConstant && variable is not null;
+
     bool IReference.isMissingVariable => !useConstant && variable is null;
 }
