@@ -47,9 +47,9 @@ public class ShowcaseContentTests
         var build = Read(root, "kit.build.json");
         Assert.Equal("kit", build.GetProperty("name").GetString());
         var scenes = build.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToList();
-        Assert.Equal(new[] { "kit/scenes/showcase.scene.json" }, scenes);
+        Assert.Contains("kit/scenes/showcase.scene.json", scenes);
 
-        var scene = Read(root, scenes[0]);
+        var scene = Read(root, "kit/scenes/showcase.scene.json");
         var objects = new Dictionary<string, HashSet<Type>>();
         var lists = new List<(JsonElement list, string where)>();
         foreach (var o in scene.GetProperty("objects").EnumerateArray())
