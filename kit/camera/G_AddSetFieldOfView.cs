@@ -89,7 +89,10 @@ public sealed class G_AddSetFieldOfView : KitComponent
         var own = transform.position;
         var forward = transform.forward;
         float halfAngle = viewAngle.Value * 0.5f;
-        world.OverlapSphere(own, viewRadius.Value, _overlaps, targetMask);
+        float radius = viewRadius.Value;
+        // A sector without reach sees nothing (and a negative radius is no query to make).
+        if (!(radius > 0f) || !float.IsFinite(radius)) return;
+        world.OverlapSphere(own, radius, _overlaps, targetMask);
         for (int i = 0; i < _overlaps.Count; i++)
         {
             var t = _overlaps[i].sceneObject;

@@ -145,6 +145,20 @@ public class FieldOfViewTests
         Assert.Equal(new[] { far }, eye.visibleTargets);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    public void ASectorWithoutReach_SeesNothing_AndReportsNothing(float radius)
+    {
+        var world = new KitWorld();
+        Target(world, "T", new Vector3(0f, 0f, 0.2f));
+        var eye = Sensor(world);
+        eye.viewRadius.Value = radius;
+        world.RunFor(0.5);
+        Assert.Empty(eye.visibleTargets);
+        Assert.Empty(world.Sim.ErrorLines);
+    }
+
     [Fact]
     public void DirectionFromAngle_AddsTheOwnYawForLocalAngles()
     {
