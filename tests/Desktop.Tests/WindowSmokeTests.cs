@@ -56,6 +56,43 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void AFieldOfViewFan_RebuiltEveryFrame_IsDrawn()
+    {
+        // A green fan on the ground below the camera's view, cut by a wall on its right half.
+        const string fan = """
+            { "id": "eye", "name": "Eye", "position": [0, -1.5, -3],
+              "components": [ { "type": "G_AddSetFieldOfView", "fields": {
+                "blockMask": [10], "viewEffectMaterial": { "asset": "test/fan.asset.json" },
+                "viewRadius": { "constantValue": 6 }, "viewAngle": { "constantValue": 80 },
+                "effectResolution": 1, "edgeResolveIterations": 4, "edgeDistanceThreashold": 0.5 } } ] },
+            { "id": "wall", "name": "Wall", "layer": 10, "position": [2.5, -1.5, 0],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [4, 1, 0.3] } } ] },
+            """;
+        using var c = new TestContent(fan);
+        System.IO.File.WriteAllText(Path.Combine(c.Root, "test/fan.asset.json"), """{ "type": "Material", "fields": { "color": [0, 1, 0], "emissive": true } }""");
+        string shot = c.File("fan.png");
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", c.Root, "--build", "test",
+            "--size", "540x960", "--frames", "6", "--screenshot", shot, "--at-frame", "5", "--prefs", c.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.DoesNotContain("[error]", r.Stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int left = 0, right = 0;
+            for (int y = 480; y < 960; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var p = Raylib.GetImageColor(image, x, y);
+                    if (p.G > 200 && p.R < 60 && p.B < 60) { if (x < image.Width / 2) left++; else right++; }
+                }
+            Assert.True(left > 500, $"only {left} sampled fan pixels on the left");
+            // The wall cuts the right half short: less of the fan there.
+            Assert.True(right < left, $"right {right}, left {left}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void AnOrthographicCamera_ShowsASpritesPicture_TheRightWayUp()
     {
         using var tmp = new TempFolder();

@@ -15,7 +15,7 @@ public sealed class TouchTests
         var w = new KitWorld();
         var cam = w.Sim.Create("Camera");
         cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
+        cam.AddComponent<Platform.Camera>();
         return w;
     }
 
