@@ -62,15 +62,39 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         _instanced.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced.DefaultTexture, false);
     }
 
-    /// <summary>The solid shapes, depth only: see-through ones cast no shadow.</summary>
+    /// <summary>
+    /// The solid shapes, depth only: see-through ones cast no shadow. Depth has no colour, so every
+    /// solid instance of a shape goes out in one draw whatever its material, and both faces are drawn
+    /// (mirrored objects need no group of their own).
+    /// </summary>
     public void DrawShadowCasters(RenderFrame frame)
     {
         if (!GatherOnce(frame)) return;
         int calls = DrawCalls;
-        DrawGroups(transparent: false, _depthSingle, _depthInstanced);
+        Rlgl.DisableBackfaceCulling();
+        for (int k = 0; k < _groups.Length; k++)
+        {
+            var list = _groups[k];
+            int n = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var g = list[i];
+                if (g.Count == 0 || IsTransparent(g.Material)) continue;
+                if (_casters.Length < n + g.Count) Array.Resize(ref _casters, Math.Max(n + g.Count, _casters.Length * 2));
+                Array.Copy(g.Transforms, 0, _casters, n, g.Count);
+                n += g.Count;
+            }
+            if (n == 0) continue;
+            var mesh = _meshes.Builtin(list[0].Kind, list[0].Coarse);
+            fixed (Matrix4x4* p = _casters) DrawMeshInstanced(mesh, _depthInstanced.Material, p, n);
+        }
         DrawRuntime(transparent: false, _depthSingle);
+        Rlgl.EnableBackfaceCulling();
         DrawCalls = calls;
     }
+
+    // The instances of one shape, of every solid material, for its one shadow draw.
+    private Matrix4x4[] _casters = new Matrix4x4[64];
 
     // The shadow map and the scene draw the same groups; they are gathered once a frame.
     private bool GatherOnce(RenderFrame frame)
