@@ -73,4 +73,30 @@ public sealed class CombatRoadTests
             Assert.InRange(r.rootRigidbody!.transform.position.Y, -4.5f, heights[k]);
         Assert.Equal(0, g.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void TheHerosHiddenWeapon_KillsTheEnemyInFront_AndWhatItTouchesIsNotATouchOfTheHero()
+    {
+        var g = new BundledGame();
+        g.OpenDirectly(CombatLevel);
+        var at = g.HeroAt;
+        var soldier = g.Engine.Instantiate(Combat.CombatWorld.Template("soldier"), at + new Vector3(0f, 0f, 2f), MathX.Euler(0f, 180f, 0f))
+            .GetComponent<EnemyController>()!;
+        // Something lethal that only the shown weapon reaches, not the hero's own body.
+        var lethal = new SceneObject("Lethal") { layer = 13 };
+        lethal.transform.position = at + new Vector3(1.3f, 1f, 1.6f);
+        lethal.AddComponent<Rigidbody>().isKinematic = true;
+        var box = lethal.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.2f, 0.2f, 0.2f);
+        box.isTrigger = true;
+        g.Engine.Spawn(lethal);
+        g.Sim.Run(2);
+        Assert.False(soldier.IsDead);
+
+        AnimationController.Instance!.RotateForward();
+        g.RunUntil(() => soldier.IsDead, 0.5, "the soldier's death by the shown weapon");
+        g.Sim.RunSeconds(0.5);
+        Assert.NotEqual(GameManager.GameState.LevelFailed, g.Manager.gameState);
+        Assert.False(HiddenPlayerWeapon.Instance!.weapon_front!.activeSelf);
+    }
 }
