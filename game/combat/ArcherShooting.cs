@@ -21,7 +21,7 @@ public sealed class ArcherShooting : Component, IContentChecked
     /// <summary>Template of one arrow (a collider and a rigid body).</summary>
     [Required] public SceneObject? archerPrefeb;
     /// <summary>Arrows prepared; the volley shoots three.</summary>
-    public int archerCount = VolleySize;
+    public int archerCount;
 
     [NonSerialized] private SceneObject[] arrowList = Array.Empty<SceneObject>();
     [NonSerialized] private int arrow_index;

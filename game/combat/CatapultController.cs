@@ -23,7 +23,7 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
     /// <summary>Effect shown when the catapult is destroyed.</summary>
     [Required] public SceneObject? destroy_FX;
     /// <summary>Projectiles in stock; at least 1.</summary>
-    public int payloadCount = 1;
+    public int payloadCount;
     /// <summary>Seconds from waking to the first shot.</summary>
     public float attackDelay;
     /// <summary>Seconds between shots.</summary>
@@ -71,6 +71,12 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
     /// <summary>One shot: the next projectile leaves with the current velocity, and the next shot is set lower and shorter.</summary>
     public void TriggerAttack()
     {
+        // A stock that level data left empty (refused when read) shoots nothing rather than failing.
+        if (payloadIndex >= payloadList.Count)
+        {
+            CancelTriggerAttack();
+            return;
+        }
         animator!.ResetTrigger("anim_attack");
         animator.SetTrigger("anim_attack");
         var payload = payloadList[payloadIndex];

@@ -189,4 +189,15 @@ public sealed class RangedAttackerTests
         w.RunSeconds(3);
         Assert.DoesNotContain(c.Payloads, p => p.activeSelf);
     }
+
+    [Fact]
+    public void ACatapultWithAnEmptyStock_WakesAndShootsNothing_WithoutFailing()
+    {
+        var (w, c) = Catapult(new Vector3(2f, 20f, 15f), count: 0);
+        w.HeroTo(CatapultAt - new Vector3(0f, 0f, 10f));
+        w.RunSeconds(3);
+        Assert.Empty(c.Payloads);
+        Assert.False(c.IsCallPending(nameof(CatapultController.TriggerAttack)));
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
 }
