@@ -15,6 +15,7 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
     private const float ReachLossPerShot = 7f;
     private const string Shot = nameof(TriggerAttack);
 
+    /// <summary>The catapult's animator (triggers "anim_attack", "anim_defeat").</summary>
     [Required] public Animator? animator;
     /// <summary>Template of one projectile (with a rigid body).</summary>
     [Required] public SceneObject? payloadPrefeb;

@@ -25,6 +25,7 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
     [Required] public Rigidbody? rigidbody;
     /// <summary>The main collider, used while the enemy is alive.</summary>
     [Required] public Collider? collider;
+    /// <summary>The enemy's animator (triggers "anim_soldier", "anim_defence", "anim_archar", "anim_idle").</summary>
     [Required] public Animator? animator;
     /// <summary>The ragdoll's root bone; it receives the death throw.</summary>
     [Required] public Rigidbody? _rootRigidbody;
@@ -158,7 +159,11 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
         if (!enebleWeapon && hiddenWeapon is null) yield return "\"hiddenWeapon\" is required when \"enebleWeapon\" is false";
         if (enemyType == EnemyType.archer && archerShooting is null) yield return "\"archerShooting\" is required for an archer";
         foreach (var e in EnemyRagdoll.CheckBones(name, _ragdollRoot)) yield return e;
-        if (enemyShield?.GetComponent<Rigidbody>() is not null) yield return "the shield must not carry a rigid body: the death adds one";
-        if (enemyWeapon?.GetComponent<Rigidbody>() is not null) yield return "the weapon must not carry a rigid body: the death adds one";
+        foreach (var (piece, field) in new[] { (enemyShield, "enemyShield"), (enemyWeapon, "enemyWeapon") })
+        {
+            if (piece is null) continue;
+            if (piece.GetComponent<Collider>() is null) yield return $"\"{field}\" needs a collider on its object: it flies off with it";
+            if (piece.GetComponent<Rigidbody>() is not null) yield return $"\"{field}\" must not carry a rigid body: the death adds one";
+        }
     }
 }

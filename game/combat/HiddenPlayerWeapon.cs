@@ -32,9 +32,13 @@ public sealed class HiddenPlayerWeapon : Component
         weapon_back!.SetActive(false);
     }
 
+    /// <summary>Shows <see cref="weapon_right"/> for its window (nothing once the level has failed).</summary>
     public void EnableWeapon_Right() => ShowForAMoment(weapon_right!);
+    /// <summary>Shows <see cref="weapon_left"/> for its window (nothing once the level has failed).</summary>
     public void EnableWeapon_Left() => ShowForAMoment(weapon_left!);
+    /// <summary>Shows <see cref="weapon_front"/> for its window (nothing once the level has failed).</summary>
     public void EnableWeapon_Forward() => ShowForAMoment(weapon_front!);
+    /// <summary>Shows <see cref="weapon_back"/> for its window (nothing once the level has failed).</summary>
     public void EnableWeapon_Backward() => ShowForAMoment(weapon_back!);
 
     // Each swipe schedules its own show and hide; nothing is merged, so every hide keeps its own time.

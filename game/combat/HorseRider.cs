@@ -26,7 +26,9 @@ public sealed class HorseRider : Component, ITriggerHandler
     [Required] public SceneObject? ragdollRoot;
     /// <summary>The ragdoll's root bone; it receives the throw.</summary>
     [Required] public Rigidbody? rootRigidbody;
+    /// <summary>The rider's weapon: a kinematic body while riding, thrown spinning at the fall.</summary>
     [Required] public Rigidbody? riderWeapon;
+    /// <summary>The rider's shield: a kinematic body while riding, thrown spinning at the fall.</summary>
     [Required] public Rigidbody? riderShield;
 
     [NonSerialized] private Rigidbody[] rigidbodyList = System.Array.Empty<Rigidbody>();

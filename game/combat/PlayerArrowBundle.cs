@@ -27,7 +27,8 @@ public sealed class PlayerArrowBundle : Component
         var random = Host.Random;
         foreach (var arrow in playerArrowList)
         {
-            var body = arrow.AddComponent<Rigidbody>();
+            // A second volley (it is meant to fire once) fires the same bodies again rather than adding more.
+            var body = arrow.GetComponent<Rigidbody>() ?? arrow.AddComponent<Rigidbody>();
             body.mass = ArrowMass;
             body.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
             body.useGravity = false;

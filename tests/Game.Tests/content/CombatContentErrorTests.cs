@@ -42,6 +42,7 @@ public sealed class CombatContentErrorTests : IDisposable
         { "game/templates/archer.template.json", ", \"archerShooting\": {\"ref\": \"arrowPoint\"}", "", "\"archerShooting\" is required for an archer" },
         { "game/templates/soldier.template.json", "\"enemyType\": \"soldier\",", "\"enemyType\": \"soldier\", \"enebleWeapon\": false,", "\"hiddenWeapon\" is required when \"enebleWeapon\" is false" },
         { "game/templates/catapult.template.json", "\"payloadCount\": 4", "\"payloadCount\": 0", "\"payloadCount\" must be at least 1" },
+        { "game/templates/soldier.template.json", "\"enemyShield\": {\"ref\": \"shield\"}", "\"enemyShield\": {\"ref\": \"body\"}", "\"enemyShield\" needs a collider on its object" },
         { "game/templates/horserider.template.json", "\"riderShield\": {\"ref\": \"shield\"}", "\"riderShield\": null", "\"riderShield\" is required and not set" },
     };
 
