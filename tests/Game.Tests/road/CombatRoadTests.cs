@@ -11,9 +11,9 @@ public sealed class CombatRoadTests
 {
     private const int CombatLevel = 2;
 
-    private static BundledGame Run()
+    private static BundledGame Run(int seed = 1)
     {
-        var g = new BundledGame();
+        var g = new BundledGame(seed: seed);
         g.OpenDirectly(CombatLevel);
         g.PressJoypad();
         return g;
@@ -98,5 +98,24 @@ public sealed class CombatRoadTests
         g.Sim.RunSeconds(0.5);
         Assert.NotEqual(GameManager.GameState.LevelFailed, g.Manager.gameState);
         Assert.False(HiddenPlayerWeapon.Instance!.weapon_front!.activeSelf);
+    }
+
+    // The run down the middle as far as the catapult: three groups' deaths, the archers' volleys, the stones.
+    private static string Play(int seed)
+    {
+        var g = Run(seed);
+        g.RunUntil(() => g.HeroAt.Z > 185f, 25, "the catapult");
+        g.Sim.RunSeconds(1.0);
+        Assert.Equal(GameManager.GameState.LevelStarted, g.Manager.gameState);
+        return RoadDeterminismTests.Snapshot(g);
+    }
+
+    [Fact]
+    public void TheCombatRoad_PlayedTwiceFromTheSameSeed_EndsInTheSameState()
+    {
+        string first = Play(seed: 7);
+        Assert.Equal(first, Play(seed: 7));
+        // The deaths' random throws differ for another seed.
+        Assert.NotEqual(first, Play(seed: 8));
     }
 }
