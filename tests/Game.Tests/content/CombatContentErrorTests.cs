@@ -38,7 +38,7 @@ public sealed class CombatContentErrorTests : IDisposable
     public static TheoryData<string, string, string, string> Broken => new()
     {
         { "game/templates/soldier.template.json", "\"enemyShield\": {\"ref\": \"shield\"}, ", "", "\"enemyShield\" is required and not set" },
-        { "game/templates/shieldbearer.template.json", "\"counterText\": {\"ref\": \"counterText\"}", "\"counterText\": null", "\"counterText\" is required and not set" },
+        { "game/templates/shieldbearer.template.json", "\"counterText\": {\"ref\": \"counter/text\"}", "\"counterText\": null", "\"counterText\" is required and not set" },
         { "game/templates/archer.template.json", ", \"archerShooting\": {\"ref\": \"arrowPoint\"}", "", "\"archerShooting\" is required for an archer" },
         { "game/templates/soldier.template.json", "\"enemyType\": \"soldier\",", "\"enemyType\": \"soldier\", \"enebleWeapon\": false,", "\"hiddenWeapon\" is required when \"enebleWeapon\" is false" },
         { "game/templates/catapult.template.json", "\"payloadCount\": 4", "\"payloadCount\": 0", "\"payloadCount\" must be at least 1" },
