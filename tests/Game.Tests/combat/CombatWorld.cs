@@ -8,7 +8,7 @@ namespace Game.Tests.Combat;
 
 /// <summary>
 /// The hero's small world (ground, hero, drag, camera, joypad, swipes) with a game manager, the
-/// layer pairs the level scenes ignore, and the bundled combat templates ready to be placed: each
+/// layer pairs that the levels' physics template ignores, and the bundled combat templates ready to be placed: each
 /// test fights the enemies, catapults and riders that the levels use. Class-wide slots are cleared first.
 /// </summary>
 internal sealed class CombatWorld
@@ -24,7 +24,7 @@ internal sealed class CombatWorld
         var gm = World.AddManager(GameManager.GameState.LevelStarted);
         Manager = gm;
         var physics = World.World;
-        // As the level scenes set them: enemies pass through each other and their own projectiles.
+        // As the combat physics template of the level scenes sets them.
         physics.IgnoreLayerCollision(LivingEnemyLayer, LivingEnemyLayer);
         physics.IgnoreLayerCollision(LivingEnemyLayer, 16);
         physics.IgnoreLayerCollision(LivingEnemyLayer, 13);

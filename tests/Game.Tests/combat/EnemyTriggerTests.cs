@@ -73,6 +73,23 @@ public sealed class EnemyTriggerTests
     }
 
     [Fact]
+    public void AWalkingGroup_StopsForGood_OnceTheHeroHasPassedThroughIt()
+    {
+        var (w, g) = Group("enemygroup_walking");
+        w.HeroTo(new Vector3(PassingX, 0f, GroupZ - 10f));
+        w.Run(1);
+        Assert.True(g.isEnableMove);
+        w.HeroTo(new Vector3(PassingX, 0f, g.transform.position.Z));
+        w.Run(2);
+        w.HeroTo(new Vector3(PassingX, 0f, g.transform.position.Z + 6f));
+        w.Run(2);
+        Assert.False(g.isEnableMove);
+        float z = g.transform.position.Z;
+        w.RunSeconds(2);
+        Assert.Equal(z, g.transform.position.Z);
+    }
+
+    [Fact]
     public void AfterTheHerosDeath_AnAttackingGroupDropsToIdleOnce_DeadMembersIncluded()
     {
         var (w, g) = Group();
