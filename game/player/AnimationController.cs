@@ -143,8 +143,7 @@ public sealed class AnimationController : Component
         var hero = PlayerController.Instance!;
         Host.Tweens.Rotate(hero.transform, new Vector3(0f, yaw, 0f), 0f);
         hero.playerBody!.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        // The hidden weapons come with the fight's own step; a level without them still attacks.
-        if (HiddenPlayerWeapon.Instance is { } weapon) enableWeapon(weapon);
+        enableWeapon(HiddenPlayerWeapon.Instance!);
         TriggerAttack();
     }
 

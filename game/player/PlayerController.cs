@@ -125,7 +125,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         rigidbody.constraints = RigidbodyConstraints.FreezeRotation;
 
         // Until the action ground exists a level has no last land to lower.
-        if (ActionGround.Instance?.lastLand is { } lastLand)
+        if (GameHost.Live(ActionGround.Instance)?.lastLand is { } lastLand)
             engine.Tweens.MoveLocalY(lastLand.transform, -0.002f, 0.25f);
     }
 
