@@ -29,9 +29,12 @@ public static class DesktopProgram
         }
         if (options.Validate)
         {
-            var errors = ContentScenes.ValidateAll(content!);
+            var report = ContentScenes.CheckAll(content!);
+            var errors = report.Errors;
             foreach (var e in errors) stdout.WriteLine(e.ToString());
-            stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}");
+            foreach (var warning in report.Warnings) stdout.WriteLine(warning.ToString());
+            string warned = report.Warnings.Count == 0 ? "" : $" ({report.Warnings.Count} warning{(report.Warnings.Count == 1 ? "" : "s")})";
+            stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}{warned}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}{warned}");
             return errors.Count == 0 ? ExitOk : ExitFailed;
         }
 

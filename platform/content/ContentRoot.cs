@@ -99,7 +99,7 @@ public sealed class ContentRoot
             var full = ContentPaths.Resolve(Folder, _realFolder, path, out var problem);
             _resolved[path] = r = (full, problem);
         }
-        if (r.Full is null) from.Error(at, r.Problem!);
+        if (r.Full is null) from.Error(at, r.Problem! + (r.Problem!.StartsWith("file not found", StringComparison.Ordinal) ? ContentPathHints.Tail(Folder, path, suffix) : ""));
         return r.Full;
     }
 

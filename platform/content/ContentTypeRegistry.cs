@@ -46,7 +46,7 @@ public sealed class ContentTypeRegistry
         problem = null;
         if (!table.TryGetValue(name, out var types))
         {
-            problem = $"unknown {kind} type \"{name}\"";
+            problem = $"unknown {kind} type \"{name}\"" + NameHints.Tail(table.Keys, name);
             return null;
         }
         if (types.Count > 1)
