@@ -17,7 +17,7 @@ public static class DesktopProgram
         if (options.Help) { stdout.WriteLine(OptionParser.HelpText); return ExitOk; }
 
         string? content = null;
-        if (!options.DemoScene || options.ContentDir is not null || options.Validate)
+        if (!options.DemoScene || options.ContentDir is not null || options.Validate || options.WriteReference)
         {
             content = ContentLocator.Resolve(options.ContentDir, out error);
             if (content is null)
@@ -26,6 +26,13 @@ public static class DesktopProgram
                 stderr.WriteLine("SiegeRunner: " + error);
                 return ExitFailed;
             }
+        }
+        if (options.WriteReference)
+        {
+            var changed = ReferenceFiles.Write(content!);
+            foreach (var path in changed) stdout.WriteLine($"wrote {path}");
+            stdout.WriteLine(changed.Count == 0 ? $"Reference and schema current in {content}" : $"{changed.Count} file{(changed.Count == 1 ? "" : "s")} written in {content}");
+            return ExitOk;
         }
         if (options.Validate)
         {
