@@ -116,11 +116,20 @@ public static class DesktopProgram
         using var recorder = OpenRecorder(options.RecordFile, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
+        // The designer's tools: the inspector in every window, the watcher when asked.
+        var inspector = host is WindowHost ? new Inspector(engine) : null;
+        var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, inspector, watcher));
         var loop = new GameLoop(engine, host)
         {
             InputOverride = replay,
             Recorder = recorder,
-            InputSink = input.Apply,
+            InputSink = inspector is null ? input.Apply : frame => { inspector.Filter(frame); input.Apply(frame); },
+            BetweenFrames = inspector is null && watcher is null ? null : () =>
+            {
+                watcher?.Poll();
+                inspector?.AfterFrame(engine.Time.unscaledDeltaTime);
+            },
             FixedClock = wall,
             PacedToRealTime = options.PacedToRealTime,
             FrameLimit = options.Frames,

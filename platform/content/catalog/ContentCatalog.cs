@@ -6,8 +6,16 @@ namespace Platform;
 
 /// <summary>One member that level data may set, as the reference and the schema describe it.</summary>
 public sealed record CatalogMember(
-    string Name, Type Type, FieldKind Kind, string Default, ValueRangeAttribute? Range, bool Required, string? InertChoice, string? Summary)
+    string Name, Type Type, FieldKind Kind, string Default, ValueRangeAttribute? Range, bool Required, string? InertChoice, string? Summary, MemberInfo Member)
 {
+    /// <summary>The member's current value on an object of its type (tools that show live values; not for hot paths).</summary>
+    public object? ValueOn(object target) => Member switch
+    {
+        FieldInfo f => f.GetValue(target),
+        PropertyInfo { CanRead: true } p when p.GetMethod!.IsPublic => p.GetValue(target),
+        _ => null,
+    };
+
     /// <summary>Level data may write null here (a reference, a text, a list, a nullable value).</summary>
     public bool Nullable => !Type.IsValueType || System.Nullable.GetUnderlyingType(Type) is not null;
 }
@@ -87,7 +95,7 @@ public sealed class ContentCatalog
             }
             var range = m.Info.GetCustomAttribute<ValueRangeAttribute>(true);
             var inert = m.Info.GetCustomAttribute<InertChoiceAttribute>(true)?.Member;
-            list.Add(new CatalogMember(m.Name, m.Type, kind, dflt, range, m.Required, inert, _docs.OfMember(m.Info)));
+            list.Add(new CatalogMember(m.Name, m.Type, kind, dflt, range, m.Required, inert, _docs.OfMember(m.Info), m.Info));
         }
         _members[type] = list;
         return list;
