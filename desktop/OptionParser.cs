@@ -19,13 +19,14 @@ public static class OptionParser
                               (default: the user's data folder, SiegeRunner/prefs.json)
           --screenshot FILE   save the window's image as a .png file ...
           --at-frame N        ... at frame N (default: 1)
-          --validate          read every scene and template of every build, print each error,
-                              exit non-zero on any
+          --validate          read every scene and template of every build, print each error
+                              and warning, exit non-zero on any error
           --write-reference   write the component reference (COMPONENTS.md) and the schema
                               (schema/) into the content root, and name the schema in files
                               that lack "$schema"; regenerate with
                               dotnet run --project desktop -- --write-reference --content content
           --watch             reload the current scene when one of its files changes
+                              (F2 in a window shows the inspector)
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
           --size WxH          the window's size in pixels (default: 540x960)

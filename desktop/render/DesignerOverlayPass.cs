@@ -71,13 +71,25 @@ public sealed class DesignerOverlayPass : IRenderPass
     {
         const int size = 15, line = 18, margin = 10;
         int maxChars = (int)((frame.Width - 2 * margin) / (size * 0.55f));
-        var lines = new List<string> { "Not reloaded: the last good scene is still running. Save again once fixed." };
-        foreach (var raw in error.Split('\n'))
-            for (int i = 0; i < raw.Length; i += maxChars) lines.Add(raw.Substring(i, Math.Min(maxChars, raw.Length - i)));
+        var lines = new List<string> { "Not reloaded; the last good scene runs on." };
+        foreach (var raw in error.Split('\n')) Wrap(raw, maxChars, lines);
         int shown = Math.Min(lines.Count, 14);
         Rlgl.DrawRenderBatchActive();
         DrawRectangle(0, 0, frame.Width, shown * line + 2 * margin, s_error);
         for (int i = 0; i < shown; i++) Text(lines[i], margin, margin + i * line, maxChars, i == 0 ? s_heading : s_text, size);
+    }
+
+    /// <summary>Breaks a line at spaces (or anywhere in a longer word) so each piece fits.</summary>
+    private static void Wrap(string text, int maxChars, List<string> into)
+    {
+        while (text.Length > maxChars && maxChars > 8)
+        {
+            int cut = text.LastIndexOf(' ', maxChars);
+            if (cut < maxChars / 2) cut = maxChars;
+            into.Add(text[..cut].TrimEnd());
+            text = text[cut..].TrimStart();
+        }
+        into.Add(text);
     }
 
     private void Text(string text, float x, float y, int maxChars, Raylib_cs.Color color, int size = Inspector.FontSize)

@@ -83,10 +83,12 @@ public sealed class ContentCatalog
         try { instance = Creatable(type) ? Activator.CreateInstance(type) : null; }
         catch (Exception) { instance = null; }
         var list = new List<CatalogMember>();
-        foreach (var m in SettableMembers.Of(type).Values)
+        var all = SettableMembers.Of(type);
+        foreach (var m in all.Values)
         {
             var kind = FieldKinds.Of(m.Type);
-            if (kind == FieldKind.Unsupported) continue;
+            // A backing field is written through its property, which checks the value.
+            if (kind == FieldKind.Unsupported || MemberRules.BackingFieldProblem(all, m) is not null) continue;
             string dflt = "";
             if (instance is not null)
             {
