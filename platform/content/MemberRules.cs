@@ -9,6 +9,8 @@ namespace Platform;
 /// </summary>
 internal static class MemberRules
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MemberInfo, ValueRangeAttribute?> s_ranges = new();
+
     /// <summary>Why a written key may not set this member, or null: a hidden backing field of a public property.</summary>
     public static string? BackingFieldProblem(Dictionary<string, SettableMember> members, SettableMember member)
     {
@@ -23,7 +25,7 @@ internal static class MemberRules
     /// <summary>False with an error when a number of the value lies outside the member's range.</summary>
     public static bool InRange(SettableMember member, object? value, ContentNode at, ReadScope s)
     {
-        if (member.Info.GetCustomAttributes(typeof(ValueRangeAttribute), true) is not [ValueRangeAttribute range, ..]) return true;
+        if (s_ranges.GetOrAdd(member.Info, m => m.GetCustomAttributes(typeof(ValueRangeAttribute), true) is [ValueRangeAttribute r, ..] ? r : null) is not { } range) return true;
         if (Number(value) is not { } v) return true;
         if (range.Contains(v)) return true;
         s.Error(at, $"{member.Name} is {v:0.###}, outside its range ({range.Describe()})");
