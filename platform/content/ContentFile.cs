@@ -39,6 +39,9 @@ internal sealed class ContentSession
     public List<ContentError> Errors { get; } = new();
     public List<ContentError> Warnings { get; } = new();
 
+    /// <summary>Every file the read touched (the request itself, the files read, the templates and assets they use).</summary>
+    public IEnumerable<ContentFile> Included => _included;
+
     /// <summary>Adds the errors of a file and of every file it uses, each file once.</summary>
     public void Include(ContentFile file)
     {

@@ -67,20 +67,29 @@ public sealed class DesignerToolsTests
         var engine = Open(c);
         var watcher = new SceneWatcher(engine, c.Root, "test");
         Assert.False(watcher.CheckNow());
+        Assert.Equal(new[] { "test.build.json", "test/box.asset.json", "test/one.scene.json" }, watcher.Watched!.Order(StringComparer.Ordinal));
         string scene = Path.Combine(c.Root, "test/one.scene.json");
         string good = File.ReadAllText(scene);
+
+        // Another scene's file is not one of this scene's.
+        File.AppendAllText(Path.Combine(c.Root, "test/two.scene.json"), "\n");
+        Assert.False(watcher.CheckNow());
+        File.WriteAllText(Path.Combine(c.Root, "test/box.asset.json"), """{ "type": "Material", "fields": { "color": [0, 1, 0] } }""");
+        Assert.True(watcher.CheckNow());
+        Assert.Equal(1, watcher.Reloads);
 
         File.WriteAllText(scene, good.Replace("\"name\": \"Box\"", "\"name\": \"Crate\""));
         Assert.True(watcher.CheckNow());
         Assert.Null(watcher.Error);
-        Assert.Equal(1, watcher.Reloads);
+        Assert.Equal(2, watcher.Reloads);
         Assert.Contains(engine.Scenes.activeScene!.roots, r => r.name == "Crate");
 
         File.WriteAllText(scene, good.Replace("\"name\": \"Box\"", "\"name\": \"Crate\"").Replace("\"fieldOfView\": 60", "\"fieldOfVeiw\": 60"));
         Assert.True(watcher.CheckNow());
         Assert.Contains("test/one.scene.json:", watcher.Error);
         Assert.Contains("did you mean \"fieldOfView\"", watcher.Error);
-        Assert.Equal(1, watcher.Reloads);
+        Assert.Null(watcher.Watched);
+        Assert.Equal(2, watcher.Reloads);
         Assert.Contains(engine.Scenes.activeScene!.roots, r => r.name == "Crate");
         engine.Frame(1f / 60f);
 
