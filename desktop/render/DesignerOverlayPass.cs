@@ -49,7 +49,7 @@ public sealed class DesignerOverlayPass : IRenderPass
         float treeBottom = inspector.Selected is null ? frame.Height - 3 * line : frame.Height * 0.42f;
         foreach (var l in inspector.Tree)
         {
-            if (y + line > treeBottom) { Text("…", margin, y, maxChars, s_text); break; }
+            if (y + line > treeBottom) { Text("…", margin, y, maxChars, s_text); y += line; break; }
             if (l.Target is not null && l.Target == inspector.Selected)
             {
                 Rlgl.DrawRenderBatchActive();
