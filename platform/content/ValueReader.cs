@@ -205,7 +205,7 @@ internal static class ValueReader
         value = 0;
         var (names, values) = EnumMembers(type);
         int i = Array.IndexOf(names, n.Text);
-        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})");
+        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})" + NameHints.Tail(names, n.Text!));
         value = values[i];
         return true;
     }

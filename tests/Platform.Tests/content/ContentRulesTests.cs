@@ -53,6 +53,7 @@ public sealed class ContentRulesTests
         { """{ "components": [{ "type": "Mover", "fields": { "target": { "ref": "tock" } } }] }""", "objects[0].components[0].fields.target.ref", "no object with id \"tock\" in this file (did you mean \"tick\"?)" },
         { """{ "components": [{ "type": "Weight", "fields": { "load": 2 } }] }""", "objects[0].components[0].fields", "Weight: \"clock\" is required and not set; name an object with a Ticker: { \"ref\": id }, e.g. \"tick\"" },
         { """{ "components": [{ "type": "Weight", "fields": { "clock": null } }] }""", "objects[0].components[0].fields.clock", "\"clock\" is required and not set" },
+        { """{ "components": [{ "type": "Mover", "fields": { "mode": "yoyo" } }] }""", "objects[0].components[0].fields.mode", "\"yoyo\" is not a member of Mode (Idle, Run, Yoyo) (did you mean \"Yoyo\"?)" },
         { """{ "components": [{ "type": "Wieght" }] }""", "objects[0].components[0].type", "unknown component type \"Wieght\" (did you mean \"Weight\"?)" },
         { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Mover", "operation": "Hitt" }] } }] }""", "objects[0].components[0].fields.onHit[0].operation", "no public operation \"Hitt\" with at most one argument (did you mean \"Hit\"?)" },
     };
