@@ -20,6 +20,10 @@ public sealed class ProgramOptions
     /// <summary>The frame whose image is saved; only with a screenshot file.</summary>
     public int? AtFrame { get; set; }
     public bool Validate { get; set; }
+    /// <summary>Write the generated reference and schema into the content root, then exit.</summary>
+    public bool WriteReference { get; set; }
+    /// <summary>Reload the current scene when one of its files changes.</summary>
+    public bool Watch { get; set; }
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }
     public int Width { get; set; } = DefaultWidth;

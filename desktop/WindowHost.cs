@@ -29,6 +29,9 @@ public sealed class WindowHost : IFrameHost
 
     public FrameRenderer Renderer { get; } = new();
 
+    /// <summary>The fonts the passes draw with, for passes added after opening.</summary>
+    public FontCache Fonts { get; private set; } = null!;
+
     /// <summary>False when the screenshot could not be saved.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -59,7 +62,7 @@ public sealed class WindowHost : IFrameHost
     {
         _meshes = Own(new MeshLibrary(_log));
         var textures = Own(new TextureCache(contentRoot, _log));
-        var fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
+        var fonts = Fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
         var canvases = new CanvasDrawer(textures, fonts);
         Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
         var shadows = Own(new ShadowMap());

@@ -9,9 +9,13 @@ public sealed class GamePlayPanel : Component
 {
     public static GamePlayPanel? Instance;
 
+    [Required]
     public TextLabel? levelNumberText;
+    [Required]
     public SceneObject? progressBar;
+    [Required]
     public Image? progressFillBar;
+    [Required]
     public TextLabel? tapToPlayText;
 
     [NonSerialized] private bool isGameStarted;

@@ -9,10 +9,14 @@ public sealed class UICanvasController : Component
 
     public bool useLevelNumber = true;
     public bool useProgressBar;
+    [Required]
     public SceneObject? gamePlayPanel;
+    [Required]
     public SceneObject? levelCompletedPanel;
+    [Required]
     public SceneObject? levelFailedPanel;
     public bool enbleDubugUI = true;
+    [Required]
     public SceneObject? levelDegugerCanvas;
 
     protected override void Awake()

@@ -21,11 +21,15 @@ public sealed class AnimationController : Component
     public static AnimationController? Instance;
 
     public AnimationState animState = AnimationState.Idle;
+    [Required]
     public CapsuleCollider? moveCollider;
+    [Required]
     public CapsuleCollider? flyingCollider;
+    [Required]
     public Animator? animator;
     public AnimatorController? animatorMovement;
     public AnimatorController? animatorAction;
+    [Required]
     public SceneObject? run_VFX;
     public SceneObject[] flying_VFX = Array.Empty<SceneObject>();
 

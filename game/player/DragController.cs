@@ -14,6 +14,7 @@ public sealed class DragController : Component
 
     public static DragController? Instance;
 
+    [Required]
     public SceneObject? target;
     public float moveRange;
     public float moveSmooth;

@@ -24,18 +24,23 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     public static PlayerController? Instance;
 
     public PlayerState playerState = PlayerState.Idle;
+    [Required]
     public PlayerDeath? playerDeath;
     public LayerMask detectableLayers;
+    [Required]
     public SceneObject? sensor;
     public float sensorRange;
     public float flyingRange;
+    [Required]
     public SceneObject? playerBody;
+    [Required]
     public Rigidbody? rigidbody;
     public float maxRotateAngle;
     public float runSpeed;
     public float jumpForce;
     public float jumpSpeed;
     public float flyingSpeed;
+    [Required]
     public AnimationController? animController;
     public bool isEnablePlayerMove;
     public bool isEnableRotation;

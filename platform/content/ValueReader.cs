@@ -23,8 +23,10 @@ internal static class ValueReader
                 s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
                 continue;
             }
+            if (MemberRules.BackingFieldProblem(members, member) is { } problem) { s.Error(node, problem); continue; }
             object? value;
             if (member.FlagSet ? !TryFlagSet(member.Type, node, s, out value) : !TryRead(member.Type, node, member.Get(target), s, out value)) continue;
+            if (!MemberRules.InRange(member, value, node, s)) continue;
             try { member.Set(target, value); }
             catch (Exception e) { s.Error(node, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}"); }
         }
@@ -258,7 +260,7 @@ internal static class ValueReader
         value = 0;
         var (names, values) = EnumMembers(type);
         int i = Array.IndexOf(names, n.Text);
-        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})");
+        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})" + NameHints.Tail(names, n.Text!));
         value = values[i];
         return true;
     }
@@ -359,6 +361,13 @@ internal static class ValueReader
         value = null;
         if (n.Kind != NodeKind.Object || n["asset"] is not { } path) return Expected(s, n, "an asset reference { \"asset\": path }");
         if (!s.OnlyKeys(n, "asset")) return false;
+        return TryAssetAt(type, path, s, out value);
+    }
+
+    /// <summary>Loads the asset a path node names and checks that it is of the type asked.</summary>
+    public static bool TryAssetAt(Type type, ContentNode path, ReadScope s, out object? value)
+    {
+        value = null;
         var asset = s.Root.LoadAsset(s, path);
         if (asset is null) return false;
         if (!type.IsInstanceOfType(asset)) return Fail(s, path, $"the asset is a {asset.GetType().Name}, not a {type.Name}");
@@ -385,6 +394,7 @@ internal static class ValueReader
         bool creatable = type.IsValueType || (!type.IsAbstract && !type.IsInterface && type.GetConstructor(Type.EmptyTypes) is not null);
         if (!creatable || type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || typeof(System.Collections.IEnumerable).IsAssignableFrom(type))
             return Fail(s, n, $"a field of type {type.Name} cannot be set from level data");
+        if (ContentShorthand.TryRead(type, n, current, s, out value) is { } shortRead) return shortRead;
         if (n.Kind != NodeKind.Object) return Expected(s, n, $"an object of {type.Name} fields");
         // Merge into the default the constructor made, so unnamed fields keep their defaults.
         object target = current ?? Activator.CreateInstance(type)!;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Platform;
@@ -90,6 +91,11 @@ public sealed class Engine
 
     // ---- the frame ----
 
+    private FrameStageTimes _stageTimes;
+
+    /// <summary>The last frame's time by stage; the program that draws adds the render time.</summary>
+    public ref FrameStageTimes stageTimes => ref _stageTimes;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the fixed frame order.</summary>
     public void Frame(float realDelta)
     {
@@ -97,15 +103,19 @@ public sealed class Engine
         try
         {
             Time.BeginFrame(realDelta);
+            long t0 = Stopwatch.GetTimestamp();
 
             // 1. input and UI pointer events
             foreach (var s in _systems) Guard(s, static x => x.SampleInput());
+            long t1 = Stopwatch.GetTimestamp();
 
             // 2. timed self-calls due in scaled time
             Calls.RunDue();
+            long t2 = Stopwatch.GetTimestamp();
 
             // 3. fixed steps
             RunFixedSteps();
+            long t3 = Stopwatch.GetTimestamp();
 
             // 4. the every-frame moment
             FlushStarts();
@@ -123,6 +133,11 @@ public sealed class Engine
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
             foreach (var s in _systems) Guard(s, static x => x.EndFrame());
+            long t4 = Stopwatch.GetTimestamp();
+            _stageTimes.input = FrameStageTimes.Milliseconds(t0, t1);
+            _stageTimes.calls = FrameStageTimes.Milliseconds(t1, t2);
+            _stageTimes.physics = FrameStageTimes.Milliseconds(t2, t3);
+            _stageTimes.update = FrameStageTimes.Milliseconds(t3, t4);
         }
         finally
         {
