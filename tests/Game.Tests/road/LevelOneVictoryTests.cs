@@ -1,3 +1,4 @@
+using Game.Tests.Content;
 using Game.Tests.Flow;
 using Platform;
 using SiegeRunner;
@@ -48,7 +49,7 @@ public sealed class LevelOneVictoryTests
         Assert.Single(g.Sim.Analytics.Events, e => e.Kind == AnalyticsKind.GameFinished);
 
         var oldManager = g.Manager;
-        g.Tap();
+        player.Tap();
         g.Sim.Step();
         Assert.True(oldManager.isDestroyed);
         Assert.Equal("play", g.ShownPanels());
@@ -56,5 +57,12 @@ public sealed class LevelOneVictoryTests
         Assert.Equal(2, g.Counter);
         Assert.Empty(g.Sim.ErrorLines);
         Assert.Equal(0, g.Engine.ExceptionCount);
+
+        // The desktop program plays the same input from its replay file (desktop/REPLAY.md).
+        string committed = Path.Combine(GameContent.Folder(), "..", "desktop", "replays", "level01-victory.replay");
+        if (File.Exists(committed) && File.ReadAllText(committed) == player.Replay) return;
+        string fresh = Path.Combine(Path.GetTempPath(), "level01-victory.replay");
+        File.WriteAllText(fresh, player.Replay);
+        Assert.Fail($"{committed} is not the input of this play; the input is in {fresh}");
     }
 }
