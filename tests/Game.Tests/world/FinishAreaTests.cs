@@ -10,16 +10,11 @@ namespace Game.Tests.World;
 [Collection(HeroCollection.Name)]
 public sealed class FinishAreaTests
 {
-    // The hero stands at the origin; the managers, the action ground and the arrow volley's owner exist.
+    // The hero stands at the origin.
     private static (HeroWorld, EnemyManager) Arena()
     {
         var w = new HeroWorld();
-        var manager = WorldParts.Managers(w);
-        WorldParts.ActionGround(w);
-        var arrows = new SceneObject("PlayerArrows");
-        arrows.AddComponent<PlayerArrowBundle>();
-        w.Engine.Spawn(arrows);
-        return (w, manager);
+        return (w, WorldParts.Arena(w));
     }
 
     [Fact]

@@ -25,6 +25,17 @@ internal static class WorldParts
         return manager;
     }
 
+    /// <summary>What the fight's end needs beside the hero: the managers, the action ground and the arrow volley's owner.</summary>
+    public static EnemyManager Arena(HeroWorld w)
+    {
+        var manager = Managers(w);
+        ActionGround(w);
+        var arrows = new SceneObject("PlayerArrows");
+        arrows.AddComponent<PlayerArrowBundle>();
+        w.Engine.Spawn(arrows);
+        return manager;
+    }
+
     /// <summary>A floating slab on the ground layer, its top at <paramref name="at"/>.y, with its landing effect.</summary>
     public static MovingGround MovingGround(HeroWorld w, Vector3 at, float minFollowDistance, float followSmooth, bool finished = false)
     {
