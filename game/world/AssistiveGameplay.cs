@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// action hint asks for an upward swipe, after the third finish kill for sideways swipes, and fades
 /// after the seventh. Hand positions are the hands' anchored positions in canvas units.
 /// </summary>
-public sealed class AssistiveGameplay : Component
+public sealed class AssistiveGameplay : Component, IContentChecked
 {
     private const float ShowSeconds = 1f;
     private const float SlidingFadeSeconds = 2f;
@@ -65,6 +65,13 @@ public sealed class AssistiveGameplay : Component
     // Made once on creation, so starting a hint on the run allocates no callbacks.
     [NonSerialized] private Action<Vector3, Quaternion>? _placeFlyingHand;
     [NonSerialized] private Action? _hideFlying;
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (pathPoints.Length < 2) yield return $"pathPoints needs at least 2 points for the flying hand's path, got {pathPoints.Length}";
+        for (int i = 0; i < pathPoints.Length; i++)
+            if (pathPoints[i] is null) yield return $"pathPoints[{i}] is empty";
+    }
 
     protected override void Awake()
     {
