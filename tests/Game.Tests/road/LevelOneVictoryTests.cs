@@ -65,4 +65,27 @@ public sealed class LevelOneVictoryTests
         File.WriteAllText(fresh, player.Replay);
         Assert.Fail($"{committed} is not the input of this play; the input is in {fresh}");
     }
+
+    [Fact]
+    public void WithoutASwipe_TheFirstStrikeKillsTheHero_TheWavesStop_AndTheEnemiesIdle()
+    {
+        var g = new BundledGame();
+        g.Launch();
+        new LevelOnePlayer(g).RunToTheArena();
+        g.RunUntil(() => g.Hero.IsPlayerDeath, 6, "the first strike");
+        Assert.Equal(GameState.LevelFailed, g.Manager.gameState);
+        g.Sim.RunSeconds(12);
+
+        var waves = g.Engine.FindObjectsOfType<EnemyList>();
+        // Two of the first wave were out; nobody else is released after the death.
+        Assert.Equal(new[] { 2, 0, 0 }, waves.Select(w => w.ReleasedCount));
+        Assert.All(g.Engine.FindObjectsOfType<FinishEnemyController>(), e =>
+        {
+            Assert.False(e.IsDeath);
+            Assert.Equal(FinishEnemyController.EnemyState.idle, e.enemyState);
+            Assert.False(e.IsEnableMove);
+        });
+        Assert.Equal("failed", g.ShownPanels());
+        Assert.Equal(1, g.Counter);
+    }
 }
