@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace SiegeRunner;
@@ -29,7 +30,7 @@ public sealed class LinearAnimator : Component, IContentChecked
     /// <summary>Seconds of one rotation cycle.</summary>
     public float rotationTime;
     /// <summary>The rotation's goal, Euler angles in degrees.</summary>
-    public System.Numerics.Vector3 rotation;
+    public Vector3 rotation;
     public RotateMode rotateMode;
     public LoopType rotateLoopType;
 
@@ -48,7 +49,7 @@ public sealed class LinearAnimator : Component, IContentChecked
     {
         var t = target!.transform;
         var at = t.localPosition;
-        t.localPosition = new System.Numerics.Vector3(startPosition, at.Y, at.Z);
+        t.localPosition = new Vector3(startPosition, at.Y, at.Z);
         Host.Tweens.MoveLocalX(t, endPosition, moveTime).SetEaseNumber(ease).SetLoops(loopCount, moveLoopType);
     }
 
