@@ -49,7 +49,7 @@ public sealed class BadInputTests
         ["mass zero"] = (l => l.body.mass = 0f, "refused mass 0"),
         ["mass NaN"] = (l => l.body.mass = NaN, "refused mass NaN"),
         ["box size zero"] = (l => l.box.GetComponent<BoxCollider>()!.size = Vector3.Zero, null),
-        ["box size NaN"] = (l => l.box.GetComponent<BoxCollider>()!.size = new Vector3(NaN, 1f, 1f), "refused non-finite size"),
+        ["box size NaN"] = (l => l.box.GetComponent<BoxCollider>()!.size = new Vector3(NaN, 1f, 1f), "refused size <NaN, 1, 1>"),
         ["sphere radius zero"] = (l => { var s = l.w.Sim.Create("Ball").AddComponent<SphereCollider>(); s.radius = 0f; s.sceneObject.AddComponent<Rigidbody>(); }, null),
         ["tween duration NaN"] = (l => l.w.Tweens.MoveX(l.box.transform, 3f, NaN), "refused duration NaN"),
         ["tween duration infinite"] = (l => l.w.Tweens.MoveX(l.hero.transform, 3f, Inf), "refused duration Infinity"),
