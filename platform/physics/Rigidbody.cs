@@ -279,8 +279,11 @@ public sealed class Rigidbody : Component, IContentChecked
     {
         float l = v.Length();
         if (l <= max) return v;
-        _refused.Once(Engine?.Log, this, what, $"{what} of {l} clamped to {max} (said once)");
-        return v * (max / l);
+        // Scaled down first: the length of a vector near the float limit overflows.
+        float big = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+        var unit = Vector3.Normalize(v / big);
+        _refused.Once(Engine?.Log, this, what, $"{what} of {(float.IsFinite(l) ? l : big)} clamped to {max} (said once)");
+        return unit * max;
     }
 
     private void LogRefused<T>(string what, T value, string rule) => _refused.Refuse(Engine?.Log, this, what, value, rule);

@@ -27,7 +27,7 @@ public sealed class Engine
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
-        Time = new Clock(options.WallClock ?? new ManualWallClock());
+        Time = new Clock(options.WallClock ?? new ManualWallClock(), Log);
         Log.BindFrameCounter(() => Time.frameCount);
         Random = new RandomSource(options.Seed);
         Prefs = options.Prefs ?? new PrefsStore(Log);

@@ -24,6 +24,23 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
+    private Refusals _refused;
+
+    // Non-finite poses are refused with one line naming the object; the pose stays as it was.
+    private bool Refused(Vector3 v, string field)
+    {
+        if (MathX.IsFinite(v)) return false;
+        _refused.Refuse(sceneObject.engine?.Log, this, field, v, "finite numbers");
+        return true;
+    }
+
+    private bool Refused(Quaternion q, string field)
+    {
+        if (MathX.IsFinite(q)) return false;
+        _refused.Refuse(sceneObject.engine?.Log, this, field, q, "finite numbers");
+        return true;
+    }
+
     public SceneObject sceneObject { get; }
 
     /// <summary>Grows whenever the world pose of this node may have changed.</summary>
@@ -51,19 +68,19 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { if (!MathX.IsFinite(value)) return; _localPosition = value; MarkDirty(); }
+        set { if (Refused(value, nameof(localPosition))) return; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { if (!MathX.IsFinite(value)) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
+        set { if (Refused(value, nameof(localRotation))) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { if (!MathX.IsFinite(value)) return; _localScale = value; MarkDirty(); }
+        set { if (Refused(value, nameof(localScale))) return; _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local Euler angles in degrees, each in [0, 360).</summary>
@@ -80,7 +97,7 @@ public sealed class Transform
         get { UpdateWorld(); return _localToWorld.Translation; }
         set
         {
-            if (!MathX.IsFinite(value)) return;
+            if (Refused(value, nameof(position))) return;
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -91,7 +108,7 @@ public sealed class Transform
         get { UpdateWorld(); return _worldRotation; }
         set
         {
-            if (!MathX.IsFinite(value)) return;
+            if (Refused(value, nameof(rotation))) return;
             value = NormalizeOrIdentity(value);
             _localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
             MarkDirty();
@@ -141,7 +158,7 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
-        if (!MathX.IsFinite(local) || !MathX.IsFinite(localRot)) return;
+        if (Refused(local, nameof(localPosition)) || Refused(localRot, nameof(localRotation))) return;
         _localPosition = local;
         _localRotation = NormalizeOrIdentity(localRot);
         MarkDirty();

@@ -143,7 +143,8 @@ public sealed class SyncTests
         rb.angularVelocity = new Vector3(1e30f, 0f, 0f);
         f.Run(20);
         Assert.True(MathX.IsFinite(box.transform.position) && MathX.IsFinite(box.transform.rotation));
-        Assert.True(rb.velocity.Length() <= Rigidbody.MaxSpeed + 1f);
+        // Clamped to the limit, then gravity adds its 0.2 m/s per step while the tiny box falls.
+        Assert.True(rb.velocity.Length() <= Rigidbody.MaxSpeed + 5f, $"{rb.velocity}");
         Assert.Contains(f.Sim.ErrorLines, l => l.Contains("clamped"));
     }
 }
