@@ -87,12 +87,7 @@ public sealed class BadInputTests
         ["overlap of NaN radius"] = (l => l.w.Sim.Physics.OverlapSphere(Vector3.Zero, NaN, new List<Collider>()), "OverlapSphere: refused"),
     };
 
-    public static TheoryData<string> Rows()
-    {
-        var data = new TheoryData<string>();
-        foreach (var k in s_rows.Keys) data.Add(k);
-        return data;
-    }
+    public static TheoryData<string> Rows() => TestSupport.TableRows.Of(s_rows);
 
     [Theory]
     [MemberData(nameof(Rows))]

@@ -71,12 +71,7 @@ public sealed class RefusedValueTests
         ["mass 1e-38 written directly"] = (r => MassWrittenDirectly(r, 1e-38f), "Rigidbody on Crate: refused mass 1E-38"),
     };
 
-    public static TheoryData<string> Rows()
-    {
-        var data = new TheoryData<string>();
-        foreach (var k in s_rows.Keys) data.Add(k);
-        return data;
-    }
+    public static TheoryData<string> Rows() => TestSupport.TableRows.Of(s_rows);
 
     [Theory]
     [MemberData(nameof(Rows))]
