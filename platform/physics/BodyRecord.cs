@@ -12,9 +12,17 @@ namespace Platform;
 /// </summary>
 internal sealed class BodyRecord
 {
-    public BodyRecord(Rigidbody component) => Component = component;
+    public BodyRecord(Rigidbody component)
+    {
+        Component = component;
+        Transform = component.transform;
+    }
 
-    public Rigidbody Component { get; }
+    public readonly Rigidbody Component;
+    // Kept here, next to what the step reads, so that the write-back touches as little memory as it can.
+    public readonly Transform Transform;
+    /// <summary>The component's motion type as last pushed into the simulation.</summary>
+    public bool IsKinematic;
 
     /// <summary>The simulation's body; null while the component is not registered.</summary>
     public JRigidBody? Body;
@@ -57,6 +65,4 @@ internal sealed class BodyRecord
     // The simulation gave it a non-finite pose once: said once, then it is quietly put to sleep again.
     public bool NonFiniteReported;
 
-    public Transform Transform => Component.transform;
-    public bool IsKinematic => Component.isKinematic;
 }

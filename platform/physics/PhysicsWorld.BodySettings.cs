@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         var r = rb._record;
         var b = r?.Body;
         if (b is null) return;
+        r!.IsKinematic = rb.isKinematic;
         if (rb.isKinematic)
         {
             b.MotionType = MotionType.Kinematic;

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         var r = rb._record ??= new BodyRecord(rb);
         rb._world = this;
         var b = _world.CreateRigidBody();
-        b.Tag = rb;
+        b.Tag = r;
         r.Body = b;
         rb.RefuseBadMass();
         r.Com = rb.explicitCenterOfMass ?? System.Numerics.Vector3.Zero;

@@ -163,8 +163,22 @@ public sealed partial class PhysicsWorld
         c._seenVersion = t.version;
     }
 
-    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;
+
+    /// <summary>
+    /// The collider a shape was built from. The filters ask this for every pair the simulation
+    /// considers, so the common cases skip the map: a static collider is its body's tag, and a body
+    /// with one collider has only that collider's shapes.
+    /// </summary>
+    internal Collider? ColliderOf(RigidBodyShape s)
+    {
+        switch (s.RigidBody?.Tag)
+        {
+            case Collider c when c._staticBody == s.RigidBody && c._shapes.Count > 0: return c;
+            case BodyRecord { Colliders: [var only] } when only._shapes.Count > 0: return only;
+        }
+        return ColliderOf(s.ShapeId);
+    }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) ? c : null;
 

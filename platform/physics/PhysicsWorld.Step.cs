@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
     {
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
-            if (active[i].Tag is Rigidbody { isKinematic: false, useGravity: true }) active[i].Data.Velocity += gravityStep;
+            if (active[i].Tag is BodyRecord { IsKinematic: false, Component.useGravity: true }) active[i].Data.Velocity += gravityStep;
         for (int i = 0; i < _waking.Count; i++)
         {
             var r = _waking[i];

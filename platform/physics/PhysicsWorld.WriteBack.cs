@@ -50,8 +50,7 @@ public sealed partial class PhysicsWorld
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not Rigidbody { isKinematic: false } rb) continue;
-            var r = rb._record!;
+            if (active[i].Tag is not BodyRecord { IsKinematic: false } r) continue;
             _writes.Add(r);
             nested |= r.Depth > 0;
         }
@@ -87,7 +86,7 @@ public sealed partial class PhysicsWorld
             b.Position = JConvert.J(target);
             b.Orientation = JConvert.J(r.TargetRotation);
             b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
-            if (r.WriteTarget) { t.SetPositionAndRotation(r.TargetPosition, r.TargetRotation); r.Wrote = true; }
+            if (r.WriteTarget) { t.SetPoseFromStep(r.TargetPosition, r.TargetRotation); r.Wrote = true; }
             r.HasTarget = false; r.WriteTarget = false;
             return;
         }
@@ -97,7 +96,7 @@ public sealed partial class PhysicsWorld
         var pos = JConvert.V(b.Position);
         var rot = JConvert.Q(b.Orientation);
         if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot)) { PutToSleepAtLastPose(r, t); return; }
-        t.SetPositionAndRotation(pos - Vector3.Transform(r.Com, rot), rot);
+        t.SetPoseFromStep(pos - Vector3.Transform(r.Com, rot), rot);
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // Every scale from the root to this node is the same on all three axes: the world matrix is a
+    // rotation, a uniform scale and a translation, and inverts without a general matrix inverse.
+    private bool _uniformChain = true;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -150,10 +153,44 @@ public sealed class Transform
         set => rotation = MathX.FromToRotation(MathX.Up, value);
     }
 
-    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    /// <summary>Sets the world pose in one change (one version step, one notice to listeners).</summary>
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation) => SetWorldPose(worldPosition, worldRotation, true);
+
+    /// <summary>
+    /// The physics write-back's pose write: as <see cref="SetPositionAndRotation"/>, but this node's own
+    /// listeners are not told. They are the 3D world's own body and colliders on this object, which take
+    /// the step's writes in themselves; the descendants are told as ever.
+    /// </summary>
+    /// <remarks>
+    /// The step writes parents before children, and a child's write reads its parent's world pose: so
+    /// the world pose written here is kept at once (it is known, no product of matrices is needed)
+    /// whenever it is a plain rotation, scale and translation.
+    /// </remarks>
+    internal void SetPoseFromStep(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        SetWorldPose(worldPosition, worldRotation, false);
+        if (_parent is not null && (_parent._dirty || !_parent._uniformChain)) return;
+        var scale = _parent is null ? _localScale : _parent._lossyScale * _localScale;
+        _worldRotation = NormalizeOrIdentity(worldRotation);
+        _lossyScale = scale;
+        _localToWorld = Compose(worldPosition, _worldRotation, scale);
+        _uniformChain = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z && (_parent is null || _parent._uniformChain);
+        _dirty = false;
+    }
+
+    private void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation, bool notice)
+    {
+        bool rotate = !Refused(worldRotation, nameof(rotation));
+        bool move = !Refused(worldPosition, nameof(position));
+        if (!rotate && !move) return;
+        if (rotate)
+        {
+            var q = NormalizeOrIdentity(worldRotation);
+            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * q);
+        }
+        // The parent's pose does not depend on this node's rotation: the position reads the same either way.
+        if (move) _localPosition = _parent is null ? worldPosition : _parent.ToLocalPoint(worldPosition);
+        MarkDirty(notice);
     }
 
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
@@ -168,6 +205,14 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+
+    // The physics write-back's inverse: without a general matrix inverse when the chain's scales are uniform.
+    private Vector3 ToLocalPoint(Vector3 world)
+    {
+        UpdateWorld();
+        if (!_uniformChain || _lossyScale.X == 0f) return InverseTransformPoint(world);
+        return Vector3.Transform(world - _localToWorld.Translation, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
+    }
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
@@ -306,10 +351,10 @@ public sealed class Transform
 
     // ---- world cache ----
 
-    private void MarkDirty()
+    private void MarkDirty(bool notice = true)
     {
         version++;
-        poseChanged?.Invoke();
+        if (notice) poseChanged?.Invoke();
         if (_dirty) return; // descendants of a dirty node are dirty already
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -327,12 +372,14 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Compose(_localPosition, _localRotation, _localScale);
+        bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
         if (_parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
+            _uniformChain = uniform;
         }
         else
         {
@@ -340,8 +387,23 @@ public sealed class Transform
             _localToWorld = local * _parent._localToWorld;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
+            _uniformChain = uniform && _parent._uniformChain;
         }
         _dirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, as one matrix: the same numbers as the product of the
+    /// three (the products with their zeros are exact), without two full matrix products.
+    /// </summary>
+    private static Matrix4x4 Compose(Vector3 p, Quaternion q, Vector3 s)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+        return m;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
