@@ -28,6 +28,8 @@ internal sealed class BodyRecord
     public JRigidBody? Body;
     public readonly List<Collider> Colliders = new();
     public bool ShapesDirty;
+    // How many of its colliders sit on other objects than the body's own (their versions are taken one by one).
+    public int OffNodeColliders;
 
     // The centre of mass in the object's frame (unscaled) the shapes were built around, and the
     // world scale they were built at.

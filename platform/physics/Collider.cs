@@ -39,6 +39,8 @@ public abstract class Collider : Component, IContentChecked
     [NonSerialized] private bool _clampLogged;
     // Its shape at its world scale and place lies beyond what the simulation holds: it takes no part.
     [NonSerialized] internal bool _leftOut;
+    // It sits on its body's own object: its body's seen version stands for its own.
+    [NonSerialized] internal bool _onBodyNode;
     [NonSerialized] private protected Refusals _refused;
 
     /// <summary>Centre of the shape in the object's local space.</summary>

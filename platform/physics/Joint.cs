@@ -84,7 +84,7 @@ public abstract class Joint : Component, IContentChecked
         _made.Clear();
         if (_a is not null && _b is not null) _world?.SetUnjoined(_a, _b, false);
         _a = _b = null;
-        _pending = true;
+        if (_world is not null) _world.MarkJointPending(this); else _pending = true;
     }
 
     private static bool AllValid(Jitter2.Dynamics.Constraints.Joint j)

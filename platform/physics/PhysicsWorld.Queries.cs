@@ -42,11 +42,15 @@ public sealed partial class PhysicsWorld
     {
         var c = proxy is null ? null : ColliderOf(proxy);
         if (c is null) return false;
-        if ((_queryMask & (1 << c.sceneObject.layer)) == 0) return false;
+        // The layer as last synced: the query synced it just before.
+        if ((_queryMask & (1 << c._builtLayer)) == 0) return false;
         if (!_queryTriggers && c._builtTrigger) return false;
         if (_queryIgnore is not null && c._owner == _queryIgnore) return false;
         return _queryExclude.Count == 0 || !_queryExclude.Contains(c);
     }
+
+    /// <summary>Whether the query leaves any collider out; when none, the tree is cast without a filter.</summary>
+    private bool Filtering => _queryMask != -1 || !_queryTriggers || _queryIgnore is not null || _queryExclude.Count > 0;
 
     private void BeginQuery(int mask, QueryTriggers triggers, Rigidbody? ignore)
     {
@@ -87,7 +91,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         // A small margin so that a surface at exactly the distance is not lost to rounding.
         float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
-        if (!_world.DynamicTree.RayCast(JConvert.J(origin), JConvert.J(dir), reach, _rayPre, null, out var proxy, out var normal, out float lambda))
+        if (!_world.DynamicTree.RayCast(JConvert.J(origin), JConvert.J(dir), reach, Filtering ? _rayPre : null, null, out var proxy, out var normal, out float lambda))
             return false;
         if (lambda > maxDistance + 1e-4f * MathF.Max(1f, maxDistance)) return false;
         var c = proxy is null ? null : ColliderOf(proxy);

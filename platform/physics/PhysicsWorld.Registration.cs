@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Joint> _joints = new();
     private long _nextSerial;
+    // Some joint waits to be made: the step looks through the joints only then.
+    private bool _jointsPending;
     // A registration changed the parents-first order of the bodies.
     private bool _orderDirty;
     // Which colliders have contact handlers on their objects must be found again.
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld
         ApplyDamping(rb);
         _structureDirty = true;
         _orderDirty = true;
-        foreach (var j in _joints) if (j.Involves(rb)) j._pending = true;
+        foreach (var j in _joints) if (j.Involves(rb)) MarkJointPending(j);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -104,7 +106,14 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) { _joints.Add(j); j._pending = true; } }
+    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) { _joints.Add(j); MarkJointPending(j); } }
+
+    /// <summary>The joint is made (again) at the next step that finds both its bodies.</summary>
+    internal void MarkJointPending(Joint j)
+    {
+        j._pending = true;
+        _jointsPending = true;
+    }
     internal void RemoveJoint(Joint j) { j.Release(); _joints.Remove(j); }
 
     // Swap-remove keeps removal O(1); the order of the list only changes on registration changes.

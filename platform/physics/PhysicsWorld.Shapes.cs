@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         foreach (var s in c._shapes) _byShape.Remove(s.ShapeId);
         c._shapes.Clear();
         c._owner = null;
+        c._onBodyNode = false;
     }
 
     private void Attach(Collider c, Rigidbody? owner)
@@ -110,9 +111,12 @@ public sealed partial class PhysicsWorld
         r.BuiltScale = t.lossyScale;
         // Each collider's frame relative to the body's object frame (unscaled), and the centre of mass.
         Vector3 weighted = Vector3.Zero; float volume = 0f;
+        r.OffNodeColliders = 0;
         foreach (var c in r.Colliders)
         {
             var ct = c.transform;
+            c._onBodyNode = ct == t;
+            if (!c._onBodyNode) r.OffNodeColliders++;
             c._builtOffset = Vector3.Transform(ct.position - origin, inv);
             c._builtRotation = Quaternion.Normalize(inv * ct.rotation);
             c._builtScale = ct.lossyScale;

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
         for (int i = 0; i < _pushed.Count; i++) if (_pushed[i].Pushes.Any && _pushed[i].Body is not null) ApplyPushes(_pushed[i], step);
         _pushed.Clear();
-        for (int i = 0; i < _joints.Count; i++) if (_joints[i]._pending) _joints[i].TryCreate(_world);
+        if (_jointsPending) MakePendingJoints();
         long t2 = Stopwatch.GetTimestamp();
 
         _world.Step(step, false);
@@ -81,6 +81,19 @@ public sealed partial class PhysicsWorld
         long t0 = Stopwatch.GetTimestamp();
         _contacts.Dispatch(Engine);
         _timings = _timings.WithDispatch(Stopwatch.GetTimestamp() - t0);
+    }
+
+    private void MakePendingJoints()
+    {
+        _jointsPending = false;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j._pending) continue;
+            j.TryCreate(_world);
+            // Still waiting for a body: tried again next step.
+            if (j._pending) _jointsPending = true;
+        }
     }
 
     /// <summary>A push gathered for the next step: the step applies it.</summary>

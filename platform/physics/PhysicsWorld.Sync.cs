@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
     {
         var t = c.transform;
         if (c.sceneObject.layer != c._builtLayer) OnLayerChanged(c);
-        if (t.version == c._seenVersion) return;
+        if (t.version == (c._onBodyNode ? c._owner!._record!.SeenVersion : c._seenVersion)) return;
         var pos = t.position; // brings the world pose up to date before the version is read
         var owner = FindOwner(c);
         if (owner != c._owner) { _structureDirty = true; return; }

@@ -11,13 +11,20 @@ public sealed partial class PhysicsWorld
     // The bodies whose poses a step writes back, parents first.
     private readonly List<BodyRecord> _writes = new();
     private byte[] _writeMarks = Array.Empty<byte>();
+    // How many of the writes are awake dynamic bodies: when that is all of the awake list, none fell asleep.
+    private int _awakeWrites;
 
     private void WriteBack()
     {
         GatherWrites();
-        for (int i = 0; i < _writes.Count; i++) SyncOut(_writes[i]);
-        for (int i = 0; i < _writes.Count; i++) RecordVersions(_writes[i]);
-        DropSleepersVelocity();
+        // One pass: the writes go parents first, so when a body's versions are taken every write that
+        // moves it (its own, its ancestors') is done, and the later ones (its descendants') do not move it.
+        for (int i = 0; i < _writes.Count; i++)
+        {
+            SyncOut(_writes[i]);
+            RecordVersions(_writes[i]);
+        }
+        if (_awake.Count > _awakeWrites) DropSleepersVelocity();
     }
 
     private void SortBodies()
@@ -48,12 +55,14 @@ public sealed partial class PhysicsWorld
             nested |= r.Depth > 0;
         }
         var active = _world.RigidBodies.Active;
+        int kinematic = _writes.Count;
         for (int i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is not BodyRecord { IsKinematic: false } r) continue;
             _writes.Add(r);
-            nested |= r.Depth > 0;
+            if (r.Depth > 0) { nested = true; r.Transform.awaitsStepWrite = true; }
         }
+        _awakeWrites = _writes.Count - kinematic;
         // Bodies without parents cannot carry each other: any order will do. Otherwise the sorted one.
         if (nested || _orderDirty) OrderWrites();
     }
@@ -90,6 +99,7 @@ public sealed partial class PhysicsWorld
             r.HasTarget = false; r.WriteTarget = false;
             return;
         }
+        t.awaitsStepWrite = false;
         r.WasAwake = true;
         if (r.AwakeIndex < 0) { r.AwakeIndex = _awake.Count; _awake.Add(r); }
         r.Wrote = true;
@@ -143,11 +153,13 @@ public sealed partial class PhysicsWorld
         // pose read) to hear of its next move, so a leaf keeps the matrix unbuilt until someone reads it.
         if (t.childCount > 0) _ = t.position;
         r.SeenVersion = t.version;
+        // Colliders on the body's own object go by the body's version.
+        if (r.OffNodeColliders == 0) return;
         var cs = r.Colliders;
         for (int i = 0; i < cs.Count; i++)
         {
+            if (cs[i]._onBodyNode) continue;
             var ct = cs[i].transform;
-            if (ct == t) { cs[i]._seenVersion = t.version; continue; }
             if (cs[i]._seenVersion == -1) continue;
             _ = ct.position;
             cs[i]._seenVersion = ct.version;

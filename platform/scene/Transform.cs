@@ -56,6 +56,13 @@ public sealed class Transform
     /// </summary>
     internal Action? poseChanged;
 
+    /// <summary>
+    /// Set while the physics step is about to write this node's pose (its awake dynamic body, below
+    /// another body the step writes first): its parent's write then does not tell its listeners, which
+    /// are that body and its colliders and would take no notice during the step anyway.
+    /// </summary>
+    internal bool awaitsStepWrite;
+
     public Transform? parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -168,13 +175,33 @@ public sealed class Transform
     /// </remarks>
     internal void SetPoseFromStep(Vector3 worldPosition, Quaternion worldRotation)
     {
-        SetWorldPose(worldPosition, worldRotation, false);
-        if (_parent is not null && (_parent._dirty || !_parent._uniformChain)) return;
-        var scale = _parent is null ? _localScale : _parent._lossyScale * _localScale;
-        _worldRotation = NormalizeOrIdentity(worldRotation);
+        // The step checked both for finite numbers already.
+        var q = NormalizeOrIdentity(worldRotation);
+        bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
+        var p = _parent;
+        if (p is null)
+        {
+            _localRotation = q;
+            _localPosition = worldPosition;
+            MarkDirty(false);
+            KeepWorld(worldPosition, q, _localScale, uniform);
+            return;
+        }
+        p.UpdateWorld();
+        var toLocal = Quaternion.Conjugate(p._worldRotation);
+        _localRotation = Quaternion.Normalize(toLocal * q);
+        bool plain = p._uniformChain && p._lossyScale.X != 0f;
+        _localPosition = plain ? Vector3.Transform(worldPosition - p._localToWorld.Translation, toLocal) / p._lossyScale.X : p.InverseTransformPoint(worldPosition);
+        MarkDirty(false);
+        if (plain) KeepWorld(worldPosition, q, p._lossyScale * _localScale, uniform);
+    }
+
+    private void KeepWorld(Vector3 position, Quaternion rotation, Vector3 scale, bool uniformChain)
+    {
+        _worldRotation = rotation;
         _lossyScale = scale;
-        _localToWorld = Compose(worldPosition, _worldRotation, scale);
-        _uniformChain = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z && (_parent is null || _parent._uniformChain);
+        _localToWorld = Compose(position, rotation, scale);
+        _uniformChain = uniformChain;
         _dirty = false;
     }
 
@@ -363,7 +390,7 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         version++;
-        poseChanged?.Invoke();
+        if (!awaitsStepWrite) poseChanged?.Invoke();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
