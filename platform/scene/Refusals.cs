@@ -28,7 +28,8 @@ public struct Refusals
     /// <summary>Refuses <paramref name="value"/> for <paramref name="field"/> of <paramref name="owner"/>; <paramref name="rule"/> says what is expected.</summary>
     public void Refuse<T>(Log? log, object owner, string field, T value, string? rule = null)
     {
-        if (log is null) throw new ArgumentException($"refused {field} {value}" + (rule is null ? "" : $"; expected {rule}"));
+        // The reader says which field refused the value; the message says why.
+        if (log is null) throw new ArgumentException($"{value}" + (rule is null ? "" : $"; expected {rule}"));
         if (!FirstTime(field)) return;
         log.Error($"{Describe(owner)}: refused {field} {value}" + (rule is null ? "" : $"; expected {rule}"));
     }

@@ -119,13 +119,13 @@ public sealed class RefusedValueTests
 
     public static TheoryData<string, string, string> LevelDataRows() => new()
     {
-        { """{ "id": "x", "components": [{ "type": "Rigidbody", "fields": { "mass": -1 } }] }""", "mass", "refused mass -1" },
+        { """{ "id": "x", "components": [{ "type": "Rigidbody", "fields": { "mass": -1 } }] }""", "mass", "Rigidbody.mass refused the value: -1; expected" },
         { """{ "id": "x", "components": [{ "type": "Rigidbody", "fields": { "_mass": 0 } }] }""", "", "mass: 0 is not a mass" },
         { """{ "id": "x", "components": [{ "type": "Rigidbody", "fields": { "_mass": -5 } }] }""", "", "mass: -5 is not a mass" },
         { """{ "id": "x", "components": [{ "type": "Rigidbody", "fields": { "_mass": 1e-38 } }] }""", "", "mass: 1E-38 is not a mass" },
-        { """{ "id": "x", "components": [{ "type": "BoxCollider", "fields": { "size": [3e38, 1, 1] } }] }""", "size", "refused size" },
-        { """{ "id": "x", "components": [{ "type": "BoxCollider", "fields": { "center": [0, 3e38, 0] } }] }""", "center", "refused center" },
-        { """{ "id": "x", "components": [{ "type": "SphereCollider", "fields": { "radius": 3e38 } }] }""", "radius", "refused radius" },
+        { """{ "id": "x", "components": [{ "type": "BoxCollider", "fields": { "size": [3e38, 1, 1] } }] }""", "size", "BoxCollider.size refused the value" },
+        { """{ "id": "x", "components": [{ "type": "BoxCollider", "fields": { "center": [0, 3e38, 0] } }] }""", "center", "BoxCollider.center refused the value" },
+        { """{ "id": "x", "components": [{ "type": "SphereCollider", "fields": { "radius": 3e38 } }] }""", "radius", "SphereCollider.radius refused the value" },
         { """{ "id": "x", "scale": [1.2e19, 1.2e19, 1.2e19], "components": [{ "type": "BoxCollider" }] }""", "", "reaches beyond" },
         { """{ "id": "x", "components": [{ "type": "Rigidbody" }, { "type": "BallSocketJoint", "fields": { "connectedBody": { "ref": "upper" }, "swingLimit": 0 } }] }""", "", "swingLimit 0 is not an angle above 0" },
         { """{ "id": "x", "components": [{ "type": "Rigidbody" }, { "type": "FixedJoint", "fields": { "connectedBody": { "ref": "x" } } }] }""", "", "connected to its own body" },
