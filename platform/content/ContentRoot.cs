@@ -143,7 +143,7 @@ public sealed class ContentRoot
         if (top["scenes"] is not { } list) file.Error(top.Line, "", "missing key \"scenes\"");
         else if (list.Kind != NodeKind.Array) s.Error(list, $"expected a list of scene paths, got {list.KindName}");
         else
-            foreach (var item in list.Items!)
+            foreach (var item in list.Children)
                 if (Resolve(s, item, SceneSuffix) is not null) scenes.Add(item.Text!);
         return new ContentBuild(expected, scenes);
     }
@@ -160,10 +160,12 @@ public sealed class ContentRoot
         {
             if (objects.Kind != NodeKind.Array) s.Error(objects, $"expected a list of objects, got {objects.KindName}");
             else
-                foreach (var item in objects.Items!)
+                foreach (var item in objects.Children)
                     if (reader.ReadObject(item, null) is { } root) roots.Add(root);
         }
         reader.Finish();
+        // A scene file is read afresh on every load, so its values are done with.
+        file.ReleaseTree();
         return new SceneContent(name, roots);
     }
 

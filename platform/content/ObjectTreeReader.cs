@@ -34,19 +34,19 @@ internal sealed class ObjectTreeReader
         _s.OnlyKeys(n, s_objectKeys);
         string? id = ReadId(n);
         var o = new SceneObject(_s.Text(n, "name", false) ?? id ?? "Object") { contentId = id };
-        if (id is not null) Register(id, o, n["id"]!);
+        if (id is not null) Register(id, o, n);
         ApplyCommon(o, n);
         if (parent is not null) o.transform.LinkParent(parent.transform);
 
         if (n["components"] is { } comps)
         {
             if (comps.Kind != NodeKind.Array) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
-            else foreach (var c in comps.Items!) ReadComponent(o, c);
+            else foreach (var c in comps.Children) ReadComponent(o, c);
         }
         if (n["children"] is { } children)
         {
             if (children.Kind != NodeKind.Array) _s.Error(children, $"expected a list of objects, got {children.KindName}");
-            else foreach (var c in children.Items!) ReadObject(c, o);
+            else foreach (var c in children.Children) ReadObject(c, o);
         }
         return o;
     }
@@ -66,9 +66,10 @@ internal sealed class ObjectTreeReader
         return id;
     }
 
-    private void Register(string id, SceneObject o, ContentNode at)
+    /// <summary>Records an object under an id; a second object with the id is an error at the id of <paramref name="owner"/>.</summary>
+    private void Register(string id, SceneObject o, ContentNode owner)
     {
-        if (!Ids.TryAdd(id, o)) _s.Error(at, $"duplicate id \"{id}\"");
+        if (!Ids.TryAdd(id, o)) _s.Error(owner["id"]!, $"duplicate id \"{id}\"");
     }
 
     private void ReadComponent(SceneObject o, ContentNode n)
@@ -109,8 +110,8 @@ internal sealed class ObjectTreeReader
         if (id is not null)
         {
             copy.contentId = id;
-            Register(id, copy, n["id"]!);
-            foreach (var (address, o) in map) Register($"{id}/{address}", o, n["id"]!);
+            Register(id, copy, n);
+            foreach (var (address, o) in map) Register($"{id}/{address}", o, n);
         }
         if (_s.Text(n, "name", false) is { } name) copy.name = name;
         ApplyCommon(copy, n);

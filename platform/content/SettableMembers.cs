@@ -9,13 +9,25 @@ internal sealed class SettableMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SettableMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true); }
-    public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; Required = property.IsDefined(typeof(RequiredAttribute), true); }
+    public SettableMember(FieldInfo field) : this(field.Name, field.FieldType, field) => _field = field;
+    public SettableMember(PropertyInfo property) : this(property.Name, property.PropertyType, property) => _property = property;
+
+    private SettableMember(string name, Type type, MemberInfo member)
+    {
+        Name = name;
+        Type = type;
+        Required = member.IsDefined(typeof(RequiredAttribute), true);
+        Plan = ValuePlan.Of(type);
+    }
 
     public string Name { get; }
     public Type Type { get; }
     /// <summary>Level data must set this reference (marked [Required]).</summary>
     public bool Required { get; }
+    /// <summary>How level data is read into the member.</summary>
+    public ValuePlan Plan { get; }
+    /// <summary>Level data fills the value the member already holds (a plain data object) rather than replacing it.</summary>
+    public bool MergesIntoCurrent => Plan.MergesIntoCurrent;
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target)
         : _property!.CanRead && _property.GetMethod!.IsPublic ? _property.GetValue(target) : null;
