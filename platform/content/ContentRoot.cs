@@ -142,6 +142,7 @@ public sealed class ContentRoot
         var scenes = new List<string>();
         if (top["scenes"] is not { } list) file.Error(top.Line, "", "missing key \"scenes\"");
         else if (list.Kind != NodeKind.Array) s.Error(list, $"expected a list of scene paths, got {list.KindName}");
+        else if (list.Count == 0) s.Error(list, "the build lists no scenes; a build needs at least its start-up scene");
         else
             foreach (var item in list.Children)
                 if (Resolve(s, item, SceneSuffix) is not null) scenes.Add(item.Text!);

@@ -71,6 +71,19 @@ public sealed class ContentRunTests
     }
 
     [Fact]
+    public void ABuildWithoutScenes_FailsValidation_AndTheRunSaysSo()
+    {
+        using var c = new TestContent();
+        File.WriteAllText(Path.Combine(c.Root, "empty.build.json"), """{ "name": "empty", "scenes": [] }""");
+        var validate = ProgramRunner.InProcess("--validate", "--content", c.Root);
+        Assert.Equal(1, validate.ExitCode);
+        Assert.Contains("empty.build.json:1: scenes: the build lists no scenes", validate.Stdout);
+        var run = Run(c, "--headless", "--build", "empty", "--frames", "3");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the build lists no scenes", run.Stderr);
+    }
+
+    [Fact]
     public void TheBundledContent_Validates()
     {
         var r = ProgramRunner.InProcess("--validate");
