@@ -19,8 +19,15 @@ public sealed class RunSummary
     public double meanFrameMs { get; init; }
     public double worstFrameMs { get; init; }
     public string sceneHash { get; init; } = "";
+    /// <summary>Error lines the log received, repeats included.</summary>
+    public int errorLines { get; init; }
+    /// <summary>Exceptions thrown by components and engine systems (each logged and survived).</summary>
+    public int exceptions { get; init; }
+    public int sceneLoadFailures { get; init; }
+    /// <summary>False when a change to the preferences lives in memory only (the file could not be written).</summary>
+    public bool prefsSaved { get; init; } = true;
 
-    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times) => new()
+    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times, int sceneLoadFailures = 0) => new()
     {
         frames = frames,
         buildIndex = engine.Scenes.activeBuildIndex,
@@ -29,9 +36,18 @@ public sealed class RunSummary
         meanFrameMs = Math.Round(times.MeanMs, 3),
         worstFrameMs = Math.Round(times.WorstMs, 3),
         sceneHash = SceneStateHash.Compute(engine),
+        errorLines = engine.Log.ErrorCount,
+        exceptions = engine.ExceptionCount,
+        sceneLoadFailures = sceneLoadFailures,
+        prefsSaved = !engine.Prefs.HasUnsavedChanges,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this);
+
+    /// <summary>What went wrong in the run that a scripted run must report by its exit code, or null.</summary>
+    public string? Fault() => exceptions > 0 || sceneLoadFailures > 0
+        ? $"the run had {exceptions} exception(s) and {sceneLoadFailures} failed scene load(s); see the log"
+        : null;
 
     /// <summary>
     /// The state field of an active game manager, found by type name: the program does not depend on

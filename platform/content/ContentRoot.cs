@@ -109,6 +109,12 @@ public sealed class ContentRoot
     internal ContentFile Parse(string full)
     {
         var file = new ContentFile(ContentPathOf(full));
+        // A FIFO would block the read until someone writes to it; a device is not level data.
+        if (FileKinds.NotRegular(full) is { } kind)
+        {
+            file.Error(1, "", $"cannot be read: it is {kind}, not a regular file");
+            return file;
+        }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
