@@ -113,6 +113,9 @@ public static class DesktopProgram
         using var recorder = options.RecordFile is null ? null : InputRecorder.Open(options.RecordFile, log, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
+        // A player's window run compiles the code in the background, so no late first moment stalls a frame.
+        if (!options.Headless) CodeWarmer.Start([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
+
         var loop = new GameLoop(engine, host)
         {
             InputOverride = replay,

@@ -18,6 +18,11 @@ public sealed class RunSummary
     public int currentLevel { get; init; }
     public double meanFrameMs { get; init; }
     public double worstFrameMs { get; init; }
+    /// <summary>The worst frame after the first ten, and its number.</summary>
+    public double worstSettledFrameMs { get; init; }
+    public long worstSettledFrame { get; init; }
+    /// <summary>Settled frames over 16.7 ms, as "frame:ms" (the first twenty).</summary>
+    public string[] slowFrames { get; init; } = [];
     public string sceneHash { get; init; } = "";
     /// <summary>Error lines the log received, repeats included.</summary>
     public int errorLines { get; init; }
@@ -35,6 +40,9 @@ public sealed class RunSummary
         currentLevel = engine.Prefs.GetInt(LevelCounterKey),
         meanFrameMs = Math.Round(times.MeanMs, 3),
         worstFrameMs = Math.Round(times.WorstMs, 3),
+        worstSettledFrameMs = Math.Round(times.WorstSettledMs, 3),
+        worstSettledFrame = times.WorstSettledFrame,
+        slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
         sceneHash = SceneStateHash.Compute(engine),
         errorLines = engine.Log.ErrorCount,
         exceptions = engine.ExceptionCount,
