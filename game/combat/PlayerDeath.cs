@@ -11,14 +11,14 @@ public sealed class PlayerDeath : Component
 {
     public static PlayerDeath? Instance;
 
-    public Rigidbody? rigidbody;
-    public Collider? collider;
-    public Animator? animator;
+    [Required] public Rigidbody? rigidbody;
+    [Required] public Collider? collider;
+    [Required] public Animator? animator;
     public Rigidbody? _rootRigidbody;
-    public SceneObject? _ragdollRoot;
-    public SceneObject? shield;
-    public SceneObject? weapon;
-    public SceneObject? playerDeath_VFX;
+    [Required] public SceneObject? _ragdollRoot;
+    [Required] public SceneObject? shield;
+    [Required] public SceneObject? weapon;
+    [Required] public SceneObject? playerDeath_VFX;
     public SceneObject? deathCoin;
     public int count;
 

@@ -61,8 +61,7 @@ public sealed class RobustRunTests
     public void ASceneThatFailsToLoadDuringTheRun_MakesTheRunExit1_AndIsCounted()
     {
         using var tmp = new TempFolder();
-        string content = tmp.File("content");
-        CopyFolder(ContentLocator.Resolve(null, out _)!, content);
+        string content = tmp.CopyIn(ContentLocator.Resolve(null, out _)!, "content");
         // The start-up scene goes on to the level the counter names; that level is broken here.
         var build = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "game.build.json")), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
         string level1 = build.RootElement.GetProperty("scenes")[1].GetString()!;
@@ -72,14 +71,5 @@ public sealed class RobustRunTests
         Assert.Equal(1, r.Summary.GetProperty("sceneLoadFailures").GetInt32());
         Assert.True(r.Summary.GetProperty("errorLines").GetInt32() >= 1);
         Assert.Contains("failed scene load", r.Stderr);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
