@@ -100,6 +100,30 @@ internal sealed class ContentDocument
         return (i >= 0 ? i : ~i - 1) + 1;
     }
 
+    /// <summary>The value as a single-precision number when it is a number that fits one.</summary>
+    public bool TryFloat(int slot, out float value)
+    {
+        ref var v = ref _slots[slot];
+        value = 0;
+        if (v.Kind != NodeKind.Number) return false;
+        value = (float)(v.IsInteger ? v.Bits : BitConverter.Int64BitsToDouble(v.Bits));
+        return float.IsFinite(value);
+    }
+
+    /// <summary>
+    /// The items of a list as single-precision numbers when there are exactly
+    /// <paramref name="into"/>.Length of them and each is a finite one; false (nothing reported) otherwise.
+    /// </summary>
+    public bool TryFiniteFloats(int slot, Span<float> into)
+    {
+        ref var list = ref _slots[slot];
+        if (list.Kind != NodeKind.Array || list.Count != into.Length) return false;
+        int i = 0;
+        for (int c = list.First; c >= 0; c = _slots[c].Next)
+            if (!TryFloat(c, out into[i++])) return false;
+        return true;
+    }
+
     /// <summary>The child of a container with this key, or -1.</summary>
     public int Find(int slot, string key)
     {

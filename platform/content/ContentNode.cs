@@ -105,19 +105,34 @@ internal sealed class ContentNode
     /// The items as single-precision numbers when every item is a finite one; false (nothing
     /// reported) otherwise, so the caller can name each bad item.
     /// </summary>
-    internal bool TryFiniteFloats(Span<float> into)
+    internal bool TryFiniteFloats(Span<float> into) => _doc.TryFiniteFloats(_slot, into);
+
+    /// <summary>The member's slot in the document, or -1 (for readers that skip making nodes).</summary>
+    internal int MemberSlot(string key) => S.Kind == NodeKind.Object ? _doc.Find(_slot, key) : -1;
+
+    /// <summary>The member as a whole number when it is one (written without a fraction); false otherwise, nothing reported.</summary>
+    internal bool TryMemberWhole(string key, out long value)
     {
-        if (S.Kind != NodeKind.Array || S.Count != into.Length) return false;
-        int i = 0;
-        for (int c = S.First; c >= 0; c = _doc[c].Next)
-        {
-            ref var item = ref _doc[c];
-            if (item.Kind != NodeKind.Number) return false;
-            float f = (float)(item.IsInteger ? item.Bits : BitConverter.Int64BitsToDouble(item.Bits));
-            if (!float.IsFinite(f)) return false;
-            into[i++] = f;
-        }
+        value = 0;
+        int c = MemberSlot(key);
+        if (c < 0 || _doc[c].Kind != NodeKind.Number || !_doc[c].IsInteger) return false;
+        value = _doc[c].Bits;
         return true;
+    }
+
+    /// <summary>The items of the member when it is a list; false when it is missing or not a list.</summary>
+    internal bool TryMemberItems(string key, out ChildEnumerator items)
+    {
+        int c = MemberSlot(key);
+        items = new ChildEnumerator(_doc, c < 0 ? -1 : _doc[c].First);
+        return c >= 0 && _doc[c].Kind == NodeKind.Array;
+    }
+
+    /// <summary>The member as <paramref name="into"/>.Length finite numbers when it is such a list; false otherwise, nothing reported.</summary>
+    internal bool TryMemberFloats(string key, Span<float> into)
+    {
+        int c = MemberSlot(key);
+        return c >= 0 && _doc.TryFiniteFloats(c, into);
     }
 
     /// <summary>The field path from the file's top, e.g. <c>objects[2].components[0].fields.runSpeed</c>.</summary>
@@ -159,6 +174,9 @@ internal sealed class ContentNode
 
         public readonly ChildEnumerator GetEnumerator() => this;
         public readonly ContentNode Current => _doc.Node(_current);
+        /// <summary>The current child's place in the document, for readers that skip making a node.</summary>
+        public readonly int CurrentSlot => _current;
+        public readonly ContentDocument Document => _doc;
         /// <summary>The current child's key (members of an object).</summary>
         public readonly string CurrentKey => _doc.KeyOf(_current)!;
 

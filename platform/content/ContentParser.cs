@@ -150,14 +150,15 @@ internal static class ContentParser
 
     private static int[] LineStarts(ReadOnlySpan<byte> bytes)
     {
-        var starts = new List<int>(bytes.Length / 32 + 1) { 0 };
+        var starts = new int[bytes.Count((byte)'\n') + 1];
+        int n = 1;
         for (int i = bytes.IndexOf((byte)'\n'); i >= 0;)
         {
-            starts.Add(i + 1);
+            starts[n++] = i + 1;
             int next = bytes[(i + 1)..].IndexOf((byte)'\n');
             i = next < 0 ? -1 : i + 1 + next;
         }
-        return starts.ToArray();
+        return starts;
     }
 
     /// <summary>

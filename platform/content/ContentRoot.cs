@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Platform;
@@ -115,14 +116,24 @@ public sealed class ContentRoot
             file.Error(1, "", $"cannot be read: it is {kind}, not a regular file");
             return file;
         }
+        // The bytes are only needed while parsing: a pooled buffer spares a large allocation per scene read.
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
+        int length;
+        try
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (stream.Length > int.MaxValue / 2) { file.Error(1, "", "cannot be read: the file is too large for level data"); return file; }
+            bytes = ArrayPool<byte>.Shared.Rent((int)stream.Length + 1);
+            length = 0;
+            for (int read; length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file.Error(1, "", $"cannot be read: {e.Message}");
             return file;
         }
-        file.Top = ContentParser.Parse(bytes, file);
+        try { file.Top = ContentParser.Parse(bytes.AsSpan(0, length), file); }
+        finally { ArrayPool<byte>.Shared.Return(bytes); }
         if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
         return file;
     }
@@ -209,6 +220,20 @@ public sealed class ContentRoot
         }
         finally { _loadingTemplates.Remove(full); }
         return entry;
+    }
+
+    /// <summary>
+    /// The asset of a content path already read and sound, recorded as used by the reader; false
+    /// (nothing recorded) when the path is new or its file had errors, for the general way to report.
+    /// </summary>
+    internal bool TryLoadedAsset(ReadScope from, string path, out SharedAsset? asset)
+    {
+        asset = null;
+        if (!path.EndsWith(AssetSuffix, StringComparison.Ordinal) || !_resolved.TryGetValue(path, out var r) || r.Full is null) return false;
+        if (!_assets.TryGetValue(r.Full, out var entry) || entry.Asset is null || entry.File.HasErrors) return false;
+        from.File.Use(entry.File);
+        asset = entry.Asset;
+        return true;
     }
 
     internal SharedAsset? LoadAsset(ReadScope from, ContentNode at)

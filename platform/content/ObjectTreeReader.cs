@@ -38,16 +38,10 @@ internal sealed class ObjectTreeReader
         ApplyCommon(o, n);
         if (parent is not null) o.transform.LinkParent(parent.transform);
 
-        if (n["components"] is { } comps)
-        {
-            if (comps.Kind != NodeKind.Array) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
-            else foreach (var c in comps.Children) ReadComponent(o, c);
-        }
-        if (n["children"] is { } children)
-        {
-            if (children.Kind != NodeKind.Array) _s.Error(children, $"expected a list of objects, got {children.KindName}");
-            else foreach (var c in children.Children) ReadObject(c, o);
-        }
+        if (n.TryMemberItems("components", out var components)) foreach (var c in components) ReadComponent(o, c);
+        else if (n["components"] is { } comps) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
+        if (n.TryMemberItems("children", out var children)) foreach (var c in children) ReadObject(c, o);
+        else if (n["children"] is { } kids) _s.Error(kids, $"expected a list of objects, got {kids.KindName}");
         return o;
     }
 
@@ -131,15 +125,21 @@ internal sealed class ObjectTreeReader
     private void ApplyCommon(SceneObject o, ContentNode n)
     {
         if (_s.Text(n, "tag", false) is { } tag) o.tag = tag;
-        if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
+        // Plain values are taken straight from the file; anything else goes the general way, which names the error.
+        if (n.TryMemberWhole("layer", out long plainLayer) && plainLayer is >= 0 and <= 31) o.layer = (int)plainLayer;
+        else if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
         {
             if (l is < 0 or > 31) _s.Error(layer, $"layer {l} is outside 0 to 31");
             else o.layer = l;
         }
         if (n["active"] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);
-        if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) o.transform.localPosition = pos;
-        if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
-        if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
+        Span<float> f = stackalloc float[3];
+        if (n.TryMemberFloats("position", f)) o.transform.localPosition = new Vector3(f[0], f[1], f[2]);
+        else if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) o.transform.localPosition = pos;
+        if (n.TryMemberFloats("rotation", f)) o.transform.localRotation = MathX.Euler(f[0], f[1], f[2]);
+        else if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
+        if (n.TryMemberFloats("scale", f)) o.transform.localScale = new Vector3(f[0], f[1], f[2]);
+        else if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
     }
 
     private bool ReadAs<T>(ContentNode n, out T value)

@@ -18,7 +18,11 @@ internal sealed class SettableMember
         Type = type;
         Required = member.IsDefined(typeof(RequiredAttribute), true);
         Plan = ValuePlan.Of(type);
+        Direct = DirectSetter.For(member, Plan);
     }
+
+    /// <summary>Sets plain values without making nodes or boxing (null for other shapes).</summary>
+    public DirectSetter? Direct { get; }
 
     public string Name { get; }
     public Type Type { get; }

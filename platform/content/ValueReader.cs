@@ -19,12 +19,21 @@ internal static class ValueReader
         for (var it = fields.Children; it.MoveNext();)
         {
             string key = it.CurrentKey;
-            var node = it.Current;
             if (!members.TryGetValue(key, out var member))
             {
-                s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
+                s.Error(it.Current, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
                 continue;
             }
+            try
+            {
+                if (member.Direct?.TrySet(target, it.Document, it.CurrentSlot, member, s) == true) continue;
+            }
+            catch (Exception e)
+            {
+                s.Error(it.Current, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}");
+                continue;
+            }
+            var node = it.Current;
             // Only a plain data object merges into the value it has; reading it back for every field would box each one.
             object? current = member.MergesIntoCurrent ? member.Get(target) : null;
             if (!TryRead(member.Plan, node, current, s, out var value)) continue;
@@ -256,7 +265,7 @@ internal static class ValueReader
             value = s.Root.LoadTemplate(s, path)?.Root;
             return value is not null;
         }
-        if (n.Kind != NodeKind.Object || n["ref"] is null) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
+        if (n.Kind != NodeKind.Object || n.MemberSlot("ref") < 0) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
         if (!TryRef(n, s, out var o, allowType: false)) return false;
         value = o;
         return true;
