@@ -132,6 +132,16 @@ internal sealed class ContentDocument
         return -1;
     }
 
+    /// <summary>How many values in the file have this key.</summary>
+    public int CountKey(string key)
+    {
+        int k = _texts.IndexOf(key);
+        if (k < 0) return 0;
+        int n = 0;
+        for (int i = 0; i < Count; i++) if (_slots[i].Key == k) n++;
+        return n;
+    }
+
     /// <summary>The child of a container whose key has this place in the text table, or -1.</summary>
     public int FindKey(int slot, int key)
     {

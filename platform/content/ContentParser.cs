@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -205,7 +207,9 @@ internal static class ContentParser
             }
             // The token starts at its opening quote.
             int start = span.Length <= MaxPooled ? (int)reader.TokenStartIndex + 1 : -1;
-            return Add(Encoding.UTF8.GetString(span), start, span.Length, hash);
+            // The runtime's own copy when there is one: keys then match the readers' literals by reference.
+            string decoded = Encoding.UTF8.GetString(span);
+            return Add(string.IsInterned(decoded) ?? decoded, start, span.Length, hash);
         }
 
         private int Add(string text, int start, int length, int hash)
@@ -235,9 +239,14 @@ internal static class ContentParser
 
         private static int Hash(ReadOnlySpan<byte> bytes)
         {
-            uint h = 2166136261;
-            foreach (byte b in bytes) h = (h ^ b) * 16777619;
-            return (int)h;
+            // Eight bytes at a time: keys and ids are short, and this runs for every text of the file.
+            ulong h = (ulong)bytes.Length * 0x9E3779B97F4A7C15UL;
+            int i = 0;
+            for (; i + 8 <= bytes.Length; i += 8) h = (BitOperations.RotateLeft(h, 27) ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 0x100000001B3UL;
+            ulong tail = 0;
+            for (int k = 0; i < bytes.Length; i++, k += 8) tail |= (ulong)bytes[i] << k;
+            h = (BitOperations.RotateLeft(h, 27) ^ tail) * 0x9E3779B97F4A7C15UL;
+            return (int)(h ^ (h >> 32));
         }
     }
 }

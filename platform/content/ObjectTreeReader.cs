@@ -20,11 +20,13 @@ internal sealed class ObjectTreeReader
 
     public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file)
     {
+        // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
+        Ids = new Dictionary<string, SceneObject>(file.Top?.Document.CountKey("id") ?? 0, StringComparer.Ordinal);
         _s = new ReadScope(root, session, file, Ids);
     }
 
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
-    public Dictionary<string, SceneObject> Ids { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, SceneObject> Ids { get; }
 
     /// <summary>First pass: the object (or template copy) of a node, under a parent; null when it cannot be made.</summary>
     public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
