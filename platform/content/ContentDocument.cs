@@ -84,7 +84,12 @@ internal sealed class ContentDocument
 
     public string? KeyOf(int slot) => _slots[slot].Key < 0 ? null : _texts[_slots[slot].Key];
 
-    public string? TextOf(int slot) => _slots[slot].Kind == NodeKind.String ? _texts[(int)_slots[slot].Bits] : null;
+    public string? TextOf(int slot)
+    {
+        ref var v = ref _slots[slot];
+        // A node made in code may have no text yet.
+        return v.Kind == NodeKind.String && (ulong)v.Bits < (ulong)_texts.Count ? _texts[(int)v.Bits] : null;
+    }
 
     internal void SetText(int slot, string? text)
     {
