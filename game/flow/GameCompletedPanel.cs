@@ -5,9 +5,9 @@ namespace SiegeRunner;
 /// <summary>The level-completed panel: animates in and, on a tap, loads the scene of the counter.</summary>
 public sealed class GameCompletedPanel : Component
 {
-    public SceneObject? levelCompleted_UI;
-    public SceneObject? tapToCounitueText;
-    public TextLabel? tapToContinue;
+    [Required] public SceneObject? levelCompleted_UI;
+    [Required] public SceneObject? tapToCounitueText;
+    [Required] public TextLabel? tapToContinue;
 
     protected override void OnEnable() => ResultPanelAnimation.Hide(levelCompleted_UI!, tapToCounitueText!);
 

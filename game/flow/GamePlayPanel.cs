@@ -9,10 +9,10 @@ public sealed class GamePlayPanel : Component
 {
     public static GamePlayPanel? Instance;
 
-    public TextLabel? levelNumberText;
-    public SceneObject? progressBar;
-    public Image? progressFillBar;
-    public TextLabel? tapToPlayText;
+    [Required] public TextLabel? levelNumberText;
+    [Required] public SceneObject? progressBar;
+    [Required] public Image? progressFillBar;
+    [Required] public TextLabel? tapToPlayText;
 
     [NonSerialized] private bool isGameStarted;
     [NonSerialized] private SceneObject? player;

@@ -6,8 +6,8 @@ namespace SiegeRunner;
 /// <summary>Lets a tester type a level number and jump to it.</summary>
 public sealed class LevelDebugController : Component
 {
-    public SceneObject? levelDebugPanel;
-    public TextInputField? levelInput;
+    [Required] public SceneObject? levelDebugPanel;
+    [Required] public TextInputField? levelInput;
     public bool EnableLevelDebugControl;
 
     protected override void Awake()

@@ -9,11 +9,11 @@ public sealed class UICanvasController : Component
 
     public bool useLevelNumber = true;
     public bool useProgressBar;
-    public SceneObject? gamePlayPanel;
-    public SceneObject? levelCompletedPanel;
-    public SceneObject? levelFailedPanel;
+    [Required] public SceneObject? gamePlayPanel;
+    [Required] public SceneObject? levelCompletedPanel;
+    [Required] public SceneObject? levelFailedPanel;
     public bool enbleDubugUI = true;
-    public SceneObject? levelDegugerCanvas;
+    [Required] public SceneObject? levelDegugerCanvas;
 
     protected override void Awake()
     {

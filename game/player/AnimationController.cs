@@ -21,12 +21,12 @@ public sealed class AnimationController : Component
     public static AnimationController? Instance;
 
     public AnimationState animState = AnimationState.Idle;
-    public CapsuleCollider? moveCollider;
-    public CapsuleCollider? flyingCollider;
-    public Animator? animator;
+    [Required] public CapsuleCollider? moveCollider;
+    [Required] public CapsuleCollider? flyingCollider;
+    [Required] public Animator? animator;
     public AnimatorController? animatorMovement;
     public AnimatorController? animatorAction;
-    public SceneObject? run_VFX;
+    [Required] public SceneObject? run_VFX;
     public SceneObject[] flying_VFX = Array.Empty<SceneObject>();
 
     [NonSerialized] private int actionIndex;

@@ -14,7 +14,7 @@ public sealed class DragController : Component
 
     public static DragController? Instance;
 
-    public SceneObject? target;
+    [Required] public SceneObject? target;
     public float moveRange;
     public float moveSmooth;
     public float dragValue;

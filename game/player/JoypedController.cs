@@ -13,8 +13,8 @@ public sealed class JoypedController : Component, IPointerPressHandler, IPointer
 
     public bool isEnableJoyped = true;
     public Image? touch_detector;
-    public Image? controller_BG;
-    public Image? controller_image;
+    [Required] public Image? controller_BG;
+    [Required] public Image? controller_image;
     public float xOverflow = 2.5f;
     public float yOverflow = 2.5f;
     public float horizontal;

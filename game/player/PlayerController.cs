@@ -24,19 +24,19 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     public static PlayerController? Instance;
 
     public PlayerState playerState = PlayerState.Idle;
-    public PlayerDeath? playerDeath;
+    [Required] public PlayerDeath? playerDeath;
     public LayerMask detectableLayers;
-    public SceneObject? sensor;
+    [Required] public SceneObject? sensor;
     public float sensorRange;
     public float flyingRange;
-    public SceneObject? playerBody;
-    public Rigidbody? rigidbody;
+    [Required] public SceneObject? playerBody;
+    [Required] public Rigidbody? rigidbody;
     public float maxRotateAngle;
     public float runSpeed;
     public float jumpForce;
     public float jumpSpeed;
     public float flyingSpeed;
-    public AnimationController? animController;
+    [Required] public AnimationController? animController;
     public bool isEnablePlayerMove;
     public bool isEnableRotation;
 

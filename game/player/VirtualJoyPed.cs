@@ -7,8 +7,8 @@ namespace SiegeRunner;
 public sealed class VirtualJoyPed : Component, IPointerPressHandler, IPointerDragHandler, IPointerLiftHandler
 {
     public bool joypedCondition;
-    public Image? bgImage;
-    public Image? controllerImage;
+    [Required] public Image? bgImage;
+    [Required] public Image? controllerImage;
     public float xOverflow;
     public float yOverflow;
     public float horizontal;
