@@ -16,8 +16,9 @@ namespace Bench;
 /// of 0.02 s in two substeps: 1,000 boxes resting on a ground, 50 ragdolls of 10 bones falling, and
 /// 1,000 ray casts per step among 1,000 static boxes. Both worlds are built once per case and stepped
 /// in this process a few steps of each in turn (the machine's load then weighs on both alike); each
-/// round gives the ratio of the two median step times, and the figure printed is the median of
-/// those ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
+/// round gives the ratio of the two sides' step times (each the lower quartile of the round's steps,
+/// which other work on the machine disturbs least), and the figure printed is the median of those
+/// ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
 /// the library's step alone, given the layer's gravity scheme: gravity added to the awake bodies'
 /// velocities once per step before the substeps, so that both worlds move the same way.
 /// </summary>
@@ -34,7 +35,7 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 21;
-        Console.WriteLine($"physics: {rounds} rounds of interleaved steps; ratio = median over rounds of (layer median step / raw median step); single-threaded, 0.02 s steps");
+        Console.WriteLine($"physics: {rounds} rounds of interleaved steps; ratio = median over rounds of (layer step / raw step), each a round's lower quartile; single-threaded, 0.02 s steps");
         Console.WriteLine($"{"case",-36} {"layer ms",9} {"raw ms",9} {"ratio",7} {"spread",13} {"layer B/step",13} {"raw B/step",11}");
         Report("1,000 boxes resting, kept awake", rounds, 60, () => LayerBoxes(false), () => RawBoxes(false));
         Report("1,000 boxes resting, asleep", rounds, 60, () => LayerBoxes(true), () => RawBoxes(true));
@@ -47,8 +48,8 @@ public static class PhysicsBench
     /// <summary>
     /// Steps both worlds in rounds of <paramref name="steps"/> steps each, in blocks of a few steps
     /// taken in turn, so that whatever else the machine does weighs on both alike.
-    /// Prints the medians of the step times, the median and range of the per-round ratios of the
-    /// two sides' median step times, and the bytes a step allocated after warm-up.
+    /// Prints the medians over rounds of each side's step time (a round's lower quartile), the median
+    /// and range of the per-round ratios of the two, and the bytes a step allocated after warm-up.
     /// </summary>
     private static void Report(string name, int rounds, int steps, Func<Action> layerCase, Func<Action> rawCase, bool rebuild = false)
     {
@@ -67,7 +68,7 @@ public static class PhysicsBench
         {
             if (rebuild) { layer = layerCase(); raw = rawCase(); }
             Round(layer, raw, steps, lt, rt);
-            layerMs[r] = Median(lt); rawMs[r] = Median(rt); ratios[r] = layerMs[r] / rawMs[r];
+            layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }
         string spread = $"{ratios.Min():F2}-{ratios.Max():F2}";
         Console.WriteLine($"{name,-36} {Median(layerMs),9:F3} {Median(rawMs),9:F3} {Median(ratios),7:F2} {spread,13} {layerBytes,13:F1} {rawBytes,11:F1}");
@@ -126,6 +127,15 @@ public static class PhysicsBench
             double n = Math.Max(1, _steps);
             return $"sync {_sync / n:F3}, prepare {_prepare / n:F3}, simulate {_simulate / n:F3}, write-back {_writeBack / n:F3}, contacts {_contacts / n:F3}, dispatch {_dispatch / n:F3}";
         }
+    }
+
+    // Other work on the machine only ever adds to a step's time: the lower quartile of a round's
+    // step times is its undisturbed cost more steadily than the median is.
+    private static double LowerQuartile(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 4];
     }
 
     private static double Median(double[] values)
