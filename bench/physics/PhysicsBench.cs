@@ -30,12 +30,14 @@ public static class PhysicsBench
     // The layer's own stage times, summed over the timed rounds of a case.
     private static StageSums s_stages;
     private static int s_round;
-    private const int BlockSteps = 10;
+    // Each side steps for about this long before the other takes its turn: long enough that a side
+    // finds its own world in the caches, short enough that the machine's load changes little between turns.
+    private const double TurnMs = 25.0;
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 21;
-        Console.WriteLine($"physics: {rounds} rounds of interleaved steps; ratio = median over rounds of (layer step / raw step), each a round's lower quartile; single-threaded, 0.02 s steps");
+        Console.WriteLine($"physics: {rounds} rounds, each side stepping about {TurnMs} ms in turn; ratio = median over rounds of (layer step / raw step), each a round's lower quartile; single-threaded, 0.02 s steps");
         Console.WriteLine($"{"case",-36} {"layer ms",9} {"raw ms",9} {"ratio",7} {"spread",13} {"layer B/step",13} {"raw B/step",11}");
         Report("1,000 boxes resting, kept awake", rounds, 60, () => LayerBoxes(false), () => RawBoxes(false));
         Report("1,000 boxes resting, asleep", rounds, 60, () => LayerBoxes(true), () => RawBoxes(true));
@@ -56,7 +58,9 @@ public static class PhysicsBench
         var layer = layerCase();
         var raw = rawCase();
         // Code runs several times slower before the JIT has optimised it: a round untimed first.
-        Round(layer, raw, steps, new double[steps], new double[steps]);
+        var warm = new double[steps];
+        Round(layer, raw, steps, 1, warm, new double[steps]);
+        int turn = Math.Clamp((int)Math.Round(TurnMs / Math.Max(Median(warm), 1e-3)), 1, steps);
         double layerBytes = BytesPerStep(layer, steps), rawBytes = BytesPerStep(raw, steps);
         s_stages = default;
         var ratios = new double[rounds];
@@ -67,7 +71,7 @@ public static class PhysicsBench
         for (int r = 0; r < rounds; r++)
         {
             if (rebuild) { layer = layerCase(); raw = rawCase(); }
-            Round(layer, raw, steps, lt, rt);
+            Round(layer, raw, steps, turn, lt, rt);
             layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }
         string spread = $"{ratios.Min():F2}-{ratios.Max():F2}";
@@ -75,14 +79,14 @@ public static class PhysicsBench
         Console.WriteLine($"{"",-4}layer stages, mean ms: {s_stages}");
     }
 
-    // Blocks of steps rather than single steps in turn: one side's step must not find the caches full
-    // of the other's world. The first side alternates from round to round.
-    private static void Round(Action layer, Action raw, int steps, double[] layerTimes, double[] rawTimes)
+    // Turns of a few steps rather than single steps: one side's step must not find the caches full of
+    // the other's world. The side that begins alternates from round to round.
+    private static void Round(Action layer, Action raw, int steps, int turn, double[] layerTimes, double[] rawTimes)
     {
         bool layerFirst = (s_round++ & 1) == 0;
-        for (int block = 0; block < steps; block += BlockSteps)
+        for (int block = 0; block < steps; block += turn)
         {
-            int end = Math.Min(steps, block + BlockSteps);
+            int end = Math.Min(steps, block + turn);
             for (int side = 0; side < 2; side++)
             {
                 bool isLayer = (side == 0) == layerFirst;
@@ -225,7 +229,6 @@ public static class PhysicsBench
     private static Action LayerRagdolls()
     {
         var sim = LayerScene();
-        var bones = new List<Platform.Rigidbody>();
         for (int r = 0; r < 50; r++)
         {
             var at = GridPoint(r * 19, 8f);
@@ -245,7 +248,6 @@ public static class PhysicsBench
                     j.axis = i % 2 == 0 ? Vector3.UnitY : Vector3.UnitX;
                 }
                 previous = rb;
-                bones.Add(rb);
                 parent = bone.transform;
             }
         }
