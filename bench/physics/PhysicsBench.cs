@@ -16,8 +16,9 @@ namespace Bench;
 /// of 0.02 s in two substeps: 1,000 boxes resting on a ground, 50 ragdolls of 10 bones falling, and
 /// 1,000 ray casts per step among 1,000 static boxes. Both worlds are built once per case and stepped
 /// in this process a few steps of each in turn (the machine's load then weighs on both alike); each
-/// round gives the ratio of the two median step times, and the figure printed is the median of
-/// those ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
+/// round gives the ratio of the two sides' step times (each the lower quartile of the round's steps,
+/// which other work on the machine disturbs least), and the figure printed is the median of those
+/// ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
 /// the library's step alone, given the layer's gravity scheme: gravity added to the awake bodies'
 /// velocities once per step before the substeps, so that both worlds move the same way.
 /// </summary>
@@ -29,12 +30,14 @@ public static class PhysicsBench
     // The layer's own stage times, summed over the timed rounds of a case.
     private static StageSums s_stages;
     private static int s_round;
-    private const int BlockSteps = 10;
+    // Each side steps for about this long before the other takes its turn: long enough that a side
+    // finds its own world in the caches, short enough that the machine's load changes little between turns.
+    private const double TurnMs = 25.0;
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 21;
-        Console.WriteLine($"physics: {rounds} rounds of interleaved steps; ratio = median over rounds of (layer median step / raw median step); single-threaded, 0.02 s steps");
+        Console.WriteLine($"physics: {rounds} rounds, each side stepping about {TurnMs} ms in turn; ratio = median over rounds of (layer step / raw step), each a round's lower quartile; single-threaded, 0.02 s steps");
         Console.WriteLine($"{"case",-36} {"layer ms",9} {"raw ms",9} {"ratio",7} {"spread",13} {"layer B/step",13} {"raw B/step",11}");
         Report("1,000 boxes resting, kept awake", rounds, 60, () => LayerBoxes(false), () => RawBoxes(false));
         Report("1,000 boxes resting, asleep", rounds, 60, () => LayerBoxes(true), () => RawBoxes(true));
@@ -47,15 +50,17 @@ public static class PhysicsBench
     /// <summary>
     /// Steps both worlds in rounds of <paramref name="steps"/> steps each, in blocks of a few steps
     /// taken in turn, so that whatever else the machine does weighs on both alike.
-    /// Prints the medians of the step times, the median and range of the per-round ratios of the
-    /// two sides' median step times, and the bytes a step allocated after warm-up.
+    /// Prints the medians over rounds of each side's step time (a round's lower quartile), the median
+    /// and range of the per-round ratios of the two, and the bytes a step allocated after warm-up.
     /// </summary>
     private static void Report(string name, int rounds, int steps, Func<Action> layerCase, Func<Action> rawCase, bool rebuild = false)
     {
         var layer = layerCase();
         var raw = rawCase();
         // Code runs several times slower before the JIT has optimised it: a round untimed first.
-        Round(layer, raw, steps, new double[steps], new double[steps]);
+        var warm = new double[steps];
+        Round(layer, raw, steps, 1, warm, new double[steps]);
+        int turn = Math.Clamp((int)Math.Round(TurnMs / Math.Max(Median(warm), 1e-3)), 1, steps);
         double layerBytes = BytesPerStep(layer, steps), rawBytes = BytesPerStep(raw, steps);
         s_stages = default;
         var ratios = new double[rounds];
@@ -66,22 +71,22 @@ public static class PhysicsBench
         for (int r = 0; r < rounds; r++)
         {
             if (rebuild) { layer = layerCase(); raw = rawCase(); }
-            Round(layer, raw, steps, lt, rt);
-            layerMs[r] = Median(lt); rawMs[r] = Median(rt); ratios[r] = layerMs[r] / rawMs[r];
+            Round(layer, raw, steps, turn, lt, rt);
+            layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }
         string spread = $"{ratios.Min():F2}-{ratios.Max():F2}";
         Console.WriteLine($"{name,-36} {Median(layerMs),9:F3} {Median(rawMs),9:F3} {Median(ratios),7:F2} {spread,13} {layerBytes,13:F1} {rawBytes,11:F1}");
         Console.WriteLine($"{"",-4}layer stages, mean ms: {s_stages}");
     }
 
-    // Blocks of steps rather than single steps in turn: one side's step must not find the caches full
-    // of the other's world. The first side alternates from round to round.
-    private static void Round(Action layer, Action raw, int steps, double[] layerTimes, double[] rawTimes)
+    // Turns of a few steps rather than single steps: one side's step must not find the caches full of
+    // the other's world. The side that begins alternates from round to round.
+    private static void Round(Action layer, Action raw, int steps, int turn, double[] layerTimes, double[] rawTimes)
     {
         bool layerFirst = (s_round++ & 1) == 0;
-        for (int block = 0; block < steps; block += BlockSteps)
+        for (int block = 0; block < steps; block += turn)
         {
-            int end = Math.Min(steps, block + BlockSteps);
+            int end = Math.Min(steps, block + turn);
             for (int side = 0; side < 2; side++)
             {
                 bool isLayer = (side == 0) == layerFirst;
@@ -126,6 +131,15 @@ public static class PhysicsBench
             double n = Math.Max(1, _steps);
             return $"sync {_sync / n:F3}, prepare {_prepare / n:F3}, simulate {_simulate / n:F3}, write-back {_writeBack / n:F3}, contacts {_contacts / n:F3}, dispatch {_dispatch / n:F3}";
         }
+    }
+
+    // Other work on the machine only ever adds to a step's time: the lower quartile of a round's
+    // step times is its undisturbed cost more steadily than the median is.
+    private static double LowerQuartile(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 4];
     }
 
     private static double Median(double[] values)
@@ -215,7 +229,6 @@ public static class PhysicsBench
     private static Action LayerRagdolls()
     {
         var sim = LayerScene();
-        var bones = new List<Platform.Rigidbody>();
         for (int r = 0; r < 50; r++)
         {
             var at = GridPoint(r * 19, 8f);
@@ -235,7 +248,6 @@ public static class PhysicsBench
                     j.axis = i % 2 == 0 ? Vector3.UnitY : Vector3.UnitX;
                 }
                 previous = rb;
-                bones.Add(rb);
                 parent = bone.transform;
             }
         }

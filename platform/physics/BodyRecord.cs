@@ -39,6 +39,11 @@ internal sealed class BodyRecord
     public long SeenVersion = -1;
     public int Depth;
     public Transform? SeenParent;
+    // The nearest body above it in the hierarchy, whose write carries it along; and where it stands in
+    // the writes of the step stamped WriteStamp.
+    public BodyRecord? CarriedBy;
+    public int WriteStamp;
+    public int WriteAt;
 
     // Where a kinematic body heads within the next step, and whether the step writes it back.
     public bool HasTarget;

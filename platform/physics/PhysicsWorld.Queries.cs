@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         _queryMask = mask;
         _queryTriggers = triggers == QueryTriggers.Include;
         _queryIgnore = ignore;
-        _queryExclude.Clear();
+        if (_queryExclude.Count > 0) _queryExclude.Clear();
         _rayPre ??= Accept;
         _sweepPre ??= Accept;
     }

@@ -170,19 +170,17 @@ public sealed partial class PhysicsWorld
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;
 
     /// <summary>
-    /// The collider a shape was built from. The filters ask this for every pair the simulation
-    /// considers, so the common cases skip the map: a static collider is its body's tag, and a body
-    /// with one collider has only that collider's shapes.
+    /// The collider a shape was built from. The filters and queries ask this for every shape they
+    /// meet, so the common cases skip the map: a static collider is its own body's tag, and a body
+    /// with one collider carries only that collider's shapes (a detached collider's shapes leave its
+    /// body, and a static collider's body leaves the world, at once).
     /// </summary>
-    internal Collider? ColliderOf(RigidBodyShape s)
+    internal Collider? ColliderOf(RigidBodyShape s) => s.RigidBody?.Tag switch
     {
-        switch (s.RigidBody?.Tag)
-        {
-            case Collider c when c._staticBody == s.RigidBody && c._shapes.Count > 0: return c;
-            case BodyRecord { Colliders: [var only] } when only._shapes.Count > 0: return only;
-        }
-        return ColliderOf(s.ShapeId);
-    }
+        Collider c => c,
+        BodyRecord { Colliders: [var only] } => only,
+        _ => ColliderOf(s.ShapeId),
+    };
 
     internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) ? c : null;
 

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private byte[] _writeMarks = Array.Empty<byte>();
     // How many of the writes are awake dynamic bodies: when that is all of the awake list, none fell asleep.
     private int _awakeWrites;
+    private int _writeStamp;
 
     private void WriteBack()
     {
@@ -33,7 +34,12 @@ public sealed partial class PhysicsWorld
         foreach (var r in _bodies)
         {
             int d = 0;
-            for (var t = r.Transform.parent; t is not null; t = t.parent) d++;
+            r.CarriedBy = null;
+            for (var t = r.Transform.parent; t is not null; t = t.parent)
+            {
+                d++;
+                if (r.CarriedBy is null && t.sceneObject.GetComponent<Rigidbody>()?._record is { Body: not null } above) r.CarriedBy = above;
+            }
             r.Depth = d;
             r.SeenParent = r.Transform.parent;
         }
@@ -46,25 +52,36 @@ public sealed partial class PhysicsWorld
     private void GatherWrites()
     {
         _writes.Clear();
+        int stamp = ++_writeStamp;
         bool nested = false;
         for (int i = 0; i < _kinematic.Count; i++)
         {
             var r = _kinematic[i];
             if (!r.HasTarget) continue;
+            r.WriteStamp = stamp; r.WriteAt = _writes.Count;
             _writes.Add(r);
-            nested |= r.Depth > 0;
+            nested |= r.CarriedBy is not null;
         }
         var active = _world.RigidBodies.Active;
         int kinematic = _writes.Count;
         for (int i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is not BodyRecord { IsKinematic: false } r) continue;
+            r.WriteStamp = stamp; r.WriteAt = _writes.Count;
             _writes.Add(r);
-            if (r.Depth > 0) { nested = true; r.Transform.awaitsStepWrite = true; }
+            if (r.CarriedBy is not null) { nested = true; r.Transform.awaitsStepWrite = true; }
         }
         _awakeWrites = _writes.Count - kinematic;
-        // Bodies without parents cannot carry each other: any order will do. Otherwise the sorted one.
-        if (nested || _orderDirty) OrderWrites();
+        // Bodies that no other body carries can go in any order; otherwise each after the one above it.
+        if (_orderDirty || (nested && !CarriersFirst(stamp))) OrderWrites();
+    }
+
+    /// <summary>Whether every write that another write carries along already comes after it.</summary>
+    private bool CarriersFirst(int stamp)
+    {
+        for (int i = 0; i < _writes.Count; i++)
+            if (_writes[i].CarriedBy is { } above && above.WriteStamp == stamp && above.WriteAt > i) return false;
+        return true;
     }
 
     /// <summary>Puts the writes in the order of the body list (parents first) without sorting them.</summary>

@@ -149,10 +149,11 @@ public sealed class SyncTests
     }
 
     [Theory]
-    [InlineData(1f, 1f, 1f)]
-    [InlineData(2f, 2f, 2f)]
-    [InlineData(2f, 1f, 0.5f)]
-    public void ChainOfFallingBodies_WritesPosesTheirTransformsReadBack_UnderAnyParentScale(float sx, float sy, float sz)
+    [InlineData(1f, 1f, 1f, false)]
+    [InlineData(2f, 2f, 2f, false)]
+    [InlineData(2f, 1f, 0.5f, false)]
+    [InlineData(1f, 1f, 1f, true)]
+    public void ChainOfFallingBodies_WritesPosesTheirTransformsReadBack_UnderAnyParentScale(float sx, float sy, float sz, bool childBodiesFirst)
     {
         // The write-back keeps a known world pose where the chain's scales allow it and works it out
         // otherwise; either way what the transforms read is where the bodies are.
@@ -164,11 +165,15 @@ public sealed class SyncTests
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 4; i++)
         {
-            var bone = f.Box($"Bone{i}", new Vector3(i * 0.3f, 4f + i * 1.2f, 0f), parent: parent);
+            var bone = f.Box($"Bone{i}", new Vector3(i * 0.3f, 4f + i * 1.2f, 0f), body: false, parent: parent);
             bone.transform.rotation = MathX.Euler(0f, 20f * i, 10f);
-            bodies.Add(bone.GetComponent<Rigidbody>()!);
             parent = bone.transform;
         }
+        // Bodies made children first reach the simulation in that order: the step must still write parents first.
+        var bones = Enumerable.Range(0, 4).Select(i => f.Sim.Engine.Find($"Bone{i}")!).ToList();
+        if (childBodiesFirst) bones.Reverse();
+        foreach (var bone in bones) bone.AddComponent<Rigidbody>();
+        bodies.AddRange(Enumerable.Range(0, 4).Select(i => f.Sim.Engine.Find($"Bone{i}")!.GetComponent<Rigidbody>()!));
         f.Run(40);
 
         foreach (var rb in bodies)
