@@ -10,9 +10,11 @@ namespace Cogwork.Inputs;
 /// </summary>
 public sealed class UI_AddDragMagnitude : KitComponent
 {
-    // The pointer is turned into a world point this far along the camera's view (as a point behind
-    // the near plane, which keeps the measure independent of what lies in the scene).
-    private const float PointerDepth = -1f;
+    // The pointer is turned into a world point one unit in front of the camera, which keeps the
+    // measure independent of what lies in the scene. In front, not behind: a perspective camera
+    // mirrors a point behind its eye, and the signs would then come out the wrong way round (a move
+    // to the right must read negative). An orthographic camera gives the same values at any depth.
+    private const float PointerDepth = 1f;
 
     public Reference_Boolean? isEnableDrag = new();
     public Reference_Float? horizontal_Value = new();

@@ -14,6 +14,10 @@ public sealed class UI_AddProgressbarValue : ProgressBar
 
     [NonSerialized] private float startTime;
 
+    // An eased fill only ever approaches its goal, and in floats it stops a step short of it: a bar
+    // at its maximum would look full and never count as full. Closer than this it takes the goal.
+    private const float Settle = 1e-4f;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -25,7 +29,8 @@ public sealed class UI_AddProgressbarValue : ProgressBar
         if (!isEnableTimer || progressImage is null) return;
         float goal = (curentProgressValue?.Value ?? 0f) / (maxProgressValue?.Value ?? 0f);
         float fill = progressImage.fillAmount;
-        progressImage.fillAmount = fill + (goal - fill) * MathX.Clamp01(progressSmooth * Host.Time.deltaTime);
+        float next = fill + (goal - fill) * MathX.Clamp01(progressSmooth * Host.Time.deltaTime);
+        progressImage.fillAmount = MathF.Abs(goal - next) < Settle ? goal : next;
         FaceCamera();
         if (progressImage.fillAmount == 1f) ScheduleFull();
     }

@@ -21,11 +21,11 @@ internal static class KitGallery
     }
 
     /// <summary>A simulation with the scene open; its content validated first.</summary>
-    public static Simulation Open(string sceneFile, float frameTime = 1f / 60f)
+    public static Simulation Open(string sceneFile, float frameTime = 1f / 60f, PrefsStore? prefs = null)
     {
         var assemblies = new[] { typeof(KitComponent).Assembly };
         Assert.DoesNotContain(ContentValidator.Validate(ContentRoot(), assemblies), e => e.File.StartsWith("kit"));
-        var sim = Simulation.ForBuild(ContentRoot(), "kit", assemblies, frameTime: frameTime);
+        var sim = Simulation.ForBuild(ContentRoot(), "kit", assemblies, frameTime: frameTime, prefs: prefs);
         Assert.True(sim.Open(IndexOf(sceneFile)));
         return sim;
     }

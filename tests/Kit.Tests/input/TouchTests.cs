@@ -118,4 +118,37 @@ public sealed class TouchTests
         var t = w.Spawn<G_AddTouchOnObjects_2D>("t2d", c => c.selectTouchableLayers = new LayerMask(1 | int.MinValue));
         Assert.Equal(new[] { 0, 31 }, t.selectedLayers);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDragMagnitude_IsPositiveToTheLeftAndDown_NegativeToTheRight_AndClearsAtTheRelease(bool orthographic)
+    {
+        var w = World();
+        var cam = w.Sim.FindComponent<Platform.Camera>()!;
+        cam.orthographic = orthographic;
+        var h = new Var_Float(); var v = new Var_Float(); var pressed = new Var_Boolean();
+        var started = w.NewProbe("started"); var ended = w.NewProbe("ended");
+        w.Spawn<UI_AddDragMagnitude>("measure", m =>
+        {
+            m.isEnableDrag = new Reference_Boolean { constantValue = true };
+            m.horizontal_Value = new Reference_Float { useConstant = false, variable = h };
+            m.vertial_Value = new Reference_Float { useConstant = false, variable = v };
+            m.isPressedScreen = new Reference_Boolean { useConstant = false, variable = pressed };
+            m.startSwipeEvents = KitWorld.Hits(started);
+            m.releaseSwipeEvents = KitWorld.Hits(ended);
+        });
+        w.Sim.PressPointer(Centre); w.Sim.Step();
+        Assert.True(pressed.Value);
+        Assert.Single(started.hits);
+        w.Sim.MovePointer(Centre + new Vector2(100, 0)); w.Sim.Step();
+        Assert.True(h.Value < 0f, $"right gave {h.Value}");
+        Assert.Equal(0f, v.Value, 4);
+        w.Sim.MovePointer(Centre + new Vector2(-100, -100)); w.Sim.Step();
+        Assert.True(h.Value > 0f && v.Value > 0f, $"left and down gave {h.Value}, {v.Value}");
+        w.Sim.ReleasePointer(); w.Sim.Step();
+        Assert.False(pressed.Value);
+        Assert.Equal((0f, 0f), (h.Value, v.Value));
+        Assert.Single(ended.hits);
+    }
 }

@@ -77,6 +77,32 @@ public sealed class BarAndButtonTests
     }
 
     [Fact]
+    public void TheValueBar_EasedGently_BecomesFullWhenTheValueIsAtItsMaximum()
+    {
+        var w = new KitWorld(1f / 60f);
+        var image = Fill(w);
+        var full = w.NewProbe();
+        var current = new Var_Float();
+        var bar = w.Spawn<UI_AddProgressbarValue>("bar", b =>
+        {
+            b.progressImage = image; b.progressSmooth = 3f;
+            b.maxProgressValue = new Reference_Float { constantValue = 5f };
+            b.curentProgressValue = new Reference_Float { useConstant = false, variable = current };
+            b.delayTime = new Reference_Float { constantValue = 0f };
+            b.triggerEvents = KitWorld.Hits(full);
+        });
+        image.fillAmount = 0f;
+        bar.OnTriggerEnableProgressbar(true);
+        current.Value = 5f;
+        w.RunFor(1.0);
+        Assert.True(image.fillAmount is > 0.9f and < 1f, $"fill {image.fillAmount}");
+        Assert.Empty(full.hits);
+        w.RunFor(5.0);
+        Assert.Equal(1f, image.fillAmount);
+        Assert.NotEmpty(full.hits);
+    }
+
+    [Fact]
     public void TheOnOffButton_StartsOffOnFirstLaunch_AndRemembersItsState()
     {
         using var tmp = new TempPrefs();
