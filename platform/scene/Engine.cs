@@ -110,6 +110,7 @@ public sealed class Engine
             // 4. the every-frame moment
             FlushStarts();
             _update.Walk(this, s_update);
+            foreach (var s in _systems) Guard(s, static x => x.FrameMove());
 
             // 5. step sequences
             Sequences.ResumeAll();
