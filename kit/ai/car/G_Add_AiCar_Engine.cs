@@ -28,7 +28,7 @@ public sealed class G_Add_AiCar_Engine : KitComponent
     public Reference_Float? maxMotorTorque = new();
     /// <summary>Brake torque of the back wheels.</summary>
     public Reference_Float? maxBreakTorque = new();
-    /// <summary>Configured; the drive does not read it.</summary>
+    /// <summary>Top speed, m/s: at or above it the motor rests (0 or less: no limit).</summary>
     public Reference_Float? maxSpeed = new();
     /// <summary>Set to 0 on enabling and on activation.</summary>
     public Reference_Float? currentSpeed = new();
@@ -116,11 +116,13 @@ public sealed class G_Add_AiCar_Engine : KitComponent
         if (visualPath is null) visualPath = path;
     }
 
-    /// <summary>Motor torque of all four wheels := <see cref="maxMotorTorque"/>, logged.</summary>
+    /// <summary>Motor torque of all four wheels := <see cref="maxMotorTorque"/> (logged), none while at top speed.</summary>
     public void ApplyDrivingCar()
     {
         float torque = maxMotorTorque?.Value ?? 0f;
         LogInfo("maxMotorTorque: " + torque.ToString(CultureInfo.InvariantCulture));
+        float top = maxSpeed?.Value ?? 0f;
+        if (top > 0f && rigidbody is { isDestroyed: false } rb && rb.velocity.Length() >= top) torque = 0f;
         SetMotor(wheelCol_Back_Left, torque);
         SetMotor(wheelCol_Back_Right, torque);
         SetMotor(wheelCol_Front_Left, torque);
