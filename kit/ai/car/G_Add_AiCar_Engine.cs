@@ -120,13 +120,27 @@ public sealed class G_Add_AiCar_Engine : KitComponent
     public void ApplyDrivingCar()
     {
         float torque = maxMotorTorque?.Value ?? 0f;
-        LogInfo("maxMotorTorque: " + torque.ToString(CultureInfo.InvariantCulture));
+        LogInfo(TorqueLine(torque));
         float top = maxSpeed?.Value ?? 0f;
         if (top > 0f && rigidbody is { isDestroyed: false } rb && rb.velocity.Length() >= top) torque = 0f;
         SetMotor(wheelCol_Back_Left, torque);
         SetMotor(wheelCol_Back_Right, torque);
         SetMotor(wheelCol_Front_Left, torque);
         SetMotor(wheelCol_Front_Right, torque);
+    }
+
+    // The line is logged every step; it is remade only when the torque changes.
+    [NonSerialized] private float _loggedTorque = float.NaN;
+    [NonSerialized] private string _torqueLine = "";
+
+    private string TorqueLine(float torque)
+    {
+        if (torque != _loggedTorque || _torqueLine.Length == 0)
+        {
+            _loggedTorque = torque;
+            _torqueLine = "maxMotorTorque: " + torque.ToString(CultureInfo.InvariantCulture);
+        }
+        return _torqueLine;
     }
 
     /// <summary>Brake torque of the back wheels := <see cref="maxBreakTorque"/>.</summary>
