@@ -101,6 +101,27 @@ public sealed class NavigationTests
         Assert.True(float.IsNaN(f.Mesh.HeightAt(14.8f, 0f)));    // near the floor's border
     }
 
+    [Theory]
+    [InlineData(0.3f, 0f, true)]     // a low step joins the floor
+    [InlineData(0.6f, 0f, false)]    // a high one is an island
+    [InlineData(0.1f, 30f, true)]    // a gentle slope is walkable and joins
+    [InlineData(0.1f, 60f, false)]   // a steep one is no ground at all
+    public void Bake_FollowsTheStepHeightAndTheSlopeLimit(float rise, float slope, bool joined)
+    {
+        var physics = new PhysicsFixture();
+        physics.Ground(30f);
+        var block = physics.Box("Block", new Vector3(0f, rise - 0.5f, 0f), body: false, size: new Vector3(6f, 1f, 6f));
+        block.transform.rotation = MathX.Euler(slope, 0f, 0f);
+        var mesh = NavigationMesh.Bake(physics.World, new NavigationBakeSettings
+        {
+            size = new Vector3(30f, 10f, 30f), stepHeight = 0.4f, slopeLimit = 45f, agentRadius = 0.5f,
+        });
+        var corners = new List<Vector3>();
+        float top = mesh.HeightAt(0.1f, 0.1f);
+        Assert.True(slope < 45f == !float.IsNaN(top), $"ground at {top}");
+        if (!float.IsNaN(top)) Assert.Equal(joined, mesh.FindPath(new Vector3(-10f, 0f, -10f), new Vector3(0.1f, top, 0.1f), corners));
+    }
+
     [Fact]
     public void SamplePosition_FindsTheNearestPointWithinTheDistance_InTheFirstAreaOnly()
     {
@@ -176,6 +197,25 @@ public sealed class NavigationTests
         Assert.True(walker.transform.position.X > -2.7f, $"walker at {walker.transform.position}");
         Assert.True(Vector3.Distance(standing.transform.position, new Vector3(-6f, 0f, 10f)) < 0.6f);
 
+    }
+
+    [Fact]
+    public void AtAMeeting_TheLowerPriorityNumberKeepsItsLine_AndTheOtherGivesWay()
+    {
+        var f = new NavigationFixture();
+        var boss = f.Agent("Boss", new Vector3(-10f, 0f, 10f), x => x.avoidancePriority = 10);
+        var minion = f.Agent("Minion", new Vector3(-2f, 0f, 10f), x => x.avoidancePriority = 90);
+        boss.SetDestination(new Vector3(-2f, 0f, 10f));
+        minion.SetDestination(new Vector3(-10f, 0f, 10f));
+        float bossOff = 0f, minionOff = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            f.Sim.Step();
+            bossOff = MathF.Max(bossOff, MathF.Abs(boss.transform.position.Z - 10f));
+            minionOff = MathF.Max(minionOff, MathF.Abs(minion.transform.position.Z - 10f));
+        }
+        Assert.True(bossOff < minionOff * 0.5f, $"boss strayed {bossOff} m, minion {minionOff} m");
+        Assert.True(minionOff > 0.5f);
     }
 
     private static float ClosestApproach(NavigationFixture f, NavigationAgent a, NavigationAgent b, int frames)
