@@ -6,7 +6,8 @@ namespace Platform;
 /// A walker on the navigation mesh: given a destination it finds a path of corner points and walks
 /// it with limited speed, turning rate and acceleration, slowing to stop within its stopping
 /// distance, and keeping clear of other agents by radius, height and priority. It moves its object's
-/// transform every frame (after the every-frame moment); a rigid body on it is carried along.
+/// transform every frame (after the every-frame moment); a rigid body on it is carried along and
+/// should be kinematic or free of gravity, since the agent, not the body, holds it to the ground.
 /// </summary>
 public sealed class NavigationAgent : Component
 {
