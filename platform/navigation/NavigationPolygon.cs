@@ -25,23 +25,3 @@ public readonly struct NavigationPolygon
     /// <summary>Polygons of one island reach each other; no path joins two islands.</summary>
     public int Island { get; }
 }
-
-/// <summary>A shared stretch of edge between two polygons, passable from <see cref="From"/> to <see cref="To"/>.</summary>
-public readonly struct NavigationLink
-{
-    public NavigationLink(int from, int to, Vector3 left, Vector3 right) { From = from; To = to; Left = left; Right = right; }
-
-    public int From { get; }
-    public int To { get; }
-    /// <summary>The portal's ends as seen going from <see cref="From"/> to <see cref="To"/>.</summary>
-    public Vector3 Left { get; }
-    public Vector3 Right { get; }
-}
-
-/// <summary>The answer of a nearest-point query on a navigation mesh.</summary>
-public struct NavigationHit
-{
-    public Vector3 position;
-    public float distance;
-    public int polygon;
-}
