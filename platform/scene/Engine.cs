@@ -121,6 +121,7 @@ public sealed class Engine
             // 4. the every-frame moment
             FlushStarts();
             _update.Walk(this, s_update);
+            EachSystem(static s => s.FrameMove());
 
             // 5. step sequences
             Sequences.ResumeAll();

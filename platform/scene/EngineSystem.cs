@@ -16,6 +16,8 @@ public abstract class EngineSystem
     protected internal virtual void FixedStep(float step) { }
     /// <summary>Stage 3, after every system's <see cref="FixedStep"/>: deliver the step's contacts.</summary>
     protected internal virtual void AfterFixedStep() { }
+    /// <summary>Stage 4, after the components' every-frame moment: move what is driven by frame time (navigation agents).</summary>
+    protected internal virtual void FrameMove() { }
     /// <summary>Stage 7: evaluate animators and pose objects.</summary>
     protected internal virtual void Animate() { }
     /// <summary>After the after-frame moment, before a pending scene load.</summary>

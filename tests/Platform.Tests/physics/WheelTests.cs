@@ -61,4 +61,35 @@ public sealed class WheelTests
         wheels[0].GetWorldPose(out _, out var rot);
         Assert.True(MathX.IsFinite(rot));
     }
+
+    // Front wheels at 1.4 m and back ones at -1.4 m: a wheelbase of 2.8 m.
+    [Fact]
+    public void SteeredCar_DrivesACircle_WhoseRadiusShrinksWithTheSteerAngle()
+    {
+        var radii = new List<float>();
+        foreach (float angle in new[] { 10f, 20f, 30f })
+        {
+            var f = new PhysicsFixture();
+            f.Ground(400f);
+            var (car, wheels) = Car(f);
+            var rb = car.GetComponent<Rigidbody>()!;
+            f.Run(50);
+            foreach (var w in wheels) w.motorTorque = 300f;
+            wheels[0].steerAngle = angle; wheels[1].steerAngle = angle;
+            f.Run(150);
+            // At a steady turn the radius is the speed over the turning rate (reported in degrees per second).
+            float sum = 0f;
+            for (int i = 0; i < 50; i++)
+            {
+                f.Run(1);
+                sum += rb.velocity.Length() / MathF.Max(1e-4f, MathF.Abs(rb.angularVelocity.Y) * MathX.Deg2Rad);   // degrees per second
+            }
+            float radius = sum / 50f;
+            float geometric = 2.8f / MathF.Tan(angle * MathX.Deg2Rad);
+            Assert.InRange(radius, geometric * 0.8f, geometric * 1.8f);   // some understeer at speed
+            Assert.True(rb.angularVelocity.Y > 0f, "a positive steer angle turns right (clockwise seen from above)");
+            radii.Add(radius);
+        }
+        Assert.True(radii[0] > radii[1] && radii[1] > radii[2], string.Join(", ", radii));
+    }
 }
