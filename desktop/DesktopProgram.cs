@@ -108,7 +108,7 @@ public static class DesktopProgram
 
         var loop = new GameLoop(engine, host)
         {
-            InputOverride = replay,
+            InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
             InputSink = input.Apply,
             FixedClock = wall,

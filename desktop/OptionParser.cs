@@ -23,6 +23,8 @@ public static class OptionParser
                               exit non-zero on any
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
+          --autoplay          the autoplay player plays the game through the input layer,
+                              level after level (taps the result panels too)
           --size WxH          the window's size in pixels (default: 540x960)
           --demo-scene        developer option: play a small scene built in code
           --help              show this text
@@ -44,6 +46,7 @@ public static class OptionParser
                 case "--headless": o.Headless = true; break;
                 case "--validate": o.Validate = true; break;
                 case "--demo-scene": o.DemoScene = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--content": o.ContentDir = Text(args, ref i, ref error); break;
                 case "--build": o.Build = Text(args, ref i, ref error) ?? o.Build; break;
                 case "--prefs": o.PrefsFile = Text(args, ref i, ref error); break;
@@ -85,6 +88,7 @@ public static class OptionParser
         if (o.RecordFile is not null && o.ReplayFile is not null &&
             Path.GetFullPath(o.RecordFile) == Path.GetFullPath(o.ReplayFile))
             return "--record and --replay name the same file";
+        if (o.Autoplay && o.ReplayFile is not null) return "--autoplay and --replay both give the input; choose one";
         if (o.Build.Length == 0 || o.Build.IndexOfAny(['/', '\\']) >= 0 || o.Build.Contains("..", StringComparison.Ordinal))
             return $"--build needs a plain build name (got \"{o.Build}\")";
         return null;
