@@ -33,6 +33,10 @@ internal sealed class RoadScan
     private const float LateralSpeed = 7f;
     // A lane being crossed needs this much road clear beyond the moment the hero passes it.
     private const float CrossingMargin = 1.5f;
+    // Road enough to decide later: lanes clear this far count alike, so the hero does not swerve
+    // for what is still far; a little of the rest still tells them apart.
+    private const float EnoughClear = 14f;
+    private const float FarShare = 0.1f;
     // Each metre off the hero's x, and off the track's middle, costs this much clearance.
     private const float MoveCost = 0.6f;
     private const float CentreCost = 0.25f;
@@ -75,7 +79,7 @@ internal sealed class RoadScan
     }
 
     private float Value(int lane, float heroX) =>
-        _clear[lane] - MoveCost * MathF.Abs(_lanes[lane] - heroX) - CentreCost * MathF.Abs(_lanes[lane]);
+        MathF.Min(_clear[lane], EnoughClear) + FarShare * _clear[lane] - MoveCost * MathF.Abs(_lanes[lane] - heroX) - CentreCost * MathF.Abs(_lanes[lane]);
 
     private void BuildLanes(float range)
     {
@@ -152,20 +156,23 @@ internal sealed class RoadScan
     }
 
     // The first moment (seconds from now) a hazard's path comes within reach of the hero running
-    // straight ahead in a lane; -1 when it does not within the horizon.
+    // straight ahead in a lane; -1 when it does not within the horizon. The path is stepped as the
+    // physics steps it: gravity, then the body's drag dividing the velocity.
     private static float MeetingTime(Rigidbody body, Vector3 gravity, Vector3 at, float x, float speed)
     {
-        var p = body.position;
+        var q = body.position;
         var v = body.velocity;
         var g = body.useGravity ? gravity : Vector3.Zero;
+        float damping = 1f / (1f + body.drag * PathStep);
         for (float t = 0f; t <= Horizon; t += PathStep)
         {
-            var q = p + v * t + 0.5f * t * t * g;
-            // A falling hazard that has gone below the hero's feet lands short of it.
-            if (q.Y < at.Y - 0.5f && v.Y + g.Y * t < 0f) return -1f;
             float heroZ = at.Z + speed * t;
-            if (MathF.Abs(q.X - x) < HazardReach && MathF.Abs(q.Z - heroZ) < HazardReach && q.Y < at.Y + 2.2f)
+            if (MathF.Abs(q.X - x) < HazardReach && MathF.Abs(q.Z - heroZ) < HazardReach && q.Y < at.Y + 2.2f && q.Y > at.Y - 0.5f)
                 return t;
+            // A falling hazard below the hero's feet has landed short of it; where it lies is read as an obstacle.
+            if (q.Y < at.Y - 0.5f && v.Y < 0f) return -1f;
+            v = (v + g * PathStep) * damping;
+            q += v * PathStep;
         }
         return -1f;
     }
