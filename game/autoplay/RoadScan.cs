@@ -37,11 +37,13 @@ internal sealed class RoadScan
     // for what is still far; a little of the rest still tells them apart.
     private const float EnoughClear = 14f;
     private const float FarShare = 0.1f;
-    // Each metre off the hero's x, and off the track's middle, costs this much clearance.
-    private const float MoveCost = 0.6f;
-    private const float CentreCost = 0.25f;
+    // Each metre off the hero's x, and off the track's middle, costs this much clearance: with the
+    // road clear the hero comes back to the middle, which keeps both sides open and takes its flights
+    // on to the middle of the grounds ahead.
+    private const float MoveCost = 0.4f;
+    private const float CentreCost = 0.8f;
     // A change of lane must gain this much, so the choice does not flicker between near-equal lanes.
-    private const float StayBonus = 2f;
+    private const float StayBonus = 0.5f;
 
     private readonly List<Collider> _near = new();
     private readonly List<Rigidbody> _moving = new();
