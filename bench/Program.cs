@@ -17,13 +17,13 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] s_commands = { "core", "physics", "animation" };
+    private static readonly string[] s_commands = { "core", "physics", "animation", "kit" };
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || Array.IndexOf(s_commands, args[0]) < 0)
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- <core|physics|animation> [BenchmarkDotNet options]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- <core|physics|animation|kit> [BenchmarkDotNet options]");
             return args.Length == 0 ? 0 : 2;
         }
         string category = args[0];

@@ -37,10 +37,9 @@ public static class ContentScenes
 
     /// <summary>
     /// Reads every scene, template and asset of every build of the content root and returns each
-    /// error (file, line, field), in the reader's order.
+    /// error and each warning (file, line, field), every file's in line order.
     /// </summary>
-    public static IReadOnlyList<ContentError> ValidateAll(string contentRoot) =>
-        ContentValidator.Validate(contentRoot, Assemblies);
+    public static ContentReport CheckAll(string contentRoot) => ContentValidator.Check(contentRoot, Assemblies);
 
     private static IReadOnlyList<Assembly> FindAssemblies()
     {

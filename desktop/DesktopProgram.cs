@@ -17,7 +17,7 @@ public static class DesktopProgram
         if (options.Help) { stdout.WriteLine(OptionParser.HelpText); return ExitOk; }
 
         string? content = null;
-        if (!options.DemoScene || options.ContentDir is not null || options.Validate)
+        if (!options.DemoScene || options.ContentDir is not null || options.Validate || options.WriteReference)
         {
             content = ContentLocator.Resolve(options.ContentDir, out error);
             if (content is null)
@@ -27,11 +27,21 @@ public static class DesktopProgram
                 return ExitFailed;
             }
         }
+        if (options.WriteReference)
+        {
+            var changed = ReferenceFiles.Write(content!);
+            foreach (var path in changed) stdout.WriteLine($"wrote {path}");
+            stdout.WriteLine(changed.Count == 0 ? $"Reference and schema current in {content}" : $"{changed.Count} file{(changed.Count == 1 ? "" : "s")} written in {content}");
+            return ExitOk;
+        }
         if (options.Validate)
         {
-            var errors = ContentScenes.ValidateAll(content!);
+            var report = ContentScenes.CheckAll(content!);
+            var errors = report.Errors;
             foreach (var e in errors) stdout.WriteLine(e.ToString());
-            stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}");
+            foreach (var warning in report.Warnings) stdout.WriteLine(warning.ToString());
+            string warned = report.Warnings.Count == 0 ? "" : $" ({report.Warnings.Count} warning{(report.Warnings.Count == 1 ? "" : "s")})";
+            stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}{warned}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}{warned}");
             return errors.Count == 0 ? ExitOk : ExitFailed;
         }
 
@@ -84,15 +94,20 @@ public static class DesktopProgram
             Prefs = new PrefsStore(data.PrefsPath, log),
             AnalyticsPath = data.AnalyticsPath,
             Scenes = scenes,
+            DeveloperMode = options.Debug,
         });
         engine.Screen.Resize(options.Width, options.Height);
+        // The kit's vibrator class reaches the device through the engine's bridge.
+        Cogwork.GetSet.Class_DeviceVibration.Use(engine.Vibrator);
 
         using IFrameHost host = options.Headless
             ? new HeadlessHost(options.Width, options.Height)
             : WindowHost.Open(options.Width, options.Height, log, media, options.ScreenshotFile, options.AtFrame ?? 1);
         using var audio = options.Headless ? null : DeviceAudio.Open(log, media);
         if (options.Headless) log.Info("Headless run: sound is off");
-        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? new SilentAudioBackend();
+        // Headless, the sounds are recorded instead of played, and the summary lists them.
+        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? (options.Headless ? new RecordingAudioBackend(() => engine.Time.frameCount) : new SilentAudioBackend());
+        engine.System<VolumeControl>();
         var input = new InputEventBackend();
         engine.System<Input>().backend = input;
         host.UpdateScreen(engine.Screen);
@@ -106,11 +121,20 @@ public static class DesktopProgram
         using var recorder = OpenRecorder(options.RecordFile, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
+        // The designer's tools: the inspector in every window, the watcher when asked.
+        var inspector = host is WindowHost ? new Inspector(engine) : null;
+        var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, inspector, watcher));
         var loop = new GameLoop(engine, host)
         {
             InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
-            InputSink = input.Apply,
+            InputSink = inspector is null ? input.Apply : frame => { inspector.Filter(frame); input.Apply(frame); },
+            BetweenFrames = inspector is null && watcher is null ? null : () =>
+            {
+                watcher?.Poll();
+                inspector?.AfterFrame(engine.Time.unscaledDeltaTime);
+            },
             FixedClock = wall,
             PacedToRealTime = options.PacedToRealTime,
             FrameLimit = options.Frames,

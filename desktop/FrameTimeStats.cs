@@ -1,19 +1,51 @@
 namespace Desktop;
 
-/// <summary>Mean and worst of the frames' working times (waiting for the next frame not counted).</summary>
+/// <summary>
+/// The frames' working times (waiting for the next frame not counted). The first frames pay for
+/// compilation and uploads, so they are summed on their own as the start-up cost and kept out of the
+/// worst frame and the percentile, which describe the steady game.
+/// </summary>
 public sealed class FrameTimeStats
 {
+    /// <summary>Frames counted as start-up rather than play.</summary>
+    public const int StartupFrames = 10;
+
+    // Steady frames fall into 0.1 ms buckets up to 100 ms (longer ones into the last), so the
+    // percentile needs no list of every frame and adding one allocates nothing.
+    private const double BucketMs = 0.1;
+    private readonly long[] _buckets = new long[1001];
     private double _sum;
+    private long _steady;
 
     public long Count { get; private set; }
-    public double WorstMs { get; private set; }
     public double MeanMs => Count == 0 ? 0 : _sum / Count;
+    /// <summary>The slowest frame after the start-up frames.</summary>
+    public double WorstMs { get; private set; }
+    /// <summary>The working time of the first <see cref="StartupFrames"/> frames together.</summary>
+    public double StartupMs { get; private set; }
 
     public void Add(double ms)
     {
         if (!double.IsFinite(ms) || ms < 0) return;
         _sum += ms;
         Count++;
+        if (Count <= StartupFrames) { StartupMs += ms; return; }
+        _steady++;
         if (ms > WorstMs) WorstMs = ms;
+        _buckets[Math.Min(_buckets.Length - 1, (int)(ms / BucketMs))]++;
+    }
+
+    /// <summary>The frame time that this share of the steady frames stays within (the upper edge of its bucket).</summary>
+    public double Percentile(double share)
+    {
+        if (_steady == 0) return 0;
+        long rank = (long)Math.Ceiling(Math.Clamp(share, 0, 1) * _steady);
+        long seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            seen += _buckets[i];
+            if (seen >= rank) return Math.Min(WorstMs, (i + 1) * BucketMs);
+        }
+        return WorstMs;
     }
 }

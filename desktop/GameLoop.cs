@@ -36,6 +36,8 @@ public sealed class GameLoop
     public ManualWallClock? FixedClock { get; init; }
     public bool PacedToRealTime { get; init; }
     public int? FrameLimit { get; init; }
+    /// <summary>Runs before each frame, outside it (the watcher reloads the scene here).</summary>
+    public Action? BetweenFrames { get; init; }
 
     /// <summary>Frames after which a run is warm: caches filled, shaders built.</summary>
     public const int WarmFrames = 30;
@@ -58,6 +60,7 @@ public sealed class GameLoop
         while (!_stop && (FrameLimit is null || FramesRun < FrameLimit) && !_host.CloseRequested)
         {
             long start = Stopwatch.GetTimestamp();
+            BetweenFrames?.Invoke();
             long frame = _engine.Time.frameCount + 1;
 
             _host.UpdateScreen(_engine.Screen);
@@ -76,7 +79,9 @@ public sealed class GameLoop
             previous = start;
 
             _engine.Frame(delta);
+            long renderStart = Stopwatch.GetTimestamp();
             _host.Render(_engine, frame);
+            _engine.stageTimes.render = FrameStageTimes.Milliseconds(renderStart, Stopwatch.GetTimestamp());
             FramesRun++;
             if (FramesRun == WarmFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
             else if (FramesRun > WarmFrames)

@@ -19,13 +19,20 @@ public static class OptionParser
                               (default: the user's data folder, SiegeRunner/prefs.json)
           --screenshot FILE   save the window's image as a .png file ...
           --at-frame N        ... at frame N (default: 1)
-          --validate          read every scene and template of every build, print each error,
-                              exit non-zero on any
+          --validate          read every scene and template of every build, print each error
+                              and warning, exit non-zero on any error
+          --write-reference   write the component reference (COMPONENTS.md) and the schema
+                              (schema/) into the content root, and name the schema in files
+                              that lack "$schema"; regenerate with
+                              dotnet run --project desktop -- --write-reference --content content
+          --watch             reload the current scene when one of its files changes
+                              (F2 in a window shows the inspector)
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
           --autoplay          the autoplay player plays the game through the input layer,
                               level after level (taps the result panels too)
           --size WxH          the window's size in pixels (default: 540x960)
+          --debug             developer option: show the developer canvases (the level picker)
           --demo-scene        developer option: play a small scene built in code
           --help              show this text
 
@@ -45,8 +52,11 @@ public static class OptionParser
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--validate": o.Validate = true; break;
+                case "--write-reference": o.WriteReference = true; break;
+                case "--watch": o.Watch = true; break;
                 case "--demo-scene": o.DemoScene = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--content": o.ContentDir = Text(args, ref i, ref error); break;
                 case "--build": o.Build = Text(args, ref i, ref error) ?? o.Build; break;
                 case "--prefs": o.PrefsFile = Text(args, ref i, ref error); break;
@@ -79,6 +89,7 @@ public static class OptionParser
     private static string? CheckCombination(ProgramOptions o)
     {
         if (o.AtFrame is not null && o.ScreenshotFile is null) return "--at-frame needs --screenshot";
+        if (o.Watch && (o.Headless || o.DemoScene)) return "--watch needs a window and level data; it cannot be used with --headless or --demo-scene";
         if (o.ScreenshotFile is not null)
         {
             if (o.Headless) return "--screenshot needs a window; it cannot be used with --headless";

@@ -20,6 +20,10 @@ public sealed class ProgramOptions
     /// <summary>The frame whose image is saved; only with a screenshot file.</summary>
     public int? AtFrame { get; set; }
     public bool Validate { get; set; }
+    /// <summary>Write the generated reference and schema into the content root, then exit.</summary>
+    public bool WriteReference { get; set; }
+    /// <summary>Reload the current scene when one of its files changes.</summary>
+    public bool Watch { get; set; }
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }
     /// <summary>The autoplay player gives the input in place of the devices.</summary>
@@ -28,6 +32,8 @@ public sealed class ProgramOptions
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Developer option: play a small scene built in code instead of the content.</summary>
     public bool DemoScene { get; set; }
+    /// <summary>Developer option: show the developer canvases of level data (the level picker).</summary>
+    public bool Debug { get; set; }
     public bool Help { get; set; }
 
     /// <summary>

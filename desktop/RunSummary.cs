@@ -17,8 +17,15 @@ public sealed class RunSummary
     public string? gameState { get; init; }
     public int currentLevel { get; init; }
     public double meanFrameMs { get; init; }
+    /// <summary>The slowest frame after the start-up frames.</summary>
     public double worstFrameMs { get; init; }
+    /// <summary>The 99th-percentile frame after the start-up frames.</summary>
+    public double p99FrameMs { get; init; }
+    /// <summary>The working time of the first frames together (compilation, uploads).</summary>
+    public double startupMs { get; init; }
     public string sceneHash { get; init; } = "";
+    /// <summary>Headless runs: how often each sound file was started, by file name; null when sounds were played, not recorded.</summary>
+    public SortedDictionary<string, int>? sounds { get; init; }
 
     public static RunSummary Of(Engine engine, long frames, FrameTimeStats times) => new()
     {
@@ -28,8 +35,20 @@ public sealed class RunSummary
         currentLevel = engine.Prefs.GetInt(LevelCounterKey),
         meanFrameMs = Math.Round(times.MeanMs, 3),
         worstFrameMs = Math.Round(times.WorstMs, 3),
+        p99FrameMs = Math.Round(times.Percentile(0.99), 3),
+        startupMs = Math.Round(times.StartupMs, 3),
         sceneHash = SceneStateHash.Compute(engine),
+        sounds = SoundsPlayed(engine),
     };
+
+    private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)
+    {
+        if (engine.FindSystem<AudioSystem>()?.recording is not { } recording) return null;
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in recording.events)
+            if (e.kind == AudioEventKind.Play) counts[Path.GetFileName(e.clip)] = counts.GetValueOrDefault(Path.GetFileName(e.clip)) + 1;
+        return counts;
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this);
 

@@ -29,6 +29,9 @@ public sealed class WindowHost : IFrameHost
 
     public FrameRenderer Renderer { get; } = new();
 
+    /// <summary>The fonts the passes draw with, for passes added after opening.</summary>
+    public FontCache Fonts { get; private set; } = null!;
+
     /// <summary>False when the screenshot could not be saved.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -59,9 +62,12 @@ public sealed class WindowHost : IFrameHost
     {
         _meshes = Own(new MeshLibrary(_log));
         var textures = Own(new TextureCache(contentRoot, _log));
-        var fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
+        var fonts = Fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
         var canvases = new CanvasDrawer(textures, fonts);
         Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
+        var shadows = Own(new ShadowMap());
+        if (shadows.Ready) Renderer.Shadows = shadows;
+        else _log.Info("No depth picture from the graphics driver: the scene is drawn without shadows");
         Renderer.DoubleSidedPasses.Add(new LinePass());
         Renderer.DoubleSidedPasses.Add(new SpritePass(textures));
         Renderer.DoubleSidedPasses.Add(new TextMeshPass(fonts));
@@ -109,9 +115,25 @@ public sealed class WindowHost : IFrameHost
         else _log.Error($"Screenshot not saved to {full}");
     }
 
+    /// <summary>How often the devices are polled while waiting for the next frame.</summary>
+    public const double PollSeconds = 0.001;
+
+    /// <summary>
+    /// Waits for the next frame while polling the devices, so a press and a release that both fall
+    /// within one frame are both kept (the window library itself keeps only each poll's state).
+    /// </summary>
     public void Wait(double seconds)
     {
-        if (seconds > 0) WaitTime(seconds);
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Max(0.0, seconds) * System.Diagnostics.Stopwatch.Frequency);
+        _devices.Collect();   // what the frame's own poll, at the end of drawing, brought
+        while (true)
+        {
+            double left = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), end).TotalSeconds;
+            if (left <= 0) return;
+            WaitTime(Math.Min(left, PollSeconds));
+            PollInputEvents();
+            _devices.Collect();
+        }
     }
 
     public void Dispose()

@@ -6,15 +6,21 @@ namespace Desktop;
 
 /// <summary>
 /// Samples the window's mouse, keyboard, typed characters and touch points into input frames, y
-/// flipped so it grows upwards. On a desktop the window library's first touch point only mirrors
-/// the mouse; such a mirror is not reported as a finger (the platform lets a finger drive the
-/// pointer itself, and a finger reported twice would reach the UI twice). Call on the window's thread.
+/// flipped so it grows upwards. Between frames the window polls the devices every millisecond or so
+/// and calls <see cref="Collect"/>, so a click shorter than a frame still arrives as a press and a
+/// release, in that order; every sample compares with the state this class saw last, so sampling
+/// twice after one poll reports nothing twice. On a desktop the window library's first touch point
+/// only mirrors the mouse; such a mirror is not reported as a finger (the platform lets a finger
+/// drive the pointer itself, and a finger reported twice would reach the UI twice). Call on the
+/// window's thread.
 /// </summary>
 public sealed class DeviceInput : IInputFrameSource
 {
     private const int MaxTouches = 10;
+    private readonly List<InputEvent> _pending = new(16);
     private bool _down;
     private Vector2 _last = new(float.NaN);
+    private readonly bool[] _keyDown = new bool[KeyNames.All.Count];
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchAt = new Vector2[MaxTouches];
     private int _touchCount;
@@ -23,29 +29,39 @@ public sealed class DeviceInput : IInputFrameSource
 
     public void Fill(InputFrame into)
     {
+        Collect();
+        into.Events.AddRange(_pending);
+        _pending.Clear();
+    }
+
+    /// <summary>Keeps what changed since the last sample, for the next frame; call after each poll of the devices.</summary>
+    public void Collect()
+    {
         int height = GetScreenHeight();
         Vector2 m = GetMousePosition();
         var p = new Vector2(m.X, height - m.Y);
         bool down = IsMouseButtonDown(MouseButton.Left);
-        if (down && !_down) into.Events.Add(InputEvent.Pointer(InputEventKind.PointerDown, p.X, p.Y));
-        else if (!down && _down) into.Events.Add(InputEvent.Pointer(InputEventKind.PointerUp, p.X, p.Y));
-        else if (p != _last && !float.IsNaN(_last.X)) into.Events.Add(InputEvent.Pointer(InputEventKind.PointerMove, p.X, p.Y));
+        if (down && !_down) _pending.Add(InputEvent.Pointer(InputEventKind.PointerDown, p.X, p.Y));
+        else if (!down && _down) _pending.Add(InputEvent.Pointer(InputEventKind.PointerUp, p.X, p.Y));
+        else if (p != _last && !float.IsNaN(_last.X)) _pending.Add(InputEvent.Pointer(InputEventKind.PointerMove, p.X, p.Y));
         _down = down;
         _last = p;
 
-        FillTouches(into, height, m, down);
+        CollectTouches(height, m, down);
 
         var keys = KeyNames.All;
         for (int i = 0; i < keys.Count; i++)
         {
-            if (IsKeyPressed(keys[i].Device)) into.Events.Add(InputEvent.KeyEvent(InputEventKind.KeyDown, keys[i].Name));
-            else if (IsKeyReleased(keys[i].Device)) into.Events.Add(InputEvent.KeyEvent(InputEventKind.KeyUp, keys[i].Name));
+            bool held = IsKeyDown(keys[i].Device);
+            if (held == _keyDown[i]) continue;
+            _keyDown[i] = held;
+            _pending.Add(InputEvent.KeyEvent(held ? InputEventKind.KeyDown : InputEventKind.KeyUp, keys[i].Name));
         }
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (c >= 32 && !(c >= 0x7F && c < 0xA0)) into.Events.Add(InputEvent.CharacterEvent(c));
+            if (c >= 32 && !(c >= 0x7F && c < 0xA0)) _pending.Add(InputEvent.CharacterEvent(c));
     }
 
-    private void FillTouches(InputFrame into, int height, Vector2 mouse, bool mouseDown)
+    private void CollectTouches(int height, Vector2 mouse, bool mouseDown)
     {
         int count = Math.Min(GetTouchPointCount(), MaxTouches);
         // The desktop's mirror of the mouse: one point exactly where the held mouse is.
@@ -59,12 +75,12 @@ public sealed class DeviceInput : IInputFrameSource
         for (int i = 0; i < _touchCount; i++)
         {
             int k = IndexOf(_nowIds, count, _touchIds[i]);
-            if (k < 0) into.Events.Add(InputEvent.Touch(InputEventKind.TouchEnded, _touchIds[i], _touchAt[i].X, _touchAt[i].Y));
-            else if (_nowAt[k] != _touchAt[i]) into.Events.Add(InputEvent.Touch(InputEventKind.TouchMoved, _nowIds[k], _nowAt[k].X, _nowAt[k].Y));
+            if (k < 0) _pending.Add(InputEvent.Touch(InputEventKind.TouchEnded, _touchIds[i], _touchAt[i].X, _touchAt[i].Y));
+            else if (_nowAt[k] != _touchAt[i]) _pending.Add(InputEvent.Touch(InputEventKind.TouchMoved, _nowIds[k], _nowAt[k].X, _nowAt[k].Y));
         }
         for (int k = 0; k < count; k++)
             if (IndexOf(_touchIds, _touchCount, _nowIds[k]) < 0)
-                into.Events.Add(InputEvent.Touch(InputEventKind.TouchBegan, _nowIds[k], _nowAt[k].X, _nowAt[k].Y));
+                _pending.Add(InputEvent.Touch(InputEventKind.TouchBegan, _nowIds[k], _nowAt[k].X, _nowAt[k].Y));
         Array.Copy(_nowIds, _touchIds, count);
         Array.Copy(_nowAt, _touchAt, count);
         _touchCount = count;

@@ -99,7 +99,7 @@ public sealed class CanvasDrawer
 
     private void DrawLabel(TextLabel label, RectTransform rt)
     {
-        string text = label.text ?? "";
+        var text = label.textSpan;
         bool editing = label == _editing;
         if (text.Length == 0 && !editing || !(label.fontSize > 0f)) return;
         var color = label.drawColor;
@@ -117,7 +117,7 @@ public sealed class CanvasDrawer
     }
 
     // A thin bar after the last character of the text being edited.
-    private static void DrawCaret(FontFace face, string text, float fontSize, Vector2 block, Vector3 origin, Vector3 right, Vector3 down, int anchor, Color color)
+    private static void DrawCaret(FontFace face, ReadOnlySpan<char> text, float fontSize, Vector2 block, Vector3 origin, Vector3 right, Vector3 down, int anchor, Color color)
     {
         var (width, lines) = face.LastLine(text, fontSize);
         float x = (block.X - width) * TextPlacement.AlignX(anchor) + width + fontSize * 0.05f;

@@ -48,7 +48,7 @@ public sealed unsafe class FontFace : IDisposable
     public uint TextureId => _font.Texture.Id;
 
     /// <summary>The widest line's width and the block's height at a size.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         float widest = 0f;
         int lines = 1;
@@ -64,7 +64,7 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>The width of the last line and how many lines there are, at a size.</summary>
-    public (float width, int lines) LastLine(string text, float size)
+    public (float width, int lines) LastLine(ReadOnlySpan<char> text, float size)
     {
         int lines = 1, start = 0;
         for (int i = 0; i < text.Length; i++)
@@ -79,7 +79,7 @@ public sealed unsafe class FontFace : IDisposable
     /// text (the size's units) runs along <paramref name="right"/> and down along <paramref name="down"/>.
     /// <paramref name="alignX"/> places each line in the block: 0 left, 0.5 centre, 1 right.
     /// </summary>
-    public void Draw(string text, float size, Vector3 topLeft, Vector3 right, Vector3 down, float alignX, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, float size, Vector3 topLeft, Vector3 right, Vector3 down, float alignX, Raylib_cs.Color color)
     {
         if (text.Length == 0 || color.A == 0 || !(size > 0f)) return;
         float blockWidth = Measure(text, size).X;
@@ -127,7 +127,7 @@ public sealed unsafe class FontFace : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private float LineWidth(string text, int start, int end, float size)
+    private float LineWidth(ReadOnlySpan<char> text, int start, int end, float size)
     {
         float w = 0f, scale = size / BaseSize;
         for (int k = start; k < end; k++)
@@ -139,7 +139,7 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     // A surrogate pair is one character; the index moves past its second half.
-    private static int CodepointAt(string text, ref int k)
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int k)
     {
         char c = text[k];
         if (char.IsHighSurrogate(c) && k + 1 < text.Length && char.IsLowSurrogate(text[k + 1])) return char.ConvertToUtf32(c, text[++k]);

@@ -24,6 +24,8 @@ public sealed class FrameRenderer
     public List<IRenderPass> DoubleSidedPasses { get; } = new();
     public List<IRenderPass> UIPasses { get; } = new();
     public List<IRenderPass> OverlayPasses { get; } = new();
+    /// <summary>The light's shadow map; null draws without shadows (set once the window exists).</summary>
+    public ShadowMap? Shadows { get; set; }
 
     /// <summary>The state of the last frame drawn (tests and tools).</summary>
     public RenderFrame LastFrame => _frame;
@@ -31,6 +33,8 @@ public sealed class FrameRenderer
     public void Draw(Engine engine, int width, int height)
     {
         _frame.Engine = engine;
+        _frame.Number++;
+        _frame.Shadow = null;
         _frame.Width = width;
         _frame.Height = height;
         var registry = _frame.Registry = engine.FindSystem<RenderRegistry>();
@@ -51,6 +55,14 @@ public sealed class FrameRenderer
         for (int i = 0; i < OverlayPasses.Count; i++) OverlayPasses[i].Draw(_frame);
     }
 
+    private Action<RenderFrame>? _drawCasters;
+
+    private void DrawCasters(RenderFrame frame)
+    {
+        for (int i = 0; i < ScenePasses.Count; i++)
+            if (ScenePasses[i] is IShadowCaster caster) caster.DrawShadowCasters(frame);
+    }
+
     private void DrawScene(Platform.Camera camera, int width, int height)
     {
         var t = camera.transform;
@@ -60,6 +72,11 @@ public sealed class FrameRenderer
         // The projection's y scale maps a unit (at distance 1) to half the window's height.
         _frame.Orthographic = camera.orthographic;
         _frame.PixelsPerUnit = projection.M22 * height * 0.5f;
+        if (Shadows is { Ready: true } shadows && _frame.Light.Color != Vector3.Zero)
+        {
+            shadows.Draw(_frame, t.forward, _drawCasters ??= DrawCasters);
+            _frame.Shadow = shadows;
+        }
         BeginMode3D(s_placeholder);
         Rlgl.SetMatrixProjection(WorldView.ToLibrary(projection));
         Rlgl.SetMatrixModelView(WorldView.ToLibrary(view));

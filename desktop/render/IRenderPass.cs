@@ -8,3 +8,10 @@ public interface IRenderPass
 {
     void Draw(RenderFrame frame);
 }
+
+/// <summary>A scene pass whose solid things cast shadows: it draws them again, depth only, into the shadow map.</summary>
+public interface IShadowCaster
+{
+    /// <summary>Draws the casters under the light's view, which the shadow map has set up.</summary>
+    void DrawShadowCasters(RenderFrame frame);
+}

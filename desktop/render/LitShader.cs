@@ -5,10 +5,11 @@ using static Raylib_cs.Raylib;
 namespace Desktop;
 
 /// <summary>
-/// The program's lit surface shader: one directional light, an ambient term and exponential fog,
-/// over the material colour times its picture. Built twice: for single draws (model matrix as a
-/// uniform) and for instanced draws (model matrix per instance; the library writes instance
-/// transforms to the attribute the model-matrix location names, so that location is pointed at it).
+/// The program's lit surface shader: one directional light whose shadow map darkens what it cannot
+/// reach, an ambient term and exponential fog, over the material colour times its picture. Built for
+/// single draws (model matrix as a uniform) and for instanced draws (model matrix per instance; the
+/// library writes instance transforms to the attribute the model-matrix location names, so that
+/// location is pointed at it), and as a depth-only variant of each for drawing the shadow map.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -61,24 +62,80 @@ public sealed unsafe class LitShader : IDisposable
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform float emissive;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float waves;
+        uniform float time;
         out vec4 finalColor;
+
+        // The share of the light that reaches the point: the depth comparisons of the four texels around
+        // it, blended by where the point lies between them, so an edge is a smooth ramp, not steps.
+        float Lit(vec3 n)
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec4 l = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
+            float bias = 0.0015 + 0.004 * slope;
+            float d = p.z - bias;
+            vec2 st = p.xy / shadowTexel - 0.5;
+            vec2 cell = floor(st);
+            vec2 f = st - cell;
+            vec2 uv = (cell + 0.5) * shadowTexel;
+            float s00 = d > texture(shadowMap, uv).r ? 1.0 : 0.0;
+            float s10 = d > texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r ? 1.0 : 0.0;
+            float s01 = d > texture(shadowMap, uv + vec2(0.0, shadowTexel)).r ? 1.0 : 0.0;
+            float s11 = d > texture(shadowMap, uv + vec2(shadowTexel, shadowTexel)).r ? 1.0 : 0.0;
+            float dark = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            return 1.0 - shadowStrength * dark;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
+            float sparkle = 0.0;
+            if (waves > 0.0 && n.y > 0.5)
+            {
+                // Three travelling waves over the world's ground plane: the surface tilts with their
+                // slopes, crests lighten, and the sun glints where a tilt faces it.
+                vec2 q = fragPosition.xz;
+                float a1 = q.x * 0.31 + time * 1.3, a2 = q.y * 0.23 - time * 1.1, a3 = (q.x + q.y) * 0.71 + time * 2.3;
+                float height = sin(a1) + sin(a2) + 0.5 * sin(a3);
+                vec2 slope = vec2(0.31 * cos(a1) + 0.35 * cos(a3), 0.23 * cos(a2) + 0.35 * cos(a3));
+                n = normalize(vec3(-slope.x * waves * 1.6, 1.0, -slope.y * waves * 1.6));
+                base.rgb = mix(base.rgb, vec3(0.86, 0.95, 1.0), clamp(height * 0.09 * waves, 0.0, 0.3));
+                vec3 h = normalize(normalize(viewPosition - fragPosition) - lightDirection);
+                sparkle = pow(max(dot(n, h), 0.0), 80.0) * 0.7 * waves;
+            }
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, emissive);
+            if (diffuse > 0.0) diffuse *= Lit(n);
+            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * sparkle, base.rgb, emissive);
             float fog = clamp(exp(-fogDensity * length(viewPosition - fragPosition)), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emissive;
+    // The shadow map needs depth only: the cheapest fragment stage there is.
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
 
-    private LitShader(bool instanced)
+    /// <summary>How much of the light a shadow takes away (the ambient term stays).</summary>
+    public const float ShadowStrength = 0.85f;
+
+    private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emissive;
+    private readonly int _lightViewProjection, _shadowStrength, _shadowTexel, _waves, _time;
+
+    private LitShader(bool instanced, bool depthOnly = false)
     {
         string vs = instanced ? VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED") : VertexSource;
-        Shader = LoadShaderFromMemory(vs, FragmentSource);
+        Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : FragmentSource);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -87,6 +144,13 @@ public sealed unsafe class LitShader : IDisposable
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
         _viewPosition = GetShaderLocation(Shader, "viewPosition");
         _emissive = GetShaderLocation(Shader, "emissive");
+        _lightViewProjection = GetShaderLocation(Shader, "lightViewProjection");
+        _shadowStrength = GetShaderLocation(Shader, "shadowStrength");
+        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        _waves = GetShaderLocation(Shader, "waves");
+        _time = GetShaderLocation(Shader, "time");
+        // The library binds each material map that has a picture to the sampler its location names.
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(Shader, "shadowMap");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -94,6 +158,8 @@ public sealed unsafe class LitShader : IDisposable
 
     public static LitShader Single() => new(false);
     public static LitShader Instanced() => new(true);
+    /// <summary>Writes depth only, for the shadow map.</summary>
+    public static LitShader Depth(bool instanced) => new(instanced, depthOnly: true);
 
     public Shader Shader;
     /// <summary>The material that draws with this shader; its colour and picture are set before each draw.</summary>
@@ -103,9 +169,10 @@ public sealed unsafe class LitShader : IDisposable
 
     public bool IsValid => IsShaderValid(Shader);
 
-    /// <summary>The frame's light, ambient, fog and eye position.</summary>
-    public void SetFrame(in SceneLight light, Vector3 eye)
+    /// <summary>The frame's light, ambient, fog, eye position and the time the waves move by.</summary>
+    public void SetFrame(in SceneLight light, Vector3 eye, float time)
     {
+        Float(_time, time);
         Vec3(_lightDirection, light.Direction);
         Vec3(_lightColor, light.Color);
         Vec3(_ambient, light.Ambient);
@@ -114,12 +181,25 @@ public sealed unsafe class LitShader : IDisposable
         Vec3(_viewPosition, eye);
     }
 
+    /// <summary>The frame's shadow map, or none (then nothing is shadowed).</summary>
+    public void SetShadow(ShadowMap? map)
+    {
+        bool on = map is { Ready: true };
+        Float(_shadowStrength, on ? ShadowStrength : 0f);
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = on ? map!.Depth : default;
+        if (!on) return;
+        Float(_shadowTexel, ShadowMap.Texel);
+        var m = WorldView.ToLibrary(map!.LightViewProjection);
+        SetShaderValueMatrix(Shader, _lightViewProjection, m);
+    }
+
     /// <summary>Sets the surface of the next draws.</summary>
-    public void SetSurface(Raylib_cs.Color color, Texture2D texture, bool emissive)
+    public void SetSurface(Raylib_cs.Color color, Texture2D texture, bool emissive, float waves = 0f)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Float(_emissive, emissive ? 1f : 0f);
+        Float(_waves, float.IsFinite(waves) ? Math.Clamp(waves, 0f, 1f) : 0f);
     }
 
     private void Vec3(int loc, Vector3 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
@@ -127,7 +207,9 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // The passes put the plain picture back after each frame, so this frees the shader and the maps only.
+        // The passes put the plain picture back after each frame, and the shadow map is the map's own to
+        // free, so this frees the shader and the maps only.
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         UnloadMaterial(Material);
     }
 }

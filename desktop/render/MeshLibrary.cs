@@ -6,7 +6,8 @@ namespace Desktop;
 /// <summary>
 /// The meshes the graphics library draws: the built-in shapes, generated and uploaded once and shared
 /// by every renderer, and the runtime meshes, uploaded on first use and again whenever their version
-/// changes (in place when the size stays, so a mesh rebuilt every frame costs one copy). Runtime
+/// changes (in place while it fits the buffers it had, which grow by doubling, so a mesh rebuilt
+/// every frame costs one copy even when its size changes). Runtime
 /// meshes no renderer drew for a while are released.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
@@ -50,7 +51,7 @@ public sealed unsafe class MeshLibrary : IDisposable
             Refresh(mesh, e);
         }
         uploaded = e.Mesh;
-        return e.Uploaded;
+        return e.Uploaded && !e.Empty;
     }
 
     private void Refresh(Platform.Mesh mesh, Entry e)
@@ -64,19 +65,29 @@ public sealed unsafe class MeshLibrary : IDisposable
             return;
         }
         e.Refused = false;
-        if (vertices == 0 || indices == 0) { Release(e); return; }
-        if (e.Uploaded && e.Mesh.VertexCount == vertices && e.Mesh.TriangleCount * 3 == indices)
+        // An emptied mesh keeps its buffers: a mesh rebuilt every frame is often empty for a frame or two.
+        e.Empty = vertices == 0 || indices == 0;
+        if (e.Empty) return;
+        if (e.Uploaded && vertices <= e.VertexCapacity && indices <= e.IndexCapacity)
         {
+            // In place: only the first vertices and indices are written and drawn.
             GpuMesh.Fill(ref e.Mesh, mesh);
             UpdateMeshBuffer(e.Mesh, 0, e.Mesh.Vertices, vertices * 3 * sizeof(float), 0);
             UpdateMeshBuffer(e.Mesh, 2, e.Mesh.Normals, vertices * 3 * sizeof(float), 0);
             UpdateMeshBuffer(e.Mesh, 6, e.Mesh.Indices, indices * sizeof(ushort), 0);
+            e.Mesh.TriangleCount = indices / 3;
             return;
         }
         Release(e);
-        e.Mesh = GpuMesh.Allocate(vertices, indices);
+        // Room to grow, so that a mesh whose size changes from frame to frame is not reallocated each time.
+        bool grown = e.VertexCapacity > 0;
+        e.VertexCapacity = Math.Min(GpuMesh.MaxVertices, grown ? Math.Max(vertices, e.VertexCapacity * 2) : vertices);
+        e.IndexCapacity = grown ? Math.Max(indices, e.IndexCapacity * 2) : indices;
+        e.IndexCapacity -= e.IndexCapacity % 3;
+        e.Mesh = GpuMesh.Allocate(e.VertexCapacity, e.IndexCapacity);
         GpuMesh.Fill(ref e.Mesh, mesh);
         UploadMesh(ref e.Mesh, true);
+        e.Mesh.TriangleCount = indices / 3;
         e.Uploaded = true;
     }
 
@@ -116,6 +127,7 @@ public sealed unsafe class MeshLibrary : IDisposable
         public Raylib_cs.Mesh Mesh;
         public long Version = -1;
         public long LastUsed;
-        public bool Uploaded, Refused;
+        public int VertexCapacity, IndexCapacity;
+        public bool Uploaded, Refused, Empty;
     }
 }

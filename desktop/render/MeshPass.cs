@@ -12,9 +12,10 @@ namespace Desktop;
 /// meshes are drawn one by one. Opaque groups go first, see-through ones after them. Objects
 /// mirrored by a negative scale turn their faces inside out, so they are grouped apart and drawn
 /// with the other side culled. Round shapes small on the screen take their coarse mesh. The buffers
-/// of the groups are kept from frame to frame, so a frame allocates nothing once warm.
+/// of the groups are kept from frame to frame, so a frame allocates nothing once warm. The same
+/// groups, gathered once a frame, are drawn depth only into the shadow map first.
 /// </summary>
-public sealed unsafe class MeshPass : IRenderPass, IDisposable
+public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 {
     private static readonly Material s_noMaterial = new() { color = new Platform.Color(0.85f, 0.85f, 0.85f, 1f) };
 
@@ -22,6 +23,9 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     private readonly TextureCache _textures;
     private readonly LitShader _single = LitShader.Single();
     private readonly LitShader _instanced = LitShader.Instanced();
+    private readonly LitShader _depthSingle = LitShader.Depth(instanced: false);
+    private readonly LitShader _depthInstanced = LitShader.Depth(instanced: true);
+    private long _gathered = -1;
     private readonly List<Group>[] _groups;
     private readonly List<MeshRenderer> _runtime = new();
     private ViewFrustum _frustum;
@@ -43,18 +47,65 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     public void Draw(RenderFrame frame)
     {
         DrawCalls = 0;
-        var registry = frame.Registry;
-        if (registry is null) return;
-        _frustum = frame.Frustum;
-        Gather(registry.meshRenderers, frame);
-        _single.SetFrame(frame.Light, frame.Eye);
-        _instanced.SetFrame(frame.Light, frame.Eye);
-        DrawGroups(transparent: false);
-        DrawRuntime(transparent: false);
-        DrawGroups(transparent: true);
-        DrawRuntime(transparent: true);
+        if (!GatherOnce(frame)) return;
+        // Real time, wrapped so the shader's 32-bit floats stay precise over a long run.
+        float time = (float)(frame.Engine.Time.unscaledTime % 3600.0);
+        _single.SetFrame(frame.Light, frame.Eye, time);
+        _instanced.SetFrame(frame.Light, frame.Eye, time);
+        _single.SetShadow(frame.Shadow);
+        _instanced.SetShadow(frame.Shadow);
+        DrawGroups(transparent: false, _single, _instanced);
+        DrawRuntime(transparent: false, _single);
+        DrawGroups(transparent: true, _single, _instanced);
+        DrawRuntime(transparent: true, _single);
         _single.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _single.DefaultTexture, false);
         _instanced.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced.DefaultTexture, false);
+    }
+
+    /// <summary>
+    /// The solid shapes, depth only: see-through ones cast no shadow. Depth has no colour, so every
+    /// solid instance of a shape goes out in one draw whatever its material, and both faces are drawn
+    /// (mirrored objects need no group of their own).
+    /// </summary>
+    public void DrawShadowCasters(RenderFrame frame)
+    {
+        if (!GatherOnce(frame)) return;
+        int calls = DrawCalls;
+        Rlgl.DisableBackfaceCulling();
+        for (int k = 0; k < _groups.Length; k++)
+        {
+            var list = _groups[k];
+            int n = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var g = list[i];
+                if (g.Count == 0 || IsTransparent(g.Material)) continue;
+                if (_casters.Length < n + g.Count) Array.Resize(ref _casters, Math.Max(n + g.Count, _casters.Length * 2));
+                Array.Copy(g.Transforms, 0, _casters, n, g.Count);
+                n += g.Count;
+            }
+            if (n == 0) continue;
+            var mesh = _meshes.Builtin(list[0].Kind, list[0].Coarse);
+            fixed (Matrix4x4* p = _casters) DrawMeshInstanced(mesh, _depthInstanced.Material, p, n);
+        }
+        DrawRuntime(transparent: false, _depthSingle);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls = calls;
+    }
+
+    // The instances of one shape, of every solid material, for its one shadow draw.
+    private Matrix4x4[] _casters = new Matrix4x4[64];
+
+    // The shadow map and the scene draw the same groups; they are gathered once a frame.
+    private bool GatherOnce(RenderFrame frame)
+    {
+        var registry = frame.Registry;
+        if (registry is null) return false;
+        if (_gathered == frame.Number) return true;
+        _gathered = frame.Number;
+        _frustum = frame.Frustum;
+        Gather(registry.meshRenderers, frame);
+        return true;
     }
 
     /// <summary>Renderers left out last frame because the camera could not see them (tests and tools).</summary>
@@ -97,7 +148,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         return g;
     }
 
-    private void DrawGroups(bool transparent)
+    private void DrawGroups(bool transparent, LitShader single, LitShader instanced)
     {
         for (int k = 0; k < _groups.Length; k++)
         {
@@ -110,13 +161,13 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
                 if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
-                    SetSurface(_single, g.Material);
-                    DrawMesh(mesh, _single.Material, g.Transforms[0]);
+                    SetSurface(single, g.Material);
+                    DrawMesh(mesh, single.Material, g.Transforms[0]);
                 }
                 else
                 {
-                    SetSurface(_instanced, g.Material);
-                    fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, _instanced.Material, p, g.Count);
+                    SetSurface(instanced, g.Material);
+                    fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, instanced.Material, p, g.Count);
                 }
                 if (g.Mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
                 DrawCalls++;
@@ -124,7 +175,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
         }
     }
 
-    private void DrawRuntime(bool transparent)
+    private void DrawRuntime(bool transparent, LitShader single)
     {
         for (int i = 0; i < _runtime.Count; i++)
         {
@@ -136,10 +187,10 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
             var local = r.drawnMesh!.bounds;
             if (!_frustum.Intersects(Vector3.Transform(local.center, m), local.extents.Length() * MaxScale(m))) { Culled++; continue; }
             if (!_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
-            SetSurface(_single, material);
+            SetSurface(single, material);
             bool mirrored = m.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
-            DrawMesh(mesh, _single.Material, WorldView.ToLibrary(m));
+            DrawMesh(mesh, single.Material, WorldView.ToLibrary(m));
             if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
             DrawCalls++;
         }
@@ -148,7 +199,7 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     private void SetSurface(LitShader shader, Material m)
     {
         var texture = _textures.TryGet(m.texturePath, out var t) ? t : shader.DefaultTexture;
-        shader.SetSurface(RenderColor.ToLibrary(m.color), texture, m.emissive);
+        shader.SetSurface(RenderColor.ToLibrary(m.color), texture, m.emissive, m.waves);
     }
 
     private static bool IsTransparent(Material m) => m.color.a < 0.999f;
@@ -160,6 +211,8 @@ public sealed unsafe class MeshPass : IRenderPass, IDisposable
     {
         _single.Dispose();
         _instanced.Dispose();
+        _depthSingle.Dispose();
+        _depthInstanced.Dispose();
     }
 
     private sealed class Group

@@ -20,6 +20,10 @@ public sealed class RenderFrame
     /// <summary>Pixels a unit of length covers on the screen: at a distance of 1 (perspective), or anywhere (orthographic).</summary>
     public float PixelsPerUnit;
     public bool Orthographic;
+    /// <summary>The shadow map drawn for this frame, or null when the scene is drawn without shadows.</summary>
+    public ShadowMap? Shadow { get; internal set; }
+    /// <summary>Counts the frames drawn, so a pass can tell a new frame from the one it prepared for.</summary>
+    public long Number { get; internal set; }
 
     /// <summary>About how many pixels a length at a point covers on the screen.</summary>
     public float ScreenSize(float length, Vector3 at) =>

@@ -19,20 +19,20 @@ public sealed class TextMeshPass : IRenderPass
         if (registry is null) return;
         foreach (var t in registry.textMeshes)
         {
-            if (!t.shown || string.IsNullOrEmpty(t.text) || t.fontSize <= 0) continue;
+            if (!t.shown || t.textSpan.IsEmpty || t.fontSize <= 0) continue;
             var m = t.transform.localToWorldMatrix;
             if (!MeshPass.IsFinite(m)) continue;
             float scale = t.characterSize * new Vector3(m.M21, m.M22, m.M23).Length();
             if (!(scale > 0f) || !float.IsFinite(scale)) continue;
             var face = _fonts.Get(t.fontPath);
-            var size = face.Measure(t.text, t.fontSize);
+            var size = face.Measure(t.textSpan, t.fontSize);
             var right = frame.CameraRight * scale;
             var down = -frame.CameraUp * scale;
             int anchor = (int)t.anchor;
             var topLeft = m.Translation - right * (size.X * TextPlacement.AlignX(anchor)) - down * (size.Y * TextPlacement.AlignY(anchor));
             var color = t.color;
             if (t.sharedMaterial is { } mat) color *= mat.color;
-            face.Draw(t.text, t.fontSize, topLeft, right, down, TextPlacement.AlignX(anchor), RenderColor.ToLibrary(color));
+            face.Draw(t.textSpan, t.fontSize, topLeft, right, down, TextPlacement.AlignX(anchor), RenderColor.ToLibrary(color));
         }
     }
 }

@@ -2,13 +2,25 @@ using Platform;
 
 namespace SiegeRunner;
 
-/// <summary>The horse riders of the arena, warned when the hero lands on the action ground.</summary>
+/// <summary>All horse riders of the arena at once: warned when the hero lands on the action ground, felled together from level data.</summary>
 public sealed class HorseRiderController : Component
 {
     public static HorseRiderController? Instance;
 
+    /// <summary>All riders of the level.</summary>
+    public HorseRider[] horseRiderList = System.Array.Empty<HorseRider>();
+
     protected override void Awake() => Instance = this;
 
     /// <summary>Every rider plays its warning.</summary>
-    public void TriggerWarning() { }
+    public void TriggerWarning()
+    {
+        foreach (var rider in horseRiderList) rider.PlayWarningAnimation();
+    }
+
+    /// <summary>Every rider falls (without marking it hit: a later hit on layer 15 throws it again).</summary>
+    public void TriggerDeath()
+    {
+        foreach (var rider in horseRiderList) rider.PlayDeathAnimation();
+    }
 }

@@ -11,14 +11,23 @@ public sealed class PlayerDeath : Component
 {
     public static PlayerDeath? Instance;
 
+    [Required]
     public Rigidbody? rigidbody;
+    [Required]
     public Collider? collider;
+    [Required]
     public Animator? animator;
+    [Required]
     public Rigidbody? _rootRigidbody;
+    [Required]
     public SceneObject? _ragdollRoot;
+    [Required]
     public SceneObject? shield;
+    [Required]
     public SceneObject? weapon;
+    [Required]
     public SceneObject? playerDeath_VFX;
+    [Required]
     public SceneObject? deathCoin;
     public int count;
 

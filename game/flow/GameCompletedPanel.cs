@@ -5,8 +5,11 @@ namespace SiegeRunner;
 /// <summary>The level-completed panel: animates in and, on a tap, loads the scene of the counter.</summary>
 public sealed class GameCompletedPanel : Component
 {
+    [Required]
     public SceneObject? levelCompleted_UI;
+    [Required]
     public SceneObject? tapToCounitueText;
+    [Required]
     public TextLabel? tapToContinue;
 
     protected override void OnEnable() => ResultPanelAnimation.Hide(levelCompleted_UI!, tapToCounitueText!);

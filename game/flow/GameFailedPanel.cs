@@ -5,8 +5,11 @@ namespace SiegeRunner;
 /// <summary>The level-failed panel: animates in and, on a tap, loads the scene of the counter.</summary>
 public sealed class GameFailedPanel : Component
 {
+    [Required]
     public SceneObject? levelFailed_UI;
+    [Required]
     public SceneObject? tapToCounitueText;
+    [Required]
     public TextLabel? tapToContinue;
 
     protected override void OnEnable() => ResultPanelAnimation.Hide(levelFailed_UI!, tapToCounitueText!);

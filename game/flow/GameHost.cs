@@ -17,4 +17,14 @@ public static class GameHost
     /// <summary>Whether a component lives in the current engine and has not been destroyed.</summary>
     public static bool IsLive(Component? component) =>
         component is { isDestroyed: false } && component.Engine is { } e && e == Current;
+
+    /// <summary>The component when it is live (see <see cref="IsLive"/>), else null: the one check for class-wide slots.</summary>
+    public static T? Live<T>(T? component) where T : Component => IsLive(component) ? component : null;
+
+    /// <summary>
+    /// A delayed call in real seconds (it ignores the time scale), tied to its owner's object so that
+    /// a call still pending when the scene goes does not reach the next scene.
+    /// </summary>
+    public static Tween AfterRealSeconds(Component owner, float seconds, Action action) =>
+        owner.sceneObject.engine!.Tweens.DelayedCall(seconds, action, ignoreTimeScale: true).SetTarget(owner.sceneObject);
 }

@@ -37,7 +37,7 @@ public sealed class GameManager : Component
         Host.Analytics.GameStarted(LevelText());
         Host.Haptics.Light();
         // The tutorial is optional: a level without it skips its fade.
-        if (GameHost.IsLive(AssistiveGameplay.Instance)) AssistiveGameplay.Instance!.DoFadePanel();
+        GameHost.Live(AssistiveGameplay.Instance)?.DoFadePanel();
         // Gravity points up until the hero's first physics step sets the gravity of its pose.
         SetGravity(Gravity);
         UICanvasController.Instance!.EnableLevelStartedUI();
@@ -79,7 +79,7 @@ public sealed class GameManager : Component
         FollowCam.Instance!.isEnableCameraFollow = false;
         JoypedController.Instance!.sceneObject.SetActive(false);
         // Until the action ground's enemies exist a level may have none.
-        if (GameHost.IsLive(EnemyManager.Instance)) EnemyManager.Instance!.StopAllFinishEnemy();
+        GameHost.Live(EnemyManager.Instance)?.StopAllFinishEnemy();
         AfterRealSeconds(FailedPanelDelay, static () => UICanvasController.Instance?.EnableLevelFailedUI());
     }
 
@@ -97,7 +97,5 @@ public sealed class GameManager : Component
 
     private void SetGravity(float y) => Host.System<PhysicsWorld>().gravity = new Vector3(0f, y, 0f);
 
-    // Tied to this manager, so a panel call still pending when the scene goes does not reach the next scene.
-    private void AfterRealSeconds(float seconds, Action action) =>
-        Host.Tweens.DelayedCall(seconds, action, ignoreTimeScale: true).SetTarget(sceneObject);
+    private void AfterRealSeconds(float seconds, Action action) => GameHost.AfterRealSeconds(this, seconds, action);
 }

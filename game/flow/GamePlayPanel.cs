@@ -9,9 +9,13 @@ public sealed class GamePlayPanel : Component
 {
     public static GamePlayPanel? Instance;
 
+    [Required]
     public TextLabel? levelNumberText;
+    [Required]
     public SceneObject? progressBar;
+    [Required]
     public Image? progressFillBar;
+    [Required]
     public TextLabel? tapToPlayText;
 
     [NonSerialized] private bool isGameStarted;
@@ -34,7 +38,7 @@ public sealed class GamePlayPanel : Component
     {
         player = PlayerController.Instance!.sceneObject;
         // Until the finish area exists a level may have none; the bar then stays at 0.
-        finishGround = GameHost.IsLive(FinishGround.Instance) ? FinishGround.Instance!.sceneObject : null;
+        finishGround = GameHost.Live(FinishGround.Instance)?.sceneObject;
         startDistance = finishGround is null ? 0f : Vector3.Distance(player.transform.position, finishGround.transform.position);
 
         Constants.FadeInOutAnimation(tapToPlayText!, BlinkAlpha, BlinkSeconds);

@@ -6,7 +6,9 @@ namespace SiegeRunner;
 /// <summary>Lets a tester type a level number and jump to it.</summary>
 public sealed class LevelDebugController : Component
 {
+    [Required]
     public SceneObject? levelDebugPanel;
+    [Required]
     public TextInputField? levelInput;
     public bool EnableLevelDebugControl;
 

@@ -9,16 +9,21 @@ public sealed class UICanvasController : Component
 
     public bool useLevelNumber = true;
     public bool useProgressBar;
+    [Required]
     public SceneObject? gamePlayPanel;
+    [Required]
     public SceneObject? levelCompletedPanel;
+    [Required]
     public SceneObject? levelFailedPanel;
     public bool enbleDubugUI = true;
+    [Required]
     public SceneObject? levelDegugerCanvas;
 
     protected override void Awake()
     {
         Instance = this;
-        levelDegugerCanvas!.SetActive(enbleDubugUI);
+        // The level picker is a developer's tool: a player's program never shows it.
+        levelDegugerCanvas!.SetActive(enbleDubugUI && Host.DeveloperMode);
         EnableLevelStartedUI();
     }
 

@@ -21,11 +21,15 @@ public sealed class AnimationController : Component
     public static AnimationController? Instance;
 
     public AnimationState animState = AnimationState.Idle;
+    [Required]
     public CapsuleCollider? moveCollider;
+    [Required]
     public CapsuleCollider? flyingCollider;
+    [Required]
     public Animator? animator;
     public AnimatorController? animatorMovement;
     public AnimatorController? animatorAction;
+    [Required]
     public SceneObject? run_VFX;
     public SceneObject[] flying_VFX = Array.Empty<SceneObject>();
 
@@ -143,8 +147,7 @@ public sealed class AnimationController : Component
         var hero = PlayerController.Instance!;
         Host.Tweens.Rotate(hero.transform, new Vector3(0f, yaw, 0f), 0f);
         hero.playerBody!.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        // The hidden weapons come with the fight's own step; a level without them still attacks.
-        if (HiddenPlayerWeapon.Instance is { } weapon) enableWeapon(weapon);
+        enableWeapon(HiddenPlayerWeapon.Instance!);
         TriggerAttack();
     }
 

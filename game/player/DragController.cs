@@ -14,11 +14,14 @@ public sealed class DragController : Component
 
     public static DragController? Instance;
 
+    [Required]
     public SceneObject? target;
     public float moveRange;
     public float moveSmooth;
     public float dragValue;
     public bool isEnableDrag = true;
+    /// <summary>On a desktop, how far a held arrow key or A/D carries the hero each second, as a drag at that speed would.</summary>
+    public float keyDragSpeed = 8f;
 
     [NonSerialized] private float currentPosition;
     [NonSerialized] private float lastPosition;
@@ -40,18 +43,30 @@ public sealed class DragController : Component
             isPressed = false;
             currentPosition = lastPosition = 0f;
         }
-        if (!input.pointerHeld || !isPressed) return;
+        if (input.pointerHeld && isPressed)
+        {
+            var cam = Camera.Main(engine);
+            if (cam is null) return;
+            var p = input.pointerPosition;
+            currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, PointerDepth)).X;
+            // 0 stands for no previous frame: the first frame of a press moves nothing.
+            if (lastPosition == 0f) lastPosition = currentPosition;
+            dragValue = currentPosition - lastPosition;
+            MoveTarget(dragValue);
+            lastPosition = currentPosition;
+            return;
+        }
+        // Keys steer only while no finger drags, and only the running hero, as a drag of their speed.
+        float keys = input.GetAxisRaw("Horizontal");
+        if (keys != 0f && PlayerController.Instance!.playerState == PlayerController.PlayerState.Run)
+            MoveTarget(keys * keyDragSpeed * engine.Time.deltaTime);
+    }
 
-        var cam = Camera.Main(engine);
-        if (cam is null) return;
-        var p = input.pointerPosition;
-        currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, PointerDepth)).X;
-        // 0 stands for no previous frame: the first frame of a press moves nothing.
-        if (lastPosition == 0f) lastPosition = currentPosition;
-        dragValue = currentPosition - lastPosition;
-
+    // Carries the target (and with it the running hero) sideways by a drag of this many metres.
+    private void MoveTarget(float drag)
+    {
         var t = target!.transform;
-        float goal = MathX.Clamp(t.position.X + dragValue, -moveRange, moveRange);
+        float goal = MathX.Clamp(t.position.X + drag, -moveRange, moveRange);
         var hero = PlayerController.Instance!;
         switch (hero.playerState)
         {
@@ -64,10 +79,9 @@ public sealed class DragController : Component
             case PlayerController.PlayerState.Run:
                 hero.transform.SetParent(transform, worldPositionStays: true);
                 var at = t.position;
-                float s = MathX.Clamp01(engine.Time.deltaTime * moveSmooth);
+                float s = MathX.Clamp01(Host.Time.deltaTime * moveSmooth);
                 t.position = at + (new Vector3(goal, 0f, 0f) - at) * s;
                 break;
         }
-        lastPosition = currentPosition;
     }
 }

@@ -13,7 +13,9 @@ public sealed class JoypedController : Component, IPointerPressHandler, IPointer
 
     public bool isEnableJoyped = true;
     public Image? touch_detector;
+    [Required]
     public Image? controller_BG;
+    [Required]
     public Image? controller_image;
     public float xOverflow = 2.5f;
     public float yOverflow = 2.5f;

@@ -24,18 +24,23 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     public static PlayerController? Instance;
 
     public PlayerState playerState = PlayerState.Idle;
+    [Required]
     public PlayerDeath? playerDeath;
     public LayerMask detectableLayers;
+    [Required]
     public SceneObject? sensor;
     public float sensorRange;
     public float flyingRange;
+    [Required]
     public SceneObject? playerBody;
+    [Required]
     public Rigidbody? rigidbody;
     public float maxRotateAngle;
     public float runSpeed;
     public float jumpForce;
     public float jumpSpeed;
     public float flyingSpeed;
+    [Required]
     public AnimationController? animController;
     public bool isEnablePlayerMove;
     public bool isEnableRotation;
@@ -125,7 +130,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         rigidbody.constraints = RigidbodyConstraints.FreezeRotation;
 
         // Until the action ground exists a level has no last land to lower.
-        if (ActionGround.Instance?.lastLand is { } lastLand)
+        if (GameHost.Live(ActionGround.Instance)?.lastLand is { } lastLand)
             engine.Tweens.MoveLocalY(lastLand.transform, -0.002f, 0.25f);
     }
 

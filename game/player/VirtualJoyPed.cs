@@ -7,7 +7,9 @@ namespace SiegeRunner;
 public sealed class VirtualJoyPed : Component, IPointerPressHandler, IPointerDragHandler, IPointerLiftHandler
 {
     public bool joypedCondition;
+    [Required]
     public Image? bgImage;
+    [Required]
     public Image? controllerImage;
     public float xOverflow;
     public float yOverflow;

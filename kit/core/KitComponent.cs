@@ -64,6 +64,9 @@ public abstract class KitComponent : Component
         if (selected == moment && moment != 0) CallWorkerOnce(worker, delay);
     }
 
+    /// <summary>Whether a target object is there: set and not destroyed.</summary>
+    protected static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? target) => target is { isDestroyed: false };
+
     /// <summary>Invokes a ResponseList that may be missing or empty.</summary>
     protected void Fire(ResponseList? list) => list.InvokeFrom(this);
 

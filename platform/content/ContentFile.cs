@@ -19,6 +19,11 @@ internal sealed class ContentFile
         if (file != this && _uses.Add(file)) Uses.Add(file);
     }
 
+    /// <summary>Findings that do not stop the file from loading.</summary>
+    public List<ContentError> Warnings { get; } = new();
+
+    public void Warn(ContentNode at, string message) => Warnings.Add(new ContentError(Path, at.Line, at.Path, message, IsWarning: true));
+
     public void Error(int line, string field, string message) => Errors.Add(new ContentError(Path, line, field, message));
     public void Error(ContentNode at, string message) => Error(at.Line, at.Path, message);
 }
@@ -32,12 +37,18 @@ internal sealed class ContentSession
     private readonly HashSet<ContentFile> _included = new();
 
     public List<ContentError> Errors { get; } = new();
+    public List<ContentError> Warnings { get; } = new();
+
+    /// <summary>Every file the read touched (the request itself, the files read, the templates and assets they use).</summary>
+    public IEnumerable<ContentFile> Included => _included;
 
     /// <summary>Adds the errors of a file and of every file it uses, each file once.</summary>
     public void Include(ContentFile file)
     {
         if (!_included.Add(file)) return;
-        Errors.AddRange(file.Errors);
+        // A file's errors in line order, whatever pass found them.
+        Errors.AddRange(file.Errors.OrderBy(e => e.Line));
+        Warnings.AddRange(file.Warnings.OrderBy(e => e.Line));
         foreach (var used in file.Uses) Include(used);
     }
 

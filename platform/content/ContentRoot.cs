@@ -46,6 +46,17 @@ public sealed class ContentRoot
     /// <summary>Builds a scene file into detached trees.</summary>
     public SceneContent ReadScene(string path) => Top(path, (s, n) => ReadScene(s, n));
 
+    /// <summary>
+    /// The content paths of a scene file and of every template and asset it uses, sorted; found by
+    /// reading the scene, errors or not (a tool that watches the files of one scene needs them).
+    /// </summary>
+    public IReadOnlyList<string> FilesOfScene(string path)
+    {
+        var session = new ContentSession();
+        Request(session, path, (s, n) => ReadScene(s, n));
+        return session.Included.Select(f => f.Path).Distinct().Order(StringComparer.Ordinal).ToArray();
+    }
+
     /// <summary>The shared asset of a file, read on first use.</summary>
     public T LoadAsset<T>(string path) where T : SharedAsset
     {
@@ -99,7 +110,7 @@ public sealed class ContentRoot
             var full = ContentPaths.Resolve(Folder, _realFolder, path, out var problem);
             _resolved[path] = r = (full, problem);
         }
-        if (r.Full is null) from.Error(at, r.Problem!);
+        if (r.Full is null) from.Error(at, r.Problem! + (r.Problem!.StartsWith("file not found", StringComparison.Ordinal) ? ContentPathHints.Tail(Folder, path, suffix) : ""));
         return r.Full;
     }
 

@@ -32,6 +32,15 @@ public sealed class ContentTypeRegistry
 
     public IReadOnlyCollection<Assembly> Assemblies => _assemblies;
 
+    /// <summary>Every component type level data may name, sorted by full name.</summary>
+    public IReadOnlyList<Type> ComponentTypes => Distinct(_components);
+
+    /// <summary>Every asset type level data may name, sorted by full name.</summary>
+    public IReadOnlyList<Type> AssetTypes => Distinct(_assets);
+
+    private static Type[] Distinct(Dictionary<string, List<Type>> table) =>
+        table.Values.SelectMany(l => l).Distinct().OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+
     /// <summary>Whether the type belongs to one of the registered assemblies.</summary>
     public bool IsOwn(Type type) => _assemblies.Contains(type.Assembly);
 
@@ -46,7 +55,7 @@ public sealed class ContentTypeRegistry
         problem = null;
         if (!table.TryGetValue(name, out var types))
         {
-            problem = $"unknown {kind} type \"{name}\"";
+            problem = $"unknown {kind} type \"{name}\"" + NameHints.Tail(table.Keys, name);
             return null;
         }
         if (types.Count > 1)

@@ -10,13 +10,19 @@ public static class ContentValidator
     public static IReadOnlyList<ContentError> Validate(string folder, IEnumerable<System.Reflection.Assembly> assemblies) =>
         Validate(new ContentRoot(folder, assemblies));
 
-    public static IReadOnlyList<ContentError> Validate(ContentRoot root)
+    public static IReadOnlyList<ContentError> Validate(ContentRoot root) => Check(root).Errors;
+
+    /// <summary>Validates a content folder and also returns the warnings (valid data that is probably not meant).</summary>
+    public static ContentReport Check(string folder, IEnumerable<System.Reflection.Assembly> assemblies) =>
+        Check(new ContentRoot(folder, assemblies));
+
+    public static ContentReport Check(ContentRoot root)
     {
         var session = new ContentSession();
         if (!Directory.Exists(root.Folder))
         {
             session.Errors.Add(new ContentError(root.Folder, 0, "", "the content folder does not exist"));
-            return session.Errors;
+            return new ContentReport(session.Errors, session.Warnings);
         }
         var builds = root.BuildNames();
         if (builds.Count == 0) session.Errors.Add(new ContentError(root.Folder, 0, "", $"no *{ContentRoot.BuildSuffix} file in the content folder"));
@@ -42,6 +48,6 @@ public static class ContentValidator
             else if (path.EndsWith(ContentRoot.AssetSuffix, StringComparison.Ordinal))
                 root.Request(session, path, (s, n) => root.LoadAsset(s, n));
         }
-        return session.Errors;
+        return new ContentReport(session.Errors, session.Warnings);
     }
 }

@@ -15,6 +15,7 @@ internal sealed class ObjectTreeReader
     private static readonly string[] s_overrideKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "fields" };
 
     private readonly ReadScope _s;
+    private readonly Dictionary<string, int> _idLines = new(StringComparer.Ordinal);
     private readonly List<(Component Target, ContentNode Fields)> _fields = new();
     private readonly List<(ContentNode Overrides, Dictionary<string, SceneObject> Map, string Template)> _overrides = new();
 
@@ -68,7 +69,8 @@ internal sealed class ObjectTreeReader
 
     private void Register(string id, SceneObject o, ContentNode at)
     {
-        if (!Ids.TryAdd(id, o)) _s.Error(at, $"duplicate id \"{id}\"");
+        if (Ids.TryAdd(id, o)) _idLines[id] = at.Line;
+        else _s.Error(at, $"duplicate id \"{id}\" (first on line {_idLines[id]})");
     }
 
     private void ReadComponent(SceneObject o, ContentNode n)

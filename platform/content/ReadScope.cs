@@ -24,13 +24,16 @@ internal sealed class ReadScope
 
     public void Error(ContentNode at, string message) => File.Error(at, message);
 
+    /// <summary>A finding that does not stop the file from loading (an inert component).</summary>
+    public void Warn(ContentNode at, string message) => File.Warn(at, message);
+
     /// <summary>The object with this id or address in the file, or null with an error.</summary>
     public SceneObject? FindObject(ContentNode at)
     {
         if (at.Kind != NodeKind.String || string.IsNullOrEmpty(at.Text)) { Error(at, $"expected an object id (text), got {at.KindName}"); return null; }
         if (Ids is null) { Error(at, "an asset cannot refer to scene objects"); return null; }
         if (Ids.TryGetValue(at.Text, out var o)) return o;
-        Error(at, $"no object with id \"{at.Text}\" in this file");
+        Error(at, $"no object with id \"{at.Text}\" in this file" + NameHints.Tail(Ids.Keys, at.Text));
         return null;
     }
 
@@ -40,7 +43,8 @@ internal sealed class ReadScope
         bool ok = true;
         foreach (var m in obj.Members!)
         {
-            if (allowed.Contains(m.Key)) continue;
+            // The top of a file may name its schema, for editors; the reader has no use for it.
+            if (allowed.Contains(m.Key) || (m.Key == "$schema" && obj.Parent is null && m.Value.Kind == NodeKind.String)) continue;
             var names = allowed.ToArray();
             Error(m.Value, $"unknown key \"{m.Key}\"" + NameHints.Tail(names, m.Key) + $"; expected one of: {string.Join(", ", names)}");
             ok = false;
@@ -65,15 +69,14 @@ internal sealed class ReadScope
     /// <summary>Registers a component, asset or data object whose required references and own check run at the end of the file.</summary>
     public void Check(object target, ContentNode at)
     {
-        if (target is IContentChecked || SettableMembers.RequiredOf(target.GetType()).Length > 0) Checks.Add((target, at));
+        if (target is IContentChecked || SettableMembers.CheckedOf(target.GetType()).Length > 0) Checks.Add((target, at));
     }
 
     public void RunChecks()
     {
         foreach (var (target, at) in Checks)
         {
-            foreach (var m in SettableMembers.RequiredOf(target.GetType()))
-                if (m.Get(target) is null) Error(at, $"{target.GetType().Name}: \"{m.Name}\" is required and not set");
+            MemberRules.CheckComplete(target, at, this);
             if (target is not IContentChecked c) continue;
             try
             {

@@ -61,7 +61,7 @@ internal static class ResponseListReader
         var at = n["operation"]!;
         ResponseEntry entry;
         try { entry = ResponseEntry.Create(target, targetType, operation, argument); }
-        catch (Exception e) { s.Error(at, e.Message); return null; }
+        catch (Exception e) { s.Error(at, e.Message + BindableOperations.Hint(targetType, operation, s.Types)); return null; }
         // Overrides of object's own methods (ToString, Equals, GetHashCode) are not operations either.
         var declaring = entry.method.DeclaringType!;
         var root = entry.method.GetBaseDefinition().DeclaringType!;

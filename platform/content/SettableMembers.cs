@@ -9,13 +9,23 @@ internal sealed class SettableMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SettableMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true); }
+    public SettableMember(FieldInfo field)
+    {
+        _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true);
+        FlagSet = field.FieldType.IsEnum && field.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
+    }
     public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; Required = property.IsDefined(typeof(RequiredAttribute), true); }
 
     public string Name { get; }
     public Type Type { get; }
+    /// <summary>The field or property itself, for its attributes.</summary>
+    public MemberInfo Info => (MemberInfo?)_field ?? _property!;
+    /// <summary>A field that is not public (level data may set it by its code name).</summary>
+    public bool IsHiddenField => _field is { IsPublic: false };
     /// <summary>Level data must set this reference (marked [Required]).</summary>
     public bool Required { get; }
+    /// <summary>An enum field holding a set of members (marked by an <see cref="IFlagSetAttribute"/>).</summary>
+    public bool FlagSet { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target)
         : _property!.CanRead && _property.GetMethod!.IsPublic ? _property.GetValue(target) : null;
@@ -36,11 +46,15 @@ internal static class SettableMembers
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> s_cache = new();
     private static readonly ConcurrentDictionary<Type, SettableMember[]> s_required = new();
+    private static readonly ConcurrentDictionary<Type, SettableMember[]> s_checked = new();
 
     public static Dictionary<string, SettableMember> Of(Type type) => s_cache.GetOrAdd(type, Find);
 
     /// <summary>The members of the type marked [Required], in declaration order.</summary>
     public static SettableMember[] RequiredOf(Type type) => s_required.GetOrAdd(type, t => Of(t).Values.Where(m => m.Required).ToArray());
+
+    /// <summary>The members checked once their file is complete: required ones and inert choices.</summary>
+    public static SettableMember[] CheckedOf(Type type) => s_checked.GetOrAdd(type, t => Of(t).Values.Where(m => m.Required || m.Info.IsDefined(typeof(InertChoiceAttribute), true)).ToArray());
 
     private static Dictionary<string, SettableMember> Find(Type type)
     {

@@ -23,7 +23,10 @@ internal static class ValueReader
                 s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
                 continue;
             }
-            if (!TryRead(member.Type, node, member.Get(target), s, out var value)) continue;
+            if (MemberRules.BackingFieldProblem(members, member) is { } problem) { s.Error(node, problem); continue; }
+            object? value;
+            if (member.FlagSet ? !TryFlagSet(member.Type, node, s, out value) : !TryRead(member.Type, node, member.Get(target), s, out value)) continue;
+            if (!MemberRules.InRange(member, value, node, s)) continue;
             try { member.Set(target, value); }
             catch (Exception e) { s.Error(node, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}"); }
         }
@@ -189,6 +192,59 @@ internal static class ValueReader
         return Expected(s, n, flags ? $"a member name, a number or a list of names of {type.Name}" : $"a member name or number of {type.Name}");
     }
 
+    /// <summary>
+    /// A set of members of an enum numbered 0, 1, 2, …: a list of names (bit k for the member of
+    /// value k) or the stored 32-bit number itself, whose bits beyond the members are ignored by the
+    /// code that reads it. One name alone is the set of that member where the enum begins with
+    /// <c>Nothing</c> (the moment sets); in an enum without it (a comparison whose stored number the
+    /// code reads as one member) a name keeps its own number, as in any enum field.
+    /// </summary>
+    private static bool TryFlagSet(Type type, ContentNode n, ReadScope s, out object? value)
+    {
+        value = null;
+        long bits = 0;
+        switch (n.Kind)
+        {
+            case NodeKind.Number:
+                if (!TryWhole(s, n, out bits)) return false;
+                if (bits < int.MinValue || bits > uint.MaxValue) return Fail(s, n, $"{bits} is not a 32-bit set of {type.Name} members");
+                value = Enum.ToObject(type, unchecked((int)(uint)(bits & 0xFFFFFFFF)));
+                return true;
+            case NodeKind.String:
+                if (!StartsWithNothing(type)) return TryEnum(type, n, s, out value);
+                if (!MemberBit(type, n, s, out bits)) return false;
+                value = Enum.ToObject(type, bits);
+                return true;
+            case NodeKind.Array:
+                bool ok = true;
+                foreach (var item in n.Items!)
+                {
+                    if (item.Kind != NodeKind.String) { ok = Expected(s, item, $"a member name of {type.Name}"); continue; }
+                    if (MemberBit(type, item, s, out long bit)) bits |= bit; else ok = false;
+                }
+                if (ok) value = Enum.ToObject(type, unchecked((int)bits));
+                return ok;
+            default:
+                return Expected(s, n, $"a list of member names of {type.Name} or the number of the set");
+        }
+    }
+
+    private static bool StartsWithNothing(Type type)
+    {
+        var (names, values) = EnumMembers(type);
+        int i = Array.IndexOf(names, "Nothing");
+        return i >= 0 && values[i] == 0;
+    }
+
+    private static bool MemberBit(Type type, ContentNode n, ReadScope s, out long bit)
+    {
+        bit = 0;
+        if (!EnumByName(type, n, s, out long v)) return false;
+        if (v is < 0 or > 31) return Fail(s, n, $"member {n.Text} of {type.Name} has no bit in a 32-bit set");
+        bit = 1L << (int)v;
+        return true;
+    }
+
     private static readonly ConcurrentDictionary<Type, (string[] Names, long[] Values)> s_enums = new();
 
     private static (string[] Names, long[] Values) EnumMembers(Type type) => s_enums.GetOrAdd(type, t =>
@@ -204,7 +260,7 @@ internal static class ValueReader
         value = 0;
         var (names, values) = EnumMembers(type);
         int i = Array.IndexOf(names, n.Text);
-        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})");
+        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})" + NameHints.Tail(names, n.Text!));
         value = values[i];
         return true;
     }
@@ -305,6 +361,13 @@ internal static class ValueReader
         value = null;
         if (n.Kind != NodeKind.Object || n["asset"] is not { } path) return Expected(s, n, "an asset reference { \"asset\": path }");
         if (!s.OnlyKeys(n, "asset")) return false;
+        return TryAssetAt(type, path, s, out value);
+    }
+
+    /// <summary>Loads the asset a path node names and checks that it is of the type asked.</summary>
+    public static bool TryAssetAt(Type type, ContentNode path, ReadScope s, out object? value)
+    {
+        value = null;
         var asset = s.Root.LoadAsset(s, path);
         if (asset is null) return false;
         if (!type.IsInstanceOfType(asset)) return Fail(s, path, $"the asset is a {asset.GetType().Name}, not a {type.Name}");
@@ -331,6 +394,7 @@ internal static class ValueReader
         bool creatable = type.IsValueType || (!type.IsAbstract && !type.IsInterface && type.GetConstructor(Type.EmptyTypes) is not null);
         if (!creatable || type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || typeof(System.Collections.IEnumerable).IsAssignableFrom(type))
             return Fail(s, n, $"a field of type {type.Name} cannot be set from level data");
+        if (ContentShorthand.TryRead(type, n, current, s, out value) is { } shortRead) return shortRead;
         if (n.Kind != NodeKind.Object) return Expected(s, n, $"an object of {type.Name} fields");
         // Merge into the default the constructor made, so unnamed fields keep their defaults.
         object target = current ?? Activator.CreateInstance(type)!;

@@ -9,8 +9,11 @@ namespace Platform;
 public sealed class BallSocketJoint : Joint
 {
     /// <summary>Half-angle of the cone the axis may swing in, degrees.</summary>
+    [ValueRange(0, 179)]
     public float swingLimit = 45f;
+    [ValueRange(-179, 179)]
     public float twistMin = -30f;
+    [ValueRange(-179, 179)]
     public float twistMax = 30f;
 
     private protected override void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made)

@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    [ValueRange(0)]
     public Vector3 size
     {
         get => _size;

@@ -13,12 +13,14 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private int _direction = 1;
 
+    [ValueRange(0)]
     public float radius
     {
         get => _radius;
         set { if (Refuse(value, nameof(radius))) return; _radius = value; Changed(); }
     }
 
+    [ValueRange(0)]
     public float height
     {
         get => _height;
@@ -26,6 +28,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The axis: 0 = x, 1 = y, 2 = z; other values are refused.</summary>
+    [ValueRange(0, 2)]
     public int direction
     {
         get => _direction;

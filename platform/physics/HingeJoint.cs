@@ -9,7 +9,9 @@ namespace Platform;
 public sealed class HingeJoint : Joint
 {
     public bool useLimits = true;
+    [ValueRange(-179, 179)]
     public float min = -90f;
+    [ValueRange(-179, 179)]
     public float max;
 
     private protected override void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made)

@@ -66,6 +66,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Jitter2.LinearMath.JVector _simPosition;
     [NonSerialized] internal Jitter2.LinearMath.JQuaternion _simOrientation;
 
+    [ValueRange(0, AboveMin = true)]
     public float mass
     {
         get => _mass;
@@ -78,12 +79,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear drag: each step the velocity is divided by (1 + drag × step).</summary>
+    [ValueRange(0)]
     public float drag
     {
         get => _drag;
         set { if (!(value >= 0f) || !float.IsFinite(value)) { LogRefused(nameof(drag), value); return; } _drag = value; _world?.ApplyDamping(this); }
     }
 
+    [ValueRange(0)]
     public float angularDrag
     {
         get => _angularDrag;

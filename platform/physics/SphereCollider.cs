@@ -8,6 +8,7 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    [ValueRange(0)]
     public float radius
     {
         get => _radius;

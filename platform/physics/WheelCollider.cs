@@ -10,12 +10,16 @@ namespace Platform;
 /// </summary>
 public sealed class WheelCollider : Component
 {
+    [ValueRange(0, AboveMin = true)]
     public float radius = 0.5f;
     /// <summary>Longest travel of the suspension, metres.</summary>
+    [ValueRange(0)]
     public float suspensionDistance = 0.3f;
     /// <summary>Spring stiffness, N/m.</summary>
+    [ValueRange(0)]
     public float spring = 35000f;
     /// <summary>Damping of the suspension's speed, N·s/m.</summary>
+    [ValueRange(0)]
     public float damper = 4500f;
     /// <summary>Tyre grip: the largest road force as a multiple of the wheel's load.</summary>
     public float friction = 1f;

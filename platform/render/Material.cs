@@ -12,10 +12,13 @@ public sealed class Material : SharedAsset, IContentChecked
     public string texturePath = "";
     /// <summary>Drawn at full brightness, unaffected by lights.</summary>
     public bool emissive;
+    /// <summary>Moving waves over the surface's upward faces, 0 (flat, the default) to 1 (choppy): for water.</summary>
+    public float waves;
 
     public IEnumerable<string> CheckContent()
     {
         if (texturePath.Length > 0 && !MediaPath.IsSafe(texturePath))
             yield return $"material {name}: texture path \"{texturePath}\" must stay inside the content folder";
+        if (!(waves >= 0f && waves <= 1f)) yield return $"material {name}: waves must be 0 to 1 (got {waves})";
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Platform;
@@ -38,6 +39,7 @@ public sealed class Engine
         Sequences = new StepSequences(this);
         Tweens = new TweenEngine(this);
         Scenes = new SceneManager(this, options.Scenes);
+        DeveloperMode = options.DeveloperMode;
     }
 
     public Clock Time { get; }
@@ -51,6 +53,8 @@ public sealed class Engine
     public StepSequences Sequences { get; }
     public TweenEngine Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Whether developer tools in level data may show (see <see cref="EngineOptions.DeveloperMode"/>).</summary>
+    public bool DeveloperMode { get; }
     /// <summary>The drawing surface's size in pixels.</summary>
     public Screen Screen { get; } = new();
 
@@ -87,6 +91,11 @@ public sealed class Engine
 
     // ---- the frame ----
 
+    private FrameStageTimes _stageTimes;
+
+    /// <summary>The last frame's time by stage; the program that draws adds the render time.</summary>
+    public ref FrameStageTimes stageTimes => ref _stageTimes;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the fixed frame order.</summary>
     public void Frame(float realDelta)
     {
@@ -94,15 +103,19 @@ public sealed class Engine
         try
         {
             Time.BeginFrame(realDelta);
+            long t0 = Stopwatch.GetTimestamp();
 
             // 1. input and UI pointer events
             foreach (var s in _systems) Guard(s, static x => x.SampleInput());
+            long t1 = Stopwatch.GetTimestamp();
 
             // 2. timed self-calls due in scaled time
             Calls.RunDue();
+            long t2 = Stopwatch.GetTimestamp();
 
             // 3. fixed steps
             RunFixedSteps();
+            long t3 = Stopwatch.GetTimestamp();
 
             // 4. the every-frame moment
             FlushStarts();
@@ -120,6 +133,11 @@ public sealed class Engine
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
             foreach (var s in _systems) Guard(s, static x => x.EndFrame());
+            long t4 = Stopwatch.GetTimestamp();
+            _stageTimes.input = FrameStageTimes.Milliseconds(t0, t1);
+            _stageTimes.calls = FrameStageTimes.Milliseconds(t1, t2);
+            _stageTimes.physics = FrameStageTimes.Milliseconds(t2, t3);
+            _stageTimes.update = FrameStageTimes.Milliseconds(t3, t4);
         }
         finally
         {

@@ -11,4 +11,6 @@ public sealed class EngineOptions
     /// <summary>Where analytics events are appended as JSON lines; null keeps them in memory only.</summary>
     public string? AnalyticsPath { get; init; }
     public ISceneSource? Scenes { get; init; }
+    /// <summary>Whether developer tools in level data (a level picker) may show; a player's program turns it off.</summary>
+    public bool DeveloperMode { get; init; } = true;
 }

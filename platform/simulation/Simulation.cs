@@ -7,12 +7,12 @@ namespace Platform;
 /// </summary>
 public sealed partial class Simulation
 {
-    public Simulation(float frameTime = 1f / 60f, int seed = 1, ISceneSource? scenes = null, PrefsStore? prefs = null, Log? log = null)
+    public Simulation(float frameTime = 1f / 60f, int seed = 1, ISceneSource? scenes = null, PrefsStore? prefs = null, Log? log = null, bool developerMode = true)
     {
         if (!(frameTime > 0f) || !float.IsFinite(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
         FrameTime = frameTime;
         Wall = new ManualWallClock();
-        Engine = new Engine(new EngineOptions { WallClock = Wall, Seed = seed, Scenes = scenes, Prefs = prefs, Log = log });
+        Engine = new Engine(new EngineOptions { WallClock = Wall, Seed = seed, Scenes = scenes, Prefs = prefs, Log = log, DeveloperMode = developerMode });
     }
 
     public Engine Engine { get; }

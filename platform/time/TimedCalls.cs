@@ -27,6 +27,9 @@ public sealed class TimedCalls
     private int _count;
     private long _nextSequence;
     private readonly Stack<TimedCall> _pool = new();
+    // While a pass runs: its "now". A call scheduled during the pass is put just past it, so it waits
+    // for the next frame without standing in front of older calls that are due in this pass.
+    private double _passNow = double.NaN;
 
     internal TimedCalls(Engine engine) => _engine = engine;
 
@@ -52,6 +55,7 @@ public sealed class TimedCalls
         call.Owner = owner;
         call.Operation = op;
         call.Due = _engine.Time.time + delay;
+        if (!double.IsNaN(_passNow) && call.Due <= _passNow + DueTolerance) call.Due = _passNow + 2 * DueTolerance;
         call.Period = period > 0f ? period : 0d;
         call.Sequence = _nextSequence++;
         (owner._pendingCalls ??= new List<TimedCall>(2)).Add(call);
@@ -85,6 +89,13 @@ public sealed class TimedCalls
     {
         double now = _engine.Time.time;
         long passLimit = _nextSequence;
+        _passNow = now;
+        try { RunPass(now, passLimit); }
+        finally { _passNow = double.NaN; }
+    }
+
+    private void RunPass(double now, long passLimit)
+    {
         while (_count > 0)
         {
             var call = _heap[0];

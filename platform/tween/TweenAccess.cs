@@ -5,7 +5,7 @@ namespace Platform;
 /// <summary>
 /// What a tween drives: reads the start value when the tween begins and writes the value for an eased
 /// progress. One shared instance per kind of property, so making a tween allocates no accessor.
-/// <paramref name="cycles"/> counts the cycles already added by incremental loops.
+/// <c>cycles</c> counts the cycles already added by incremental loops.
 /// </summary>
 internal abstract class TweenAccess
 {

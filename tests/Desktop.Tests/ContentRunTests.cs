@@ -39,12 +39,15 @@ public sealed class ContentRunTests
     }
 
     [Fact]
-    public void TheKitShowcase_PlaysFromTheBundledContent()
+    public void TheKitGallery_OpensOnItsMenu_AndPlaysTheShowcaseFromTheBundledContent()
     {
         using var tmp = new TempFolder();
-        var r = ProgramRunner.InProcess("--headless", "--build", "kit", "--frames", "30", "--prefs", tmp.File("p.json"));
-        Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Listener A: heard Ping", r.Stdout);
+        var menu = ProgramRunner.InProcess("--headless", "--build", "kit", "--frames", "30", "--prefs", tmp.File("p.json"));
+        Assert.Equal(0, menu.ExitCode);
+        Assert.Contains("Scene Kit Gallery loaded (build index 0)", menu.Stdout);
+        var showcase = ProgramRunner.InProcess("--headless", "--build", "kit", "--level", "1", "--frames", "30", "--prefs", tmp.File("p.json"));
+        Assert.Equal(0, showcase.ExitCode);
+        Assert.Contains("Listener A: heard Ping", showcase.Stdout);
     }
 
     [Fact]

@@ -54,6 +54,7 @@ public sealed class OptionParserTests
     [InlineData("--screenshot a.jpg", "needs a .png file")]
     [InlineData("--screenshot a.png --at-frame 10 --frames 5", "--at-frame 10 is after the last frame")]
     [InlineData("--record x.txt --replay x.txt", "name the same file")]
+    [InlineData("--watch --headless", "--watch needs a window and level data")]
     [InlineData("--build ../etc", "--build needs a plain build name")]
     [InlineData("--autoplay --replay r.txt", "--autoplay and --replay both give the input")]
     public void Parse_BadLines_GiveOneClearMessage(string line, string message)

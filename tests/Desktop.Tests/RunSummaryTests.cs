@@ -13,6 +13,7 @@ public sealed class RunSummaryTests
         sim.Create("Manager").AddComponent<GameManager>();
         sim.Prefs.SetInt("CurrentLevel", 4);
         var times = new FrameTimeStats();
+        for (int i = 0; i < FrameTimeStats.StartupFrames; i++) times.Add(50);
         times.Add(2); times.Add(4); times.Add(9);
 
         using var json = JsonDocument.Parse(RunSummary.Of(sim.Engine, 3, times).ToJson());
@@ -21,8 +22,10 @@ public sealed class RunSummaryTests
         Assert.Equal(-1, r.GetProperty("buildIndex").GetInt32());
         Assert.Equal("Playing", r.GetProperty("gameState").GetString());
         Assert.Equal(4, r.GetProperty("currentLevel").GetInt32());
-        Assert.Equal(5.0, r.GetProperty("meanFrameMs").GetDouble());
+        Assert.Equal((500.0 + 15.0) / 13, r.GetProperty("meanFrameMs").GetDouble(), 3);
         Assert.Equal(9.0, r.GetProperty("worstFrameMs").GetDouble());
+        Assert.Equal(9.0, r.GetProperty("p99FrameMs").GetDouble());
+        Assert.Equal(500.0, r.GetProperty("startupMs").GetDouble());
         Assert.Equal(SceneStateHash.Compute(sim.Engine), r.GetProperty("sceneHash").GetString());
     }
 
@@ -41,6 +44,36 @@ public sealed class RunSummaryTests
     {
         var t = new FrameTimeStats();
         t.Add(double.NaN); t.Add(-1); t.Add(double.PositiveInfinity); t.Add(3);
-        Assert.Equal((1L, 3.0, 3.0), (t.Count, t.MeanMs, t.WorstMs));
+        Assert.Equal((1L, 3.0, 3.0), (t.Count, t.MeanMs, t.StartupMs));
+    }
+
+    [Fact]
+    public void FrameTimes_KeepStartupOutOfTheWorstAndThePercentile()
+    {
+        var t = new FrameTimeStats();
+        for (int i = 0; i < FrameTimeStats.StartupFrames; i++) t.Add(100);
+        for (int i = 0; i < 99; i++) t.Add(4.05);
+        t.Add(30);
+        Assert.Equal(30.0, t.WorstMs);
+        Assert.Equal(4.1, t.Percentile(0.99), 6);
+        Assert.Equal(30.0, t.Percentile(1.0));
+        Assert.Equal(1000.0, t.StartupMs);
+    }
+
+    [Fact]
+    public void Summary_ListsTheSoundsARecordingRunStarted()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        var clip = new AudioClip { path = "game/sounds/coin.wav" };
+        var source = sim.Create("Coin").AddComponent<SoundSource>();
+        source.clip = clip;
+        source.Play();
+        source.Play();
+        using var json = JsonDocument.Parse(RunSummary.Of(sim.Engine, 1, new FrameTimeStats()).ToJson());
+        Assert.Equal(2, json.RootElement.GetProperty("sounds").GetProperty("coin.wav").GetInt32());
+
+        sim.Engine.System<AudioSystem>().backend = new SilentAudioBackend();
+        Assert.Contains("\"sounds\":null", RunSummary.Of(sim.Engine, 1, new FrameTimeStats()).ToJson());
     }
 }

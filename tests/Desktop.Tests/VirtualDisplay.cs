@@ -42,6 +42,13 @@ public sealed class VirtualDisplay : IDisposable
     public string? Display { get; }
     public string? Failure { get; }
 
+    /// <summary>The environment of a child program drawn on this display (and never on a Wayland one).</summary>
+    public Dictionary<string, string?> ChildEnvironment()
+    {
+        Assert.True(Display is not null, Failure);
+        return new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+    }
+
     /// <summary>True when a display exists or a virtual one can be started; otherwise the reason not.</summary>
     public static bool CanProvide(out string reason)
     {

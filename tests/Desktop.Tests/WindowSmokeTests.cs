@@ -10,12 +10,6 @@ public sealed class WindowSmokeTests
 
     public WindowSmokeTests(VirtualDisplay display) => _display = display;
 
-    private Dictionary<string, string?> Env()
-    {
-        Assert.True(_display.Display is not null, _display.Failure);
-        return new() { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null };
-    }
-
     private static Raylib_cs.Color Expected(Platform.Color c) => Desktop.RenderColor.ToLibrary(c);
 
     private static bool Near(Raylib_cs.Color a, Raylib_cs.Color b, int tolerance) =>
@@ -26,7 +20,7 @@ public sealed class WindowSmokeTests
     {
         using var c = new TestContent();
         string shot = c.File("shot.png");
-        var r = ProgramRunner.Child(Env(), s_timeout, "--content", c.Root, "--build", "test",
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", c.Root, "--build", "test",
             "--size", "540x960", "--frames", "3", "--screenshot", shot, "--at-frame", "2", "--prefs", c.File("prefs.json"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Equal(3, r.Summary.GetProperty("frames").GetInt64());
@@ -62,6 +56,43 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void AFieldOfViewFan_RebuiltEveryFrame_IsDrawn()
+    {
+        // A green fan on the ground below the camera's view, cut by a wall on its right half.
+        const string fan = """
+            { "id": "eye", "name": "Eye", "position": [0, -1.5, -3],
+              "components": [ { "type": "G_AddSetFieldOfView", "fields": {
+                "blockMask": [10], "viewEffectMaterial": { "asset": "test/fan.asset.json" },
+                "viewRadius": { "constantValue": 6 }, "viewAngle": { "constantValue": 80 },
+                "effectResolution": 1, "edgeResolveIterations": 4, "edgeDistanceThreashold": 0.5 } } ] },
+            { "id": "wall", "name": "Wall", "layer": 10, "position": [2.5, -1.5, 0],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [4, 1, 0.3] } } ] },
+            """;
+        using var c = new TestContent(fan);
+        System.IO.File.WriteAllText(Path.Combine(c.Root, "test/fan.asset.json"), """{ "type": "Material", "fields": { "color": [0, 1, 0], "emissive": true } }""");
+        string shot = c.File("fan.png");
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", c.Root, "--build", "test",
+            "--size", "540x960", "--frames", "6", "--screenshot", shot, "--at-frame", "5", "--prefs", c.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.DoesNotContain("[error]", r.Stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int left = 0, right = 0;
+            for (int y = 480; y < 960; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var p = Raylib.GetImageColor(image, x, y);
+                    if (p.G > 200 && p.R < 60 && p.B < 60) { if (x < image.Width / 2) left++; else right++; }
+                }
+            Assert.True(left > 500, $"only {left} sampled fan pixels on the left");
+            // The wall cuts the right half short: less of the fan there.
+            Assert.True(right < left, $"right {right}, left {left}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void AnOrthographicCamera_ShowsASpritesPicture_TheRightWayUp()
     {
         using var tmp = new TempFolder();
@@ -81,7 +112,7 @@ public sealed class WindowSmokeTests
             ] }
             """);
         string shot = tmp.File("shot.png");
-        var r = ProgramRunner.Child(Env(), s_timeout, "--content", root, "--build", "s",
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", root, "--build", "s",
             "--size", "540x960", "--frames", "2", "--screenshot", shot, "--at-frame", "2", "--prefs", tmp.File("prefs.json"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
 
@@ -105,7 +136,7 @@ public sealed class WindowSmokeTests
         var p = TestContent.ButtonPoint;
         File.WriteAllText(c.File("tap.txt"), $"frame 5\npointer down {p.X} {p.Y}\nframe 6\npointer up {p.X} {p.Y}\n");
         string[] args = ["--content", c.Root, "--build", "test", "--frames", "12", "--replay", c.File("tap.txt"), "--prefs", c.File("prefs.json")];
-        var window = ProgramRunner.Child(Env(), s_timeout, args);
+        var window = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, args);
         var headless = ProgramRunner.InProcess([.. args, "--headless"]);
         Assert.True(window.ExitCode == 0, window.Stderr);
         Assert.Equal(headless.Summary.GetProperty("sceneHash").GetString(), window.Summary.GetProperty("sceneHash").GetString());
@@ -120,7 +151,7 @@ public sealed class WindowSmokeTests
         Raylib_cs.Color ButtonPixel(params string[] extra)
         {
             string shot = c.File($"shot{extra.Length}.png");
-            var r = ProgramRunner.Child(Env(), s_timeout, [.. extra, "--content", c.Root, "--build", "test", "--frames", "3",
+            var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, [.. extra, "--content", c.Root, "--build", "test", "--frames", "3",
                 "--screenshot", shot, "--at-frame", "3", "--prefs", c.File("prefs.json")]);
             Assert.True(r.ExitCode == 0, r.Stderr);
             var image = Raylib.LoadImage(shot);
@@ -160,7 +191,7 @@ public sealed class WindowSmokeTests
         int CaretPixels(params string[] extra)
         {
             string shot = c.File($"caret{extra.Length}.png");
-            var r = ProgramRunner.Child(Env(), s_timeout, [.. extra, "--content", c.Root, "--build", "test", "--frames", "4",
+            var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, [.. extra, "--content", c.Root, "--build", "test", "--frames", "4",
                 "--screenshot", shot, "--at-frame", "4", "--prefs", c.File("prefs.json")]);
             Assert.True(r.ExitCode == 0, r.Stderr);
             var image = Raylib.LoadImage(shot);
@@ -187,7 +218,7 @@ public sealed class WindowSmokeTests
               "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "test/box.asset.json" } } } ] }
             """);
         string shot = c.File("shot.png");
-        var r = ProgramRunner.Child(Env(), s_timeout, "--content", c.Root, "--build", "test",
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", c.Root, "--build", "test",
             "--frames", "2", "--screenshot", shot, "--at-frame", "2", "--prefs", c.File("prefs.json"));
         Assert.True(r.ExitCode == 0, r.Stderr);
         var image = Raylib.LoadImage(shot);
@@ -214,7 +245,7 @@ public sealed class WindowSmokeTests
             """);
         File.WriteAllText(c.File("off.txt"), $"frame 1\npointer down {TestContent.ButtonPoint.X} {TestContent.ButtonPoint.Y}\npointer up {TestContent.ButtonPoint.X} {TestContent.ButtonPoint.Y}\n");
         string shot = c.File("shot.png");
-        var r = ProgramRunner.Child(Env(), s_timeout, "--content", c.Root, "--build", "test", "--replay", c.File("off.txt"),
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", c.Root, "--build", "test", "--replay", c.File("off.txt"),
             "--frames", "3", "--screenshot", shot, "--at-frame", "3", "--prefs", c.File("prefs.json"));
         Assert.True(r.ExitCode == 0, r.Stderr);
         var image = Raylib.LoadImage(shot);
@@ -243,7 +274,7 @@ public sealed class WindowSmokeTests
     {
         // The developer scene has every kind of renderer, a screen and a world canvas and particles.
         using var tmp = new TempFolder();
-        var r = ProgramRunner.Child(Env(), s_timeout, "--demo-scene", "--frames", "150", "--prefs", tmp.File("prefs.json"));
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--demo-scene", "--frames", "150", "--prefs", tmp.File("prefs.json"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Contains($"Frames {GameLoop.WarmFrames + 1} to 150 allocated 0 bytes", r.Stdout);
         Assert.DoesNotContain("[error]", r.Stderr);
@@ -253,7 +284,7 @@ public sealed class WindowSmokeTests
     public void TheSameScreenshotRun_GivesTheSameSummary()
     {
         using var tmp = new TempFolder();
-        string Hash(string name) => ProgramRunner.Child(Env(), s_timeout,
+        string Hash(string name) => ProgramRunner.Child(_display.ChildEnvironment(), s_timeout,
                 "--demo-scene", "--frames", "4", "--screenshot", tmp.File(name), "--at-frame", "4", "--prefs", tmp.File("prefs.json"))
             .Summary.GetProperty("sceneHash").GetString()!;
         Assert.Equal(Hash("a.png"), Hash("b.png"));

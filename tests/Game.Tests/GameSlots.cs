@@ -12,6 +12,8 @@ internal static class GameSlots
         GamePlayPanel.Instance = null;
         PlayerDeath.Instance = null;
         HiddenPlayerWeapon.Instance = null;
+        PlayerArrowBundle.Instance = null;
+        HorseRiderController.Instance = null;
         PlayerController.Instance = null;
         AnimationController.Instance = null;
         DragController.Instance = null;

@@ -12,9 +12,9 @@ public sealed class Probe : Component
 /// <summary>A tiny headless world for kit components: spawning configured objects and wiring lists.</summary>
 public sealed class KitWorld
 {
-    public KitWorld(float frameTime = 0.02f)
+    public KitWorld(float frameTime = 0.02f, PrefsStore? prefs = null)
     {
-        Sim = new Simulation(frameTime);
+        Sim = new Simulation(frameTime, prefs: prefs);
         Sim.NewScene();
     }
 

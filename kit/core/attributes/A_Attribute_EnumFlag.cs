@@ -5,6 +5,6 @@ namespace Cogwork.Attributes;
 /// rather than one member, so level data can select several members at once.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]
-public sealed class A_Attribute_EnumFlag : Attribute
+public sealed class A_Attribute_EnumFlag : Attribute, Platform.IFlagSetAttribute
 {
 }

@@ -18,8 +18,10 @@ public sealed class G_AddEventListener : KitComponent
     }
 
     public E_GameEvent? targetEvent;
+    [InertChoice(nameof(conditionType.Nothing))]
     public conditionType selectCondition;
     public Reference_Boolean responseCondition = new();
+    [ValueRange(0)]
     public Reference_Float delayTime = new();
     public ResponseList? responseEvents;
 

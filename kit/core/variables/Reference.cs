@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Cogwork.Variables;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Cogwork.Variables;
 /// variable. In variable mode with no variable it behaves as its constant (the owning component
 /// reports that on creation).
 /// </summary>
-public abstract class Reference<T, TVariable> : IReference where TVariable : Variable<T>
+[ContentShorthand("constantValue", "useConstant", "variable")]
+public abstract class Reference<T, TVariable> : IReference, IContentChecked where TVariable : Variable<T>
 {
     public bool useConstant;
     public T constantValue = default!;
@@ -24,5 +27,14 @@ public abstract class Reference<T, TVariable> : IReference where TVariable : Var
         }
     }
 
+    /// <summary>Reads and writes go to a shared variable (variable mode with its variable set).</summary>
+    public bool isVariableMode => !useConstant && variable is not null;
+
     bool IReference.isMissingVariable => !useConstant && variable is null;
+
+    IEnumerable<string> IContentChecked.CheckContent()
+    {
+        if (!useConstant && variable is null)
+            yield return "in variable mode (\"useConstant\": false) without a variable: name one (\"variable\": { \"asset\": path }) or write the constant";
+    }
 }

@@ -35,22 +35,23 @@ public class GameBuildLoadingTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(7)]
-    public void StartupScene_HandsOverToTheLevelOfTheStoredCounter(int counter)
+    [InlineData(0, 1, "Level 01")]
+    [InlineData(1, 1, "Level 01")]
+    [InlineData(2, 2, "Level 02")]
+    [InlineData(7, 2, "Level 02")]
+    public void StartupScene_HandsOverToTheLevelOfTheStoredCounter(int counter, int buildIndex, string scene)
     {
         var prefs = new PrefsStore();
         if (counter > 0) prefs.SetInt("CurrentLevel", counter);
         var sim = Build(prefs);
         Assert.True(sim.Open(0));
-        Assert.Equal(2, sim.Scenes.sceneCountInBuildSettings);
+        Assert.Equal(3, sim.Scenes.sceneCountInBuildSettings);
 
-        // A build of two scenes plays its one level for every counter.
-        Assert.True(sim.RunUntil(() => sim.Scenes.activeBuildIndex == 1, 0.5), "the start-up scene did not load the level");
+        // A build of three scenes has nothing to recycle: counters past the last level replay it.
+        Assert.True(sim.RunUntil(() => sim.Scenes.activeBuildIndex == buildIndex, 0.5), "the start-up scene did not load the level");
         sim.Run(3);
         Assert.NotNull(sim.Find("LevelLoader"));
-        Assert.Equal("Level 01", sim.Scenes.activeScene!.name);
+        Assert.Equal(scene, sim.Scenes.activeScene!.name);
         Assert.NotNull(sim.Engine.FindObjectOfType<PlayerController>());
         Assert.NotNull(Camera.Main(sim.Engine));
         Assert.NotNull(sim.Engine.FindObjectOfType<UICanvasController>());

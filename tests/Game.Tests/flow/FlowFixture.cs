@@ -10,7 +10,7 @@ namespace Game.Tests.Flow;
 /// </summary>
 public sealed class FlowFixture
 {
-    public FlowFixture(int sceneCount = 3, LevelOptions? options = null, int? storedCounter = null, float frameTime = 1f / 60f)
+    public FlowFixture(int sceneCount = 3, LevelOptions? options = null, int? storedCounter = null, float frameTime = 1f / 60f, bool developerMode = true)
     {
         GameSlots.Clear();
         Options = options ?? new LevelOptions();
@@ -20,7 +20,7 @@ public sealed class FlowFixture
             int index = i;
             build.Add("Level" + index, _ => TestLevel.Level(Options));
         }
-        Sim = new Simulation(frameTime, scenes: build);
+        Sim = new Simulation(frameTime, scenes: build, developerMode: developerMode);
         GameHost.Use(Sim.Engine);
         if (storedCounter is { } counter) Sim.Prefs.SetInt(Constants.CurrentLevel, counter);
     }

@@ -28,6 +28,11 @@ public sealed class GameUIPanelTests
 
         var hidden = Level(new LevelOptions { enbleDubugUI = false });
         Assert.False(hidden.Named("LevelDebugCanvas").activeSelf);
+
+        // A player's program (no developer mode) never shows the level picker, whatever the level data says.
+        var player = new FlowFixture(sceneCount: 10, storedCounter: 2, developerMode: false);
+        player.StartGame();
+        Assert.False(player.Named("LevelDebugCanvas").activeSelf);
     }
 
     [Theory]

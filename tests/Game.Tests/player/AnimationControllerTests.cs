@@ -125,9 +125,6 @@ public sealed class AnimationControllerTests
     public void Turns_FaceTheirSideAtTheNextTweenUpdate_AndAttack(string operation, float yaw)
     {
         var w = new HeroWorld();
-        var weapons = new SceneObject("Weapons");
-        weapons.AddComponent<HiddenPlayerWeapon>();
-        w.Engine.Spawn(weapons);
         w.Anim.EnableActionAnimator();
         w.Hero.PlayerIdle();
         w.BodyModel.transform.SetLocalPositionAndRotation(new Vector3(0.1f, 0f, 0.2f), MathX.Euler(0f, 15f, 0f));
@@ -139,16 +136,6 @@ public sealed class AnimationControllerTests
         Assert.True(w.Animator.GetTrigger("anim_action"));
         w.Run(1);
         Assert.Equal(0f, MathX.Angle(w.HeroObject.transform.rotation, MathX.Euler(0f, yaw, 0f)), 2);
-        Assert.Equal(0, w.Engine.ExceptionCount);
-    }
-
-    [Fact]
-    public void RotateLeft_WithoutHiddenWeapons_StillTurnsAndAttacks()
-    {
-        var w = new HeroWorld();
-        w.Anim.RotateLeft();
-        w.Run(1);
-        Assert.Equal(270f, w.HeroObject.transform.eulerAngles.Y, 2);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
 

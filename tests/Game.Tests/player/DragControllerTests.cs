@@ -55,6 +55,26 @@ public sealed class DragControllerTests
         Assert.Equal(direction * 3f, w.HeroObject.transform.position.X, 3);
     }
 
+    [Theory]
+    [InlineData(Key.RightArrow, 1f)]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.LeftArrow, -1f)]
+    [InlineData(Key.A, -1f)]
+    public void AHeldSteeringKey_CarriesTheRunningHeroSideways_AsADragOfItsSpeed(Key key, float side)
+    {
+        var w = Running();
+        w.Sim.KeyDown(key);
+        w.Run(10);
+        float expected = side * w.Drag.keyDragSpeed * 10 * w.Sim.FrameTime;
+        Assert.Equal(expected, w.Drag.transform.position.X, 3);
+        Assert.Equal(expected, w.HeroObject.transform.position.X, 3);
+        w.Run(60);
+        Assert.Equal(side * 3f, w.Drag.transform.position.X, 4);   // held on, the key stops at moveRange as a drag does
+        w.Sim.KeyUp(key);
+        w.Run(5);
+        Assert.Equal(side * 3f, w.Drag.transform.position.X, 4);
+    }
+
     [Fact]
     public void ADrag_IsEasedByMoveSmooth()
     {

@@ -13,7 +13,7 @@ public sealed class HeroCollection
 
 /// <summary>
 /// A small level built in code: a ground box on layer 6 whose top is at y = 0, the hero (body,
-/// move and flight capsules, sensor, body model, animator, effects, death component), the drag
+/// move and flight capsules, sensor, body model, animator, effects, death component, hidden side weapons), the drag
 /// controller's object, the camera rig with the main camera, the joypad canvas and the swipe
 /// detector. One physics step per frame. The class-wide slots are cleared first.
 /// </summary>
@@ -30,6 +30,8 @@ internal sealed class HeroWorld
     {
         GameSlots.Clear();
         Sim = new Simulation(frameTime: Step);
+        // The game's managers name their engine when they wake; this world may have none.
+        GameHost.Use(Sim.Engine);
         Sim.NewScene("Hero");
 
         Ground = Sim.Create("Ground");
@@ -69,6 +71,8 @@ internal sealed class HeroWorld
     public SceneObject RunVfx { get; private set; } = null!;
     public SceneObject[] FlyingVfx { get; private set; } = null!;
     public PlayerDeath Death { get; private set; } = null!;
+    /// <summary>The hidden side weapons: shown from 0.1 s to 0.4 s after a turn.</summary>
+    public HiddenPlayerWeapon Weapons { get; private set; } = null!;
     public SceneObject Ragdoll { get; private set; } = null!;
     public DragController Drag { get; private set; } = null!;
     public FollowCam Follow { get; private set; } = null!;
@@ -159,6 +163,14 @@ internal sealed class HeroWorld
         Hero.jumpSpeed = 6f;
         Hero.flyingSpeed = 12f;
         Hero.animController = Anim;
+
+        Weapons = hero.AddComponent<HiddenPlayerWeapon>();
+        Weapons.enableDelayTime = 0.1f;
+        Weapons.disableDelayTime = 0.4f;
+        Weapons.weapon_right = Child(hero, "WeaponRight", new Vector3(0.8f, 1f, 0f));
+        Weapons.weapon_left = Child(hero, "WeaponLeft", new Vector3(-0.8f, 1f, 0f));
+        Weapons.weapon_front = Child(hero, "WeaponFront", new Vector3(0f, 1f, 0.8f));
+        Weapons.weapon_back = Child(hero, "WeaponBack", new Vector3(0f, 1f, -0.8f));
 
         Engine.Spawn(hero);
         // The death component of this step of the game has no creation moment of its own yet.

@@ -33,11 +33,11 @@ internal sealed class BundledGame
     /// <summary>The middle of the screen, where the joypad's touch area takes the first press.</summary>
     public Vector2 Centre => new(Engine.Screen.width / 2f, Engine.Screen.height / 2f);
 
-    /// <summary>Opens build index 0, as the program does, and runs until the level's first frame has run.</summary>
-    public void Launch()
+    /// <summary>Opens build index 0, as the program does, and runs until the first frame of the level it loads (build index <paramref name="level"/>) has run.</summary>
+    public void Launch(int level = 1)
     {
         Assert.True(Sim.Open(0), string.Join("\n", Sim.ErrorLines));
-        Assert.True(Sim.RunUntil(() => Sim.Scenes.activeBuildIndex == 1, 0.5), "the start-up scene did not load a level");
+        Assert.True(Sim.RunUntil(() => Sim.Scenes.activeBuildIndex == level, 0.5), "the start-up scene did not load a level");
         Sim.Step();
     }
 

@@ -28,7 +28,8 @@ public sealed class RoadDeterminismTests
         return Snapshot(g);
     }
 
-    private static string Snapshot(BundledGame g)
+    /// <summary>Every body's position and velocity, the rig, the camera, the game state, the pulses and the panels, as text.</summary>
+    internal static string Snapshot(BundledGame g)
     {
         var s = new StringBuilder();
         void Add(string name, Vector3 v) =>

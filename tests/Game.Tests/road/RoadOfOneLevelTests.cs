@@ -35,17 +35,17 @@ public sealed class RoadOfOneLevelTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 1)]
-    [InlineData(7, 7)]
-    public void Launch_OpensTheLevelOfTheStoredCounter_AndLabelsItWithTheCounter(int stored, int shown)
+    [InlineData(0, 1, 1)]
+    [InlineData(1, 1, 1)]
+    [InlineData(7, 7, 2)]
+    public void Launch_OpensTheLevelOfTheStoredCounter_AndLabelsItWithTheCounter(int stored, int shown, int buildIndex)
     {
         var prefs = new PrefsStore();
         if (stored > 0) prefs.SetInt(Constants.CurrentLevel, stored);
         var g = new BundledGame(prefs);
-        g.Launch();
+        g.Launch(buildIndex);
 
-        Assert.Equal(1, g.Sim.Scenes.activeBuildIndex);
+        Assert.Equal(buildIndex, g.Sim.Scenes.activeBuildIndex);
         Assert.Equal(shown, g.Counter);
         Assert.Equal("level " + shown, GamePlayPanel.Instance!.levelNumberText!.text);
         Assert.Equal("play", g.ShownPanels());
@@ -311,11 +311,11 @@ public sealed class RoadOfOneLevelTests
             g.Tap();
             g.Sim.Step();
             Assert.Equal("level 2", GamePlayPanel.Instance!.levelNumberText!.text);
-            Assert.Equal(1, g.Sim.Scenes.activeBuildIndex);
+            Assert.Equal(2, g.Sim.Scenes.activeBuildIndex);
 
             // Quit and start again: a new program on the same preferences file.
             var again = new BundledGame(new PrefsStore(file));
-            again.Launch();
+            again.Launch(2);
             Assert.Equal(2, again.Counter);
             Assert.Equal("level 2", GamePlayPanel.Instance!.levelNumberText!.text);
         }

@@ -47,16 +47,19 @@ public class ShowcaseContentTests
         var build = Read(root, "kit.build.json");
         Assert.Equal("kit", build.GetProperty("name").GetString());
         var scenes = build.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToList();
-        Assert.Equal(new[] { "kit/scenes/showcase.scene.json" }, scenes);
+        Assert.Equal(new[] { "kit/scenes/menu.scene.json", "kit/scenes/showcase.scene.json" }, scenes.Take(2));
 
-        var scene = Read(root, scenes[0]);
+        var scene = Read(root, "kit/scenes/showcase.scene.json");
         var objects = new Dictionary<string, HashSet<Type>>();
         var lists = new List<(JsonElement list, string where)>();
+        // The kit's chain: the objects with kit components (the rest is the camera, the canvas and
+        // its lines, and the way back to the menu, read and played by the gallery tests).
         foreach (var o in scene.GetProperty("objects").EnumerateArray())
         {
+            if (!o.TryGetProperty("components", out var components) || o.GetProperty("id").GetString() is "camera" or "canvas") continue;
             var types = new HashSet<Type>();
             objects.Add(o.GetProperty("id").GetString()!, types);
-            foreach (var c in o.GetProperty("components").EnumerateArray())
+            foreach (var c in components.EnumerateArray())
             {
                 var type = KitType(c.GetProperty("type").GetString()!);
                 Assert.True(typeof(Component).IsAssignableFrom(type));
@@ -76,6 +79,11 @@ public class ShowcaseContentTests
                     Assert.True(typeof(SharedAsset).IsAssignableFrom(target));
                     CheckFields(root, target, file.GetProperty("fields"), new());
                 }
+                else if (entry.GetProperty("component").GetString() == "SceneObject")
+                {
+                    Assert.Equal("SetActive", op);   // showing the step's line on screen
+                    continue;
+                }
                 else
                 {
                     string id = entry.GetProperty("target").GetString()!;
@@ -85,6 +93,6 @@ public class ShowcaseContentTests
                 }
                 Assert.NotNull(ResponseEntry.Create(null, target, op));
             }
-        Assert.Equal(6, lists.Sum(l => l.list.GetArrayLength()));   // the six entries of the chain
+        Assert.Equal(10, lists.Sum(l => l.list.GetArrayLength()));   // the six entries of the chain, and its four lines shown
     }
 }

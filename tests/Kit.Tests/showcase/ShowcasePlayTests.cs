@@ -15,7 +15,7 @@ public class ShowcasePlayTests
         Assert.DoesNotContain(ContentValidator.Validate(ContentRoot(), assemblies), e => e.File.StartsWith("kit"));
 
         var sim = Simulation.ForBuild(ContentRoot(), "kit", assemblies, frameTime: 0.02f);
-        Assert.True(sim.Open(0));
+        Assert.True(sim.Open(GalleryPlayTests.IndexOf("kit/scenes/showcase.scene.json")));
         var marks = new List<(string Text, double Time)>();
         sim.Log.AddSink(l => marks.Add((l.Text, sim.Time.time)));
         sim.RunSeconds(1.0);
@@ -28,5 +28,6 @@ public class ShowcasePlayTests
         Assert.Equal(0.14, seen[2].Time, 3);
         Assert.Equal(0.44, seen[3].Time, 3);
         Assert.Empty(sim.ErrorLines);
+        Assert.All(new[] { "LineStart", "LineB", "LineA", "LineCheck" }, line => Assert.NotNull(sim.Find(line)));   // each step shown
     }
 }

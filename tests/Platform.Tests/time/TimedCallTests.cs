@@ -33,6 +33,20 @@ public class TimedCallTests
     }
 
     [Fact]
+    public void ACallScheduledDuringThePass_WaitsForTheNextFrame_WithoutHoldingBackOthersDueNow()
+    {
+        var (sim, c) = Make();
+        var other = sim.Create("other").AddComponent<Caller>();
+        // Twice at 0.3 schedules a zero-delay Ping, which lands before the clock's 0.3 (a float sum);
+        // the other's Pong, due at 0.3 as well, must still run in that frame.
+        c.ScheduleCall(nameof(Caller.Twice), 0.3f);
+        other.ScheduleRepeating(nameof(Caller.Pong), 0.3f, 0.3f);
+        sim.Run(4);
+        Assert.Equal(0.3, other.log[0].Item2, 5);
+        Assert.Equal(new[] { ("Twice", 0.3), ("Ping", 0.4) }, c.log.Select(x => (x.Item1, Math.Round(x.Item2, 5))));
+    }
+
+    [Fact]
     public void Repeating_FiresEveryPeriod_UntilCancelled_AndPendingReflectsIt()
     {
         var (sim, c) = Make();

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Platform;
 
-namespace SiegeRunner;
+namespace Platform;
 
-/// <summary>The stick arithmetic the two joypads share: the input from a finger over a rectangle, and the knob's place.</summary>
-internal static class StickInput
+/// <summary>The arithmetic of on-screen sticks: the input from a finger over a rectangle, and the knob's place.</summary>
+public static class StickInput
 {
     /// <summary>
     /// The input (x horizontal, y 0, z vertical, length at most 1) of a pointer over a rectangle whose

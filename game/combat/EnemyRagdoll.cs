@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform;
+
+namespace SiegeRunner;
+
+/// <summary>
+/// The ragdoll of one enemy and the effects of its death, shared by the track's enemies and the
+/// finish enemies: the bone lists gathered from the ragdoll root (bone k owns entry k of both), the
+/// switches between the animated body and the bones, the counter pop-up, the death effect's growth
+/// and the weapon and shield breaking loose with bodies of their own.
+/// </summary>
+public sealed class EnemyRagdoll
+{
+    /// <summary>The layer of dead bodies.</summary>
+    public const int DeadLayer = 9;
+    /// <summary>The mass of each loose piece (weapon, shield) once it has a body.</summary>
+    public const float LooseMass = 10f;
+    /// <summary>The mass the ragdoll's root bone takes for its throw.</summary>
+    public const float ThrowMass = 100f;
+
+    private static readonly Vector3 EffectScale = new(0.7f, 0.7f, 0.7f);
+
+    private readonly Rigidbody _body;
+    private readonly Collider _collider;
+    private readonly Animator _animator;
+
+    /// <summary>Gathers every rigid body and every collider under <paramref name="ragdollRoot"/> (itself included).</summary>
+    public EnemyRagdoll(Rigidbody body, Collider collider, Animator animator, SceneObject ragdollRoot)
+    {
+        _body = body;
+        _collider = collider;
+        _animator = animator;
+        rigidbodyList = ragdollRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        colliderList = ragdollRoot.GetComponentsInChildren<Collider>(includeInactive: true);
+        // Colliders after the last bone's (a weapon in the last hand) are not bones; the switches use the pairs only.
+        boneCount = Math.Min(rigidbodyList.Length, colliderList.Length);
+    }
+
+    public Rigidbody[] rigidbodyList { get; }
+    public Collider[] colliderList { get; }
+    public int boneCount { get; }
+
+    /// <summary>The animated body takes over: main body dynamic, main collider and animator on, bones kinematic with colliders off.</summary>
+    public void Disable()
+    {
+        _body.isKinematic = false;
+        _collider.enabled = true;
+        _animator.enabled = true;
+        for (int k = 0; k < boneCount; k++)
+        {
+            rigidbodyList[k].isKinematic = true;
+            colliderList[k].enabled = false;
+        }
+    }
+
+    /// <summary>The bones take over: main body kinematic, collider and animator off; the enemy and each bone go to the dead layer.</summary>
+    public void Enable(SceneObject enemy)
+    {
+        _body.isKinematic = true;
+        _collider.enabled = false;
+        _animator.enabled = false;
+        for (int k = 0; k < boneCount; k++)
+        {
+            enemy.layer = DeadLayer;
+            rigidbodyList[k].sceneObject.layer = DeadLayer;
+            rigidbodyList[k].isKinematic = false;
+            colliderList[k].enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// Reports a ragdoll whose bones and colliders do not pair up: collider k must sit on the object
+    /// of rigid body k, and no other collider may come before the last bone's.
+    /// </summary>
+    public static IEnumerable<string> CheckBones(string owner, SceneObject? ragdollRoot)
+    {
+        if (ragdollRoot is null) yield break;
+        var bodies = ragdollRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        var colliders = ragdollRoot.GetComponentsInChildren<Collider>(includeInactive: true);
+        if (colliders.Length < bodies.Length)
+            yield return $"{owner}: the ragdoll under \"{ragdollRoot.name}\" has {bodies.Length} rigid bodies but {colliders.Length} colliders; each bone needs one of each";
+        int n = Math.Min(bodies.Length, colliders.Length);
+        for (int k = 0; k < n; k++)
+        {
+            if (colliders[k].sceneObject == bodies[k].sceneObject) continue;
+            yield return $"{owner}: collider {k} of the ragdoll is on \"{colliders[k].name}\" but bone {k} is \"{bodies[k].name}\"; give each bone one collider and put other colliders after the last bone";
+            yield break;
+        }
+    }
+
+    /// <summary>
+    /// The counter pop-up: the canvas shows at full size, rises to a local height drawn from [2, 2.5]
+    /// over 0.25 s, then its label fades out over 0.3 s after 0.4 s. The canvas stays shown.
+    /// </summary>
+    public static void ShowCounter(Engine engine, SceneObject counterCanvas, TextLabel counterText) =>
+        ShowCounter(engine, counterCanvas, counterText, engine.Random.Range(2f, 2.5f), 0.4f, 0.3f);
+
+    /// <summary>A pop-up rising to <paramref name="height"/>, its label fading over <paramref name="fade"/> s after <paramref name="hold"/> s.</summary>
+    public static void ShowCounter(Engine engine, SceneObject counterCanvas, TextLabel counterText, float height, float hold, float fade)
+    {
+        counterCanvas.SetActive(true);
+        counterCanvas.transform.localScale = Vector3.One;
+        engine.Tweens.MoveLocalY(counterCanvas.transform, height, 0.25f).SetEase(Ease.OutSine)
+            .OnComplete(() => engine.Tweens.Fade(counterText, 0f, fade).SetDelay(hold));
+    }
+
+    /// <summary>Shows the death effect and grows it to 0.7 over 0.2 s.</summary>
+    public static void GrowDeathEffect(Engine engine, SceneObject effect)
+    {
+        effect.SetActive(true);
+        engine.Tweens.Scale(effect.transform, EffectScale, 0.2f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>
+    /// Breaks the shield and the weapon loose: each becomes a top-level object (shield first), the
+    /// weapon's and then the shield's collider turns solid, and each gets a body of its own of
+    /// <see cref="LooseMass"/> (shield first). Returns the two bodies.
+    /// </summary>
+    public static (Rigidbody shield, Rigidbody weapon) BreakLoose(SceneObject shield, SceneObject weapon)
+    {
+        shield.transform.SetParent(null, worldPositionStays: true);
+        weapon.transform.SetParent(null, worldPositionStays: true);
+        weapon.GetComponent<Collider>()!.isTrigger = false;
+        shield.GetComponent<Collider>()!.isTrigger = false;
+        var shieldBody = shield.AddComponent<Rigidbody>();
+        shieldBody.mass = LooseMass;
+        var weaponBody = weapon.AddComponent<Rigidbody>();
+        weaponBody.mass = LooseMass;
+        return (shieldBody, weaponBody);
+    }
+}

@@ -1,0 +1,19 @@
+using Platform;
+
+namespace SiegeRunner;
+
+/// <summary>One arrow of the hero's volley: it sticks in the ground on its first touch of it, with a light pulse.</summary>
+public sealed class PlayerArrow : Component, ITriggerHandler
+{
+    private const int GroundLayer = 6;
+
+    public void OnVolumeEnter(Collision contact)
+    {
+        if (contact.sceneObject.layer != GroundLayer) return;
+        Host.Haptics.Light();
+        GetComponent<Rigidbody>()!.isKinematic = true;
+    }
+
+    public void OnVolumeStay(Collision contact) { }
+    public void OnVolumeExit(Collision contact) { }
+}

@@ -1,0 +1,36 @@
+using Cogwork.Variables;
+using Platform;
+
+namespace Cogwork.DB;
+
+/// <summary>
+/// Common shape of the stored-value components: at once on each call, the reference's value is
+/// written to the preferences store under the key, or read back from it (a missing key reads the
+/// type's zero). A key without text does nothing.
+/// </summary>
+public abstract class StoredValue<T, TVariable, TReference> : KitComponent
+    where TVariable : Variable<T>
+    where TReference : Reference<T, TVariable>, new()
+{
+    /// <summary>The preferences key, read at each call.</summary>
+    public Reference_String? targetKey = new();
+    /// <summary>The value saved from or loaded into.</summary>
+    public TReference? targetVariable = new();
+
+    /// <summary>Entry that acts at once: saves the value under the key.</summary>
+    public void OnTriggerSetValue()
+    {
+        if (targetVariable is null || targetKey?.Value is not { Length: > 0 } key) return;
+        Save(Host.Prefs, key, targetVariable.Value);
+    }
+
+    /// <summary>Entry that acts at once: loads the value stored under the key.</summary>
+    public void OnTriggerGetValue()
+    {
+        if (targetVariable is null || targetKey?.Value is not { Length: > 0 } key) return;
+        targetVariable.Value = Load(Host.Prefs, key);
+    }
+
+    protected abstract void Save(PrefsStore prefs, string key, T value);
+    protected abstract T Load(PrefsStore prefs, string key);
+}

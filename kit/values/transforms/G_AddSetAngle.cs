@@ -1,0 +1,4 @@
+/// <summary>Has no fields and does nothing at any moment.</summary>
+public sealed class G_AddSetAngle : Cogwork.KitComponent
+{
+}

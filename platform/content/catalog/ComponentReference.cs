@@ -1,0 +1,168 @@
+using System.Reflection;
+using System.Text;
+
+namespace Platform;
+
+/// <summary>
+/// Writes the component reference (Markdown) of a <see cref="ContentCatalog"/>: every component and
+/// asset type level data can name, with its fields (type, default, range, required), the operations
+/// a response list may call, the lists it fires and the moments it runs at; then the data types and
+/// enums the fields use.
+/// </summary>
+public static class ComponentReference
+{
+    /// <summary>The reference; <paramref name="preface"/> is Markdown put after the opening line (how to regenerate, a first example).</summary>
+    public static string Write(ContentCatalog catalog, string preface)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Component reference\n\n");
+        sb.Append("Every type that level data can name, generated from the code: do not edit by hand.\n");
+        sb.Append(preface.TrimEnd()).Append("\n\n");
+        sb.Append("The level-data format itself is described in `FORMAT.md`; an editor that reads JSON Schema completes\n");
+        sb.Append("type and field names from `schema/` (the bundled files name it in `\"$schema\"`).\n\n");
+        sb.Append("Columns: the field name as level data writes it, how its value is written, the value a component\n");
+        sb.Append("starts with when level data leaves the field out, and notes: the allowed range, **required** (a\n");
+        sb.Append("content error when left out), the choice that makes the component do nothing (a warning).\n");
+        sb.Append("Operations are what a response-list entry may name in `\"operation\"`; \"Fires\" lists its response lists.\n");
+        sb.Append("Every component also offers ").Append(string.Join(", ", BaseOperations(catalog, typeof(Component)))).Append(", and an entry with\n");
+        sb.Append("`\"component\": \"SceneObject\"` calls the object's own ").Append(string.Join(", ", BaseOperations(catalog, typeof(SceneObject)))).Append(".\n\n");
+
+        sb.Append("## Contents\n\n");
+        foreach (var (title, types) in Groups(catalog))
+            sb.Append($"- {title}: ").Append(string.Join(", ", types.Select(t => $"[{catalog.NameOf(t)}](#{Anchor(catalog.NameOf(t))})"))).Append('\n');
+        sb.Append('\n');
+
+        foreach (var (title, types) in Groups(catalog))
+        {
+            sb.Append($"## {title}\n\n");
+            foreach (var t in types) WriteType(sb, catalog, t);
+        }
+
+        sb.Append("## Data types\n\nObjects that fields hold, written as an object of their fields.\n\n");
+        foreach (var t in catalog.DataTypes) WriteType(sb, catalog, t);
+
+        sb.Append("## Enums\n\nWritten as a member name (exact case) or its number; a flags enum also takes a list of names.\n\n");
+        foreach (var e in catalog.Enums)
+        {
+            sb.Append($"### {EnumName(e)}\n\n");
+            if (e.IsDefined(typeof(FlagsAttribute), false)) sb.Append("Flags. ");
+            sb.Append(string.Join(", ", Enum.GetNames(e).Select(n => $"`{n}` {Convert.ToInt64(Enum.Parse(e, n), System.Globalization.CultureInfo.InvariantCulture)}"))).Append("\n\n");
+        }
+        return sb.ToString();
+    }
+
+    private static IEnumerable<(string Title, IReadOnlyList<Type> Types)> Groups(ContentCatalog c)
+    {
+        foreach (var origin in new[] { "game", "kit", "platform" })
+        {
+            var comps = c.Components.Where(t => ContentCatalog.Origin(t) == origin).OrderBy(t => c.NameOf(t), StringComparer.Ordinal).ToList();
+            if (comps.Count > 0) yield return ($"Components of the {origin}", comps);
+            var assets = c.Assets.Where(t => ContentCatalog.Origin(t) == origin).OrderBy(t => c.NameOf(t), StringComparer.Ordinal).ToList();
+            if (assets.Count > 0) yield return ($"Assets of the {origin}", assets);
+        }
+    }
+
+    private static void WriteType(StringBuilder sb, ContentCatalog c, Type t)
+    {
+        string name = typeof(Component).IsAssignableFrom(t) || typeof(SharedAsset).IsAssignableFrom(t) ? c.NameOf(t) : DataName(t);
+        sb.Append($"### {name}\n\n");
+        sb.Append($"`{t.FullName!.Replace('+', '.')}`");
+        if (t.BaseType is { } b && b != typeof(object) && b != typeof(Component) && b != typeof(SharedAsset) && b != typeof(ValueType))
+            sb.Append($", a {TypeText(b)}");
+        sb.Append('\n');
+        if (c.Summary(t) is { } summary) sb.Append('\n').Append(summary).Append('\n');
+        if (t.GetCustomAttributes(typeof(ContentShorthandAttribute), true) is [ContentShorthandAttribute a, ..])
+            sb.Append($"\nShort forms: a plain value is the constant (`\"{a.ConstantFlag}\": true`, `\"{a.Constant}\"`); an asset path,")
+              .Append($" `\"kit/vars/x.asset.json\"` or `{{ \"asset\": ... }}`, is the variable (`\"{a.ConstantFlag}\": false`, `\"{a.Variable}\"`).\n");
+        sb.Append('\n');
+
+        var members = c.MembersOf(t);
+        if (members.Count == 0) sb.Append("No fields.\n\n");
+        else
+        {
+            sb.Append("| field | value | default | notes |\n| --- | --- | --- | --- |\n");
+            foreach (var m in members)
+                sb.Append($"| `{m.Name}` | {ValueText(m.Type)} | {Cell(m.Default)} | {Notes(m)} |\n");
+            sb.Append('\n');
+        }
+        if (typeof(Component).IsAssignableFrom(t) || typeof(SharedAsset).IsAssignableFrom(t))
+        {
+            var ops = c.OperationsOf(t).Where(m => m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(SharedAsset)).ToList();
+            if (ops.Count > 0)
+            {
+                sb.Append("Operations: ").Append(string.Join(", ", ops.Select(Signature).Distinct())).Append(".\n");
+                foreach (var op in ops.Where(o => c.Summary(o) is not null).DistinctBy(Signature))
+                    sb.Append($"- {Signature(op)}: {c.Summary(op)}\n");
+                sb.Append('\n');
+            }
+            var fires = members.Where(m => m.Kind == FieldKind.ResponseList).Select(m => $"`{m.Name}`").ToList();
+            if (fires.Count > 0) sb.Append("Fires: ").Append(string.Join(", ", fires)).Append(".\n\n");
+            if (typeof(Component).IsAssignableFrom(t) && ContentCatalog.MomentsOf(t) is { Count: > 0 } moments)
+                sb.Append("Runs at: ").Append(string.Join(", ", moments)).Append(".\n\n");
+        }
+    }
+
+    private static IEnumerable<string> BaseOperations(ContentCatalog c, Type t) =>
+        c.OperationsOf(t).Where(m => m.DeclaringType == t).Select(Signature).Distinct();
+
+    private static string Signature(MethodInfo m) =>
+        m.GetParameters() is [var p] ? $"`{m.Name}({TypeText(p.ParameterType)})`" : $"`{m.Name}()`";
+
+    private static string Notes(CatalogMember m)
+    {
+        var notes = new List<string>();
+        if (m.Required) notes.Add("**required**");
+        if (m.Range is { } r) notes.Add(r.Describe());
+        if (m.InertChoice is { } inert) notes.Add($"`{inert}` does nothing");
+        if (m.Summary is { } s) notes.Add(s);
+        return Cell(string.Join("; ", notes));
+    }
+
+    private static string Cell(string s) => s.Replace("|", "\\|").Replace("\n", " ");
+
+    /// <summary>How the value is written, in the reference's words.</summary>
+    public static string ValueText(Type type)
+    {
+        var t = Nullable.GetUnderlyingType(type) ?? type;
+        return FieldKinds.Of(t) switch
+        {
+            FieldKind.Bool => "bool",
+            FieldKind.Integer => "whole number",
+            FieldKind.Number => "number",
+            FieldKind.Text => "text",
+            FieldKind.Vector2 => "[x, y]",
+            FieldKind.Vector3 => "[x, y, z]",
+            FieldKind.Vector4 => "[x, y, z, w]",
+            FieldKind.Rotation => "[x, y, z] degrees",
+            FieldKind.Color => "colour",
+            FieldKind.Enum => $"[{EnumName(t)}](#{Anchor(EnumName(t))})",
+            FieldKind.LayerMask => "layers",
+            FieldKind.ObjectRef => "object `{ \"ref\" }` or `{ \"template\" }`",
+            FieldKind.TransformRef => "object `{ \"ref\" }`",
+            FieldKind.ComponentRef or FieldKind.InterfaceRef => $"{t.Name} `{{ \"ref\" }}`",
+            FieldKind.Asset => $"{t.Name} `{{ \"asset\" }}`",
+            FieldKind.ResponseList => "response list",
+            FieldKind.List => $"list of {ValueText(FieldKinds.ElementOf(t)!)}",
+            FieldKind.Data => $"[{DataName(t)}](#{Anchor(DataName(t))})",
+            _ => t.Name,
+        };
+    }
+
+    private static string TypeText(Type t) => t.IsGenericType ? t.Name[..t.Name.IndexOf('`')] : t.Name switch
+    {
+        "Single" => "number",
+        "Int32" => "whole number",
+        "Boolean" => "bool",
+        "String" => "text",
+        var n => n,
+    };
+
+    private static string EnumName(Type e) => e.DeclaringType is { } outer ? $"{outer.Name}.{e.Name}" : e.Name;
+
+    private static string DataName(Type t) => t.IsGenericType ? TypeText(t) + "<" + string.Join(", ", t.GetGenericArguments().Select(a => a.Name)) + ">"
+        : t.DeclaringType is { } outer ? $"{outer.Name}.{t.Name}" : t.Name;
+
+    /// <summary>The anchor a Markdown renderer makes of a heading.</summary>
+    private static string Anchor(string heading) =>
+        new(heading.ToLowerInvariant().Where(ch => char.IsLetterOrDigit(ch) || ch is '-' or '_').ToArray());
+}

@@ -1,0 +1,114 @@
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+/// <summary>What a player sees, checked on screenshots: shadows, moving water, and no developer canvas in a player's run.</summary>
+[Collection(WindowTestCollection.Name)]
+public sealed class LookTests
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+    private readonly VirtualDisplay _display;
+
+    public LookTests(VirtualDisplay display) => _display = display;
+
+    private static int Brightness(Raylib_cs.Color c) => c.R + c.G + c.B;
+
+    // A one-scene build of a white floor seen from straight above, a sun and the given objects.
+    private static string Build(TempFolder tmp, string objects, string sunRotation = "[60, 0, 0]")
+    {
+        string root = tmp.File("content");
+        Directory.CreateDirectory(Path.Combine(root, "s"));
+        File.WriteAllText(Path.Combine(root, "s.build.json"), """{ "name": "s", "scenes": ["s/one.scene.json"] }""");
+        File.WriteAllText(Path.Combine(root, "s/white.asset.json"), """{ "type": "Material", "fields": { "color": "#D0D0D0" } }""");
+        File.WriteAllText(Path.Combine(root, "s/water.asset.json"), """{ "type": "Material", "fields": { "color": "#3FA7F5", "waves": 0.8 } }""");
+        File.WriteAllText(Path.Combine(root, "s/one.scene.json"), $$"""
+            { "name": "One", "objects": [
+              { "id": "cam", "position": [0, 20, 0], "rotation": [90, 0, 0], "components": [ { "type": "Camera", "fields": { "fieldOfView": 40, "backgroundColor": [0, 0, 0] } } ] },
+              { "id": "sun", "rotation": {{sunRotation}}, "components": [ { "type": "DirectionalLight", "fields": { "color": "#FFFFFF", "intensity": 1 } } ] },
+              {{objects}}
+            ] }
+            """);
+        return root;
+    }
+
+    private Image Shot(string root, TempFolder tmp, int frame, string name)
+    {
+        string shot = tmp.File(name);
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", root, "--build", "s", "--size", "540x960",
+            "--frames", frame.ToString(), "--screenshot", shot, "--at-frame", frame.ToString(), "--prefs", tmp.File("prefs.json"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        return Raylib.LoadImage(shot);
+    }
+
+    [WindowFact]
+    public void ABlockAboveTheFloor_CastsADarkerShadowWhereTheSunPutsIt()
+    {
+        using var tmp = new TempFolder();
+        // The sun falls 60° steep along +z: the shadow of a block 3 m up lies 1.7 m further along +z,
+        // which the camera above shows higher up the screen (image rows 320 to 420).
+        string root = Build(tmp, """
+            { "id": "floor", "position": [0, -0.5, 0], "scale": [20, 1, 20], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "block", "position": [0, 3, 0], "scale": [1.5, 0.3, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] }
+            """);
+        var image = Shot(root, tmp, 3, "shadow.png");
+        try
+        {
+            int shaded = Brightness(Raylib.GetImageColor(image, 270, 370));
+            int open = Brightness(Raylib.GetImageColor(image, 270, 720));
+            int beside = Brightness(Raylib.GetImageColor(image, 60, 370));
+            Assert.True(shaded < open - 90, $"the floor in the shadow ({shaded}) is not clearly darker than in the open ({open})");
+            Assert.True(Math.Abs(beside - open) < 30, $"the floor beside the shadow ({beside}) differs from the open floor ({open})");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
+    public void Water_MovesFromFrameToFrame()
+    {
+        using var tmp = new TempFolder();
+        string root = Build(tmp, """
+            { "id": "sea", "position": [0, -0.5, 0], "scale": [40, 1, 40], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/water.asset.json" } } } ] }
+            """, sunRotation: "[50, -30, 0]");
+        var early = Shot(root, tmp, 2, "early.png");
+        var late = Shot(root, tmp, 40, "late.png");
+        try
+        {
+            int changed = 0, samples = 0;
+            for (int y = 100; y < 900; y += 20)
+                for (int x = 20; x < 520; x += 20)
+                {
+                    samples++;
+                    if (Math.Abs(Brightness(Raylib.GetImageColor(early, x, y)) - Brightness(Raylib.GetImageColor(late, x, y))) > 6) changed++;
+                }
+            Assert.True(changed > samples / 4, $"only {changed} of {samples} water pixels changed between frames 2 and 40");
+        }
+        finally { Raylib.UnloadImage(early); Raylib.UnloadImage(late); }
+    }
+
+    [WindowFact]
+    public void TheLevelPicker_ShowsOnlyWithTheDebugOption()
+    {
+        using var tmp = new TempFolder();
+        // The picker's "LV" button sits in the top right corner: 55 pixels square, 12 in from the edges.
+        int Marks(params string[] extra)
+        {
+            string shot = tmp.File($"level{extra.Length}.png");
+            var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, [.. extra, "--level", "1", "--size", "540x960", "--frames", "3",
+                "--screenshot", shot, "--at-frame", "3", "--prefs", tmp.File("prefs.json")]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                var sky = Raylib.GetImageColor(image, 400, 4);
+                int marks = 0;
+                for (int y = 12; y < 67; y++)
+                    for (int x = 473; x < 528; x++)
+                        if (Math.Abs(Brightness(Raylib.GetImageColor(image, x, y)) - Brightness(sky)) > 24) marks++;
+                return marks;
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        Assert.Equal(0, Marks());
+        Assert.True(Marks("--debug") > 100, "the level picker's button is not drawn with --debug");
+    }
+}

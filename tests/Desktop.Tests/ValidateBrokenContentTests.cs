@@ -1,0 +1,99 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// The designer's usual mistakes, each made once in a copy of the bundled content: <c>--validate</c>
+/// names the file, the line and the field, and gives a hint where one helps.
+/// </summary>
+public sealed class ValidateBrokenContentTests
+{
+    private const string Level = "game/scenes/level01.scene.json";
+    private const string Hero = "game/templates/hero.template.json";
+    private const string Kit = "kit/scenes/showcase.scene.json";
+
+    /// <summary>file, text replaced, its replacement, the expected field and message (each line of output is "file:line: field: message").</summary>
+    public static TheoryData<string, string, string, string, string> Mistakes => new()
+    {
+        { Level, "\"type\": \"DragController\"", "\"type\": \"DragControler\"", "objects[5].components[0].type", "unknown component type \"DragControler\" (did you mean \"DragController\"?)" },
+        { Level, "\"moveRange\": 3", "\"moveRang\": 3", "objects[5].components[0].fields.moveRang", "unknown field \"moveRang\" on DragController (did you mean \"moveRange\"?)" },
+        { Level, "\"moveRange\": 3", "\"moveRange\": \"far\"", "objects[5].components[0].fields.moveRange", "expected a number, got a text" },
+        { Level, "\"target\": \"hero\", \"component\": \"AnimationController\", \"operation\": \"RotateLeft\"", "\"target\": \"heroo\", \"component\": \"AnimationController\", \"operation\": \"RotateLeft\"", "objects[6].components[0].fields.OnSwipeLeft[0].target", "no object with id \"heroo\" in this file (did you mean \"hero\"?)" },
+        { Level, "\"operation\": \"RotateLeft\"", "\"operation\": \"RotateLeftt\"", "objects[6].components[0].fields.OnSwipeLeft[0].operation", "(did you mean \"RotateLeft\"?)" },
+        { Hero, "\"animatorMovement\": { \"asset\": \"game/animation/movement.asset.json\" }", "\"animatorMovement\": { \"asset\": \"game/animation/movment.asset.json\" }", "root.components[2].fields.animatorMovement.asset", "file not found: \"game/animation/movment.asset.json\" (did you mean \"game/animation/movement.asset.json\"?)" },
+        { Level, "\"moveRange\": 3,", "\"moveRange\": 3,,", "", "malformed JSON" },
+        { Level, "{ \"id\": \"swipe\", \"name\": \"SwipeDetector\"", "{ \"id\": \"drag\", \"name\": \"SwipeDetector\"", "objects[6].id", "duplicate id \"drag\" (first on line" },
+        { Hero, "\"tag\": \"Player\", \"layer\": 7", "\"tag\": \"Player\", \"layer\": 40", "root.layer", "layer 40 is outside 0 to 31" },
+        { Kit, "\"delayTime\": 0.1,", "\"delayTime\": 90,", "objects[0].components[1].fields.delayTime", "delayTime is 90, outside its range (0 to 60)" },
+        // Left out, so named at the component's fields, the line where the reader met them.
+        { Hero, "\"rigidbody\": { \"ref\": \"hero\" },", "", "root.components[1].fields", "PlayerController: \"rigidbody\" is required and not set; name an object with a Rigidbody: { \"ref\": id }, e.g. \"hero\"" },
+        { Hero, "\"mass\": 90", "\"mass\": -90", "root.components[0].fields.mass", "mass is -90, outside its range (above 0)" },
+        { Hero, "\"mass\": 90", "\"_mass\": 90", "root.components[0].fields._mass", "\"_mass\" is the private backing field of \"mass\"; write \"mass\"" },
+        { Kit, "\"delayTime\": { \"useConstant\": true, \"constantValue\": 0 },", "\"delayTime\": { \"useConstant\": false },", "fields.delayTime", "in variable mode (\"useConstant\": false) without a variable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void EachMistake_IsNamedWithFileLineFieldAndHint(string file, string text, string replacement, string field, string message)
+    {
+        using var copy = Broken(file, text, replacement, out int line);
+        if (replacement.Length == 0) line = FieldsLineAbove(Path.Combine(copy.PathName, file), line);
+        var r = ProgramRunner.InProcess("--validate", "--content", copy.PathName);
+        Assert.True(r.ExitCode == 1, r.Stdout);
+        string prefix = $"{file}:{line}: ";
+        var found = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal) && l.Contains(field, StringComparison.Ordinal) && l.Contains(message, StringComparison.Ordinal));
+        Assert.True(found is not null, $"expected a line \"{prefix}...{field}...{message}\" in:\n{r.Stdout}");
+    }
+
+    [Fact]
+    public void AListenerLeftAtNothing_IsAWarning_AndTheContentStillPasses()
+    {
+        using var copy = Broken(Kit, "\"selectCondition\": \"NoCondition\",", "\"selectCondition\": \"Nothing\",", out int line);
+        var r = ProgramRunner.InProcess("--validate", "--content", copy.PathName);
+        Assert.True(r.ExitCode == 0, r.Stdout);
+        Assert.Contains($"{Kit}:{line}: ", r.Stdout);
+        Assert.Contains("warning: G_AddEventListener: \"selectCondition\" is Nothing, so this G_AddEventListener does nothing", r.Stdout);
+        Assert.Contains("Content OK", r.Stdout);
+        Assert.Contains("(1 warning)", r.Stdout);
+    }
+
+    [Fact]
+    public void ErrorsOfAFile_AreListedInLineOrder()
+    {
+        using var copy = Broken(Level, "\"moveRange\": 3", "\"moveRange\": \"far\"", out _);
+        // A second fault further up: found by the first pass, listed after the field fault of a later line if unsorted.
+        string path = Path.Combine(copy.PathName, Level);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("{ \"id\": \"rig\",", "{ \"id\": \"drag\","));
+        var r = ProgramRunner.InProcess("--validate", "--content", copy.PathName);
+        var lines = r.Stdout.Split('\n').Where(l => l.StartsWith(Level + ":", StringComparison.Ordinal))
+            .Select(l => int.Parse(l.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(lines.Count >= 2, r.Stdout);
+        Assert.Equal(lines.Order(), lines);
+    }
+
+    /// <summary>The nearest line at or above <paramref name="line"/> that opens a component's "fields".</summary>
+    private static int FieldsLineAbove(string path, int line)
+    {
+        var lines = File.ReadAllLines(path);
+        while (line > 1 && !lines[line - 1].Contains("\"fields\": {", StringComparison.Ordinal)) line--;
+        return line;
+    }
+
+    /// <summary>A copy of the bundled content with one text of one file replaced; <paramref name="line"/> is where the change is.</summary>
+    private static TempFolder Broken(string file, string text, string replacement, out int line)
+    {
+        var copy = new TempFolder();
+        string source = TestSupport.RepoContent.Folder("game.build.json");
+        foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy.PathName, Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        string path = Path.Combine(copy.PathName, file);
+        string original = File.ReadAllText(path);
+        int at = original.IndexOf(text, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} no longer holds {text}");
+        line = original[..at].Count(c => c == '\n') + 1;
+        File.WriteAllText(path, original[..at] + replacement + original[(at + text.Length)..]);
+        return copy;
+    }
+}
