@@ -5,9 +5,10 @@ namespace SiegeRunner;
 
 /// <summary>
 /// The ragdoll of one enemy and the effects of its death, shared by the track's enemies and the
-/// finish enemies: the bone lists gathered from the ragdoll root (bone k owns entry k of both), the
-/// switches between the animated body and the bones, the counter pop-up, the death effect's growth
-/// and the weapon and shield breaking loose with bodies of their own.
+/// finish enemies: the bone lists gathered from the ragdoll root (bone k owns entry k of both: each
+/// rigid body with the collider on its own object, so a weapon or shield held in a hand is never
+/// taken for a bone's), the switches between the animated body and the bones, the counter pop-up,
+/// the death effect's growth and the weapon and shield breaking loose with bodies of their own.
 /// </summary>
 public sealed class EnemyRagdoll
 {
@@ -24,16 +25,23 @@ public sealed class EnemyRagdoll
     private readonly Collider _collider;
     private readonly Animator _animator;
 
-    /// <summary>Gathers every rigid body and every collider under <paramref name="ragdollRoot"/> (itself included).</summary>
+    /// <summary>Gathers every rigid body under <paramref name="ragdollRoot"/> (itself included) that has a collider on its own object.</summary>
     public EnemyRagdoll(Rigidbody body, Collider collider, Animator animator, SceneObject ragdollRoot)
     {
         _body = body;
         _collider = collider;
         _animator = animator;
-        rigidbodyList = ragdollRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        colliderList = ragdollRoot.GetComponentsInChildren<Collider>(includeInactive: true);
-        // Colliders after the last bone's (a weapon in the last hand) are not bones; the switches use the pairs only.
-        boneCount = Math.Min(rigidbodyList.Length, colliderList.Length);
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
+        foreach (var b in ragdollRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            if (b.GetComponent<Collider>() is not { } c) continue;   // refused when the level data is read
+            bodies.Add(b);
+            colliders.Add(c);
+        }
+        rigidbodyList = bodies.ToArray();
+        colliderList = colliders.ToArray();
+        boneCount = rigidbodyList.Length;
     }
 
     public Rigidbody[] rigidbodyList { get; }
@@ -68,24 +76,13 @@ public sealed class EnemyRagdoll
         }
     }
 
-    /// <summary>
-    /// Reports a ragdoll whose bones and colliders do not pair up: collider k must sit on the object
-    /// of rigid body k, and no other collider may come before the last bone's.
-    /// </summary>
+    /// <summary>Reports every bone of the ragdoll (a rigid body under its root) without a collider on its own object.</summary>
     public static IEnumerable<string> CheckBones(string owner, SceneObject? ragdollRoot)
     {
         if (ragdollRoot is null) yield break;
-        var bodies = ragdollRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        var colliders = ragdollRoot.GetComponentsInChildren<Collider>(includeInactive: true);
-        if (colliders.Length < bodies.Length)
-            yield return $"{owner}: the ragdoll under \"{ragdollRoot.name}\" has {bodies.Length} rigid bodies but {colliders.Length} colliders; each bone needs one of each";
-        int n = Math.Min(bodies.Length, colliders.Length);
-        for (int k = 0; k < n; k++)
-        {
-            if (colliders[k].sceneObject == bodies[k].sceneObject) continue;
-            yield return $"{owner}: collider {k} of the ragdoll is on \"{colliders[k].name}\" but bone {k} is \"{bodies[k].name}\"; give each bone one collider and put other colliders after the last bone";
-            yield break;
-        }
+        foreach (var b in ragdollRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+            if (b.GetComponent<Collider>() is null)
+                yield return $"{owner}: bone \"{b.name}\" of the ragdoll under \"{ragdollRoot.name}\" has no collider of its own; each bone needs one";
     }
 
     /// <summary>

@@ -67,4 +67,18 @@ public sealed class HeadlessRunTests
         var r = ProgramRunner.InProcess("--headless", "--demo-scene", "--frames", "1", "--prefs", tmp.File("prefs.json"));
         Assert.Equal(7, r.Summary.GetProperty("currentLevel").GetInt32());
     }
+
+    [Fact]
+    public void APlayedLevel_SoundsEveryEventOfTheRoad_AndTheSummaryListsThem()
+    {
+        using var tmp = new TempFolder();
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "SiegeRunner.slnx"))) root = root.Parent!;
+        string replay = Path.Combine(root.FullName, "desktop", "replays", "level01-victory.replay");
+        var r = ProgramRunner.InProcess("--headless", "--level", "1", "--replay", replay, "--frames", "2500", "--prefs", tmp.File("p.json"));
+        Assert.Equal(0, r.ExitCode);
+        var sounds = r.Summary.GetProperty("sounds");
+        foreach (var file in new[] { "start.wav", "steps.wav", "jump.wav", "whoosh.wav", "coin.wav", "enemy_death.wav", "completed.wav", "music.wav" })
+            Assert.True(sounds.TryGetProperty(file, out var n) && n.GetInt32() > 0, $"{file} never played: {sounds}");
+    }
 }

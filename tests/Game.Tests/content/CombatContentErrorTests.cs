@@ -72,14 +72,14 @@ public sealed class CombatContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void ARagdollWithAColliderAheadOfItsBones_IsRefused()
+    public void ARagdollBoneWithoutAColliderOfItsOwn_IsRefused()
     {
-        // A collider on the pelvis, which has no body of its own, comes before the first leg bone's.
+        // A body on the pelvis makes it a bone; its look has no collider.
         Break("game/templates/enemy_body.template.json",
             "{\"name\": \"Pelvis\", \"scale\": [0.46, 0.26, 0.3], \"components\": [",
-            "{\"name\": \"Pelvis\", \"scale\": [0.46, 0.26, 0.3], \"components\": [{\"type\": \"BoxCollider\"}, ");
+            "{\"name\": \"Pelvis\", \"scale\": [0.46, 0.26, 0.3], \"components\": [{\"type\": \"Rigidbody\"}, ");
         var root = new ContentRoot(_folder, GameContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => root.LoadTemplate("game/templates/soldier.template.json"));
-        Assert.Contains(e.Errors, x => x.Message.Contains("collider 1 of the ragdoll is on \"Pelvis\"", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, x => x.Message.Contains("bone \"Pelvis\" of the ragdoll", StringComparison.Ordinal));
     }
 }

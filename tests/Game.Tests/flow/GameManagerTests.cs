@@ -167,10 +167,10 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void FailureSequence_InALevelWithoutEnemies_StillShowsTheFailedPanel()
+    public void FailureSequence_InALevelWithoutFinishEnemies_StillShowsTheFailedPanel()
     {
-        var f = Started(options: new LevelOptions { withEnemyManager = false, finishAt = null });
-        Assert.Null(EnemyManager.Instance);
+        var f = Started();
+        Assert.Empty(EnemyManager.Instance!.RegisteredEnemies);
         f.Manager.LevelStartedActions();
         f.Manager.LevelFailedActions();
         f.Sim.RunSeconds(2.1);

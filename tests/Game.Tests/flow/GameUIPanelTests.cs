@@ -134,14 +134,11 @@ public sealed class GameUIPanelTests
         Assert.Equal(0f, Fill(f));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ProgressBar_WithoutAWayToTheFinish_StaysAtZero(bool noFinishGround)
+    [Fact]
+    public void ProgressBar_WithoutAWayToTheFinish_StaysAtZero()
     {
-        // Either no finish ground at all, or a hero that starts on it (a start distance of 0).
-        var options = noFinishGround ? new LevelOptions { finishAt = null } : new LevelOptions { finishAt = new Vector3(0f, 1f, 0f) };
-        var f = Level(options);
+        // A hero that starts on the finish ground: a start distance of 0.
+        var f = Level(new LevelOptions { finishAt = new Vector3(0f, 1f, 0f) });
         f.Manager.LevelStartedActions();
         MoveHero(f, 40f);
         f.Sim.RunSeconds(1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Game.Tests.World;
 using SiegeRunner;
 
 namespace Game.Tests.Flow;
@@ -7,7 +8,7 @@ namespace Game.Tests.Flow;
 /// <summary>
 /// Builds the scenes of a small build in code: a start-up scene with the loader, and level scenes
 /// with the manager, the game canvas and its panels, the debug canvas, the camera rig, a ground on
-/// layer 6, a finish ground, and a hero with its body, collider, ragdoll of jointed bones, shield,
+/// layer 6, a finish ground, the enemy manager, optionally the tutorial, and a hero with its body, collider, ragdoll of jointed bones, shield,
 /// weapon, death effect and spilled-coin template. The player components are switched-off stand-ins.
 /// </summary>
 public static class TestLevel
@@ -28,9 +29,9 @@ public static class TestLevel
 
         var manager = new SceneObject("GameManager");
         manager.AddComponent<GameManager>();
-        if (o.withEnemyManager) manager.AddComponent<EnemyManager>();
-        if (o.withTutorial) manager.AddComponent<AssistiveGameplay>();
+        manager.AddComponent<EnemyManager>();
         roots.Add(manager);
+        if (o.withTutorial) roots.Add(TestTutorial.Canvas());
 
         if (o.withLoader)
         {
@@ -44,13 +45,10 @@ public static class TestLevel
         ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 400f);
         roots.Add(ground);
 
-        if (o.finishAt is { } finishAt)
-        {
-            var finish = new SceneObject("FinishGround") { layer = GroundLayer };
-            finish.transform.localPosition = finishAt;
-            finish.AddComponent<FinishGround>();
-            roots.Add(finish);
-        }
+        var finish = new SceneObject("FinishGround") { layer = GroundLayer };
+        finish.transform.localPosition = o.finishAt;
+        finish.AddComponent<FinishGround>();
+        roots.Add(finish);
 
         var (hero, player, animation) = Hero(o);
         roots.Add(hero);

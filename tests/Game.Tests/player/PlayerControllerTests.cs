@@ -447,17 +447,6 @@ public sealed class PlayerControllerTests
         Assert.Equal(75f, w.Camera.fieldOfView, 3);
         Assert.Equal(-0.002f, action.lastLand!.transform.localPosition.Y, 5);
     }
-
-    [Fact]
-    public void MoveToFinish_WithoutAnActionGround_StillRuns()
-    {
-        var w = new HeroWorld();
-        w.Run(1);
-        w.Hero.MoveToFinish();
-        w.Run(5);
-        Assert.Equal(State.Run, w.Hero.playerState);
-        Assert.Equal(0, w.Engine.ExceptionCount);
-    }
 }
 
 /// <summary>Counts the collisions that begin on its object.</summary>

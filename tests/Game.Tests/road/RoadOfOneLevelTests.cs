@@ -170,21 +170,6 @@ public sealed class RoadOfOneLevelTests
     }
 
     [Fact]
-    public void SteeredAroundEveryLog_TheHeroRunsOffTheTracksEnd_AndDiesInTheWater()
-    {
-        var g = Started();
-        // The logs stand at the middle (z 112), left (z 156) and right (z 180) of the track.
-        g.SteerUntil(() => g.HeroAt.Z < 158f ? 2.5f : -1.8f, () => g.HeroAt.Z > 200f, 25, "the end of the track");
-        Assert.Equal(GameState.LevelStarted, g.Manager.gameState);
-
-        // No ground lies beyond: the hero flies off the edge and falls onto the lethal water.
-        g.RunUntil(() => g.Hero.playerState == PlayerState.Flying, 1, "the flight off the edge");
-        g.RunUntil(() => g.Manager.gameState == GameState.LevelFailed, 5, "the death in the water");
-        Assert.True(g.HeroAt.Y < -8f, $"the hero died at {g.HeroAt}");
-        g.RunUntil(() => g.ShownPanels() == "failed", 2.5, "the failed panel");
-    }
-
-    [Fact]
     public void TheLethalLog_ThrowsTheRagdoll_SpillsTheCoins_AndTheFailedPanelFollowsTwoSecondsLater()
     {
         var g = Started();

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Platform;
+
+namespace SiegeRunner;
+
+/// <summary>
+/// One enemy of the finish waves. Released, it runs straight ahead until it is within
+/// <see cref="stopDistance"/> of the hero, stops and strikes after <see cref="attackDelay"/> seconds.
+/// The hero's body, weapons and arrows kill it: the ragdoll takes over and is thrown off to its side
+/// of the arena, the shield and the weapon fly loose, and the death is counted.
+/// </summary>
+public sealed class FinishEnemyController : Component, ICollisionHandler, ITriggerHandler, IContentChecked
+{
+    /// <summary>The enemy's side of the arena, which decides the direction of the death throw.</summary>
+    public enum EnemySide { nothing = 0, right = 1, left = 2, forward = 3 }
+
+    public enum EnemyState { nothing = 0, idle = 1, run = 2, attack = 3 }
+
+    private const int HeroLayer = 7;
+    private const int WeaponLayer = 14;
+    private const int ArrowLayer = 15;
+    private const int LooseLayer = 0;
+    private const float RunSpeed = 3.5f;
+
+    public EnemySide enemySide;
+    public EnemyState enemyState;
+    /// <summary>Hero distance at which the enemy stops running.</summary>
+    public float stopDistance;
+    /// <summary>Seconds from stopping to striking; the wave overwrites it at the release.</summary>
+    public float attackDelay;
+    /// <summary>The living body.</summary>
+    [Required] public Rigidbody? rigidbody;
+    /// <summary>The living body's collider.</summary>
+    [Required] public Collider? collider;
+    [Required] public Animator? animator;
+    /// <summary>The ragdoll's root bone, which takes the death throw.</summary>
+    [Required] public Rigidbody? _rootRigidbody;
+    /// <summary>The root of the ragdoll bones.</summary>
+    [Required] public SceneObject? _ragdollRoot;
+    /// <summary>The shield: a collider and no rigid body until the death.</summary>
+    [Required] public SceneObject? enemyShield;
+    /// <summary>The weapon: a collider and no rigid body until the death.</summary>
+    [Required] public SceneObject? enemyWeapon;
+    /// <summary>Optional extra weapon, hidden at the death.</summary>
+    public SceneObject? hiddenWeapon;
+    [Required] public SceneObject? enemyDeath_VFX;
+    /// <summary>The death pop-up above the enemy.</summary>
+    [Required] public SceneObject? counterCanvas;
+    /// <summary>The pop-up's label.</summary>
+    [Required] public TextLabel? counterText;
+
+    [NonSerialized] private EnemyRagdoll? _ragdoll;
+    [NonSerialized] private bool isDeath;
+    [NonSerialized] private bool isEnableMove;
+    [NonSerialized] private float distance;
+
+    public bool IsDeath => isDeath;
+    /// <summary>Released and running (or standing to strike).</summary>
+    public bool IsEnableMove => isEnableMove;
+    /// <summary>The hero distance measured in the last frame while released.</summary>
+    public float Distance => distance;
+
+    protected override void Awake()
+    {
+        counterCanvas!.transform.localScale = Vector3.Zero;
+        counterCanvas.SetActive(false);
+        _ragdoll = new EnemyRagdoll(rigidbody!, collider!, animator!, _ragdollRoot!);
+        enemyDeath_VFX!.transform.localScale = Vector3.Zero;
+        DisableRagdoll();
+    }
+
+    protected override void Start() => EnemyManager.Instance!.RegisterAsActionEnemy(sceneObject);
+
+    protected override void Update()
+    {
+        if (!isEnableMove || isDeath) return;
+        distance = Vector3.Distance(transform.position, PlayerController.Instance!.transform.position);
+        if (distance > stopDistance)
+        {
+            rigidbody!.velocity = transform.forward * RunSpeed;
+            return;
+        }
+        if (enemyState == EnemyState.attack) return;
+        enemyState = EnemyState.attack;
+        rigidbody!.isKinematic = true;
+        ResetTrigger();
+        animator!.SetTrigger("anim_idle");
+        var a = animator.transform;
+        var at = a.localPosition;
+        a.localPosition = new Vector3(at.X, 0f, at.Z);
+        ScheduleCall(nameof(TriggerAttack), attackDelay);
+    }
+
+    /// <summary>Starts running.</summary>
+    public void EnableMove()
+    {
+        isEnableMove = true;
+        animator!.SetTrigger("anim_run");
+    }
+
+    /// <summary>Strikes.</summary>
+    public void TriggerAttack()
+    {
+        ResetTrigger();
+        animator!.SetTrigger("anim_attack_1");
+    }
+
+    /// <summary>Stops for good in idle; a strike already scheduled still plays.</summary>
+    public void TriggerIdle()
+    {
+        enemyState = EnemyState.idle;
+        rigidbody!.isKinematic = true;
+        isEnableMove = false;
+        ResetTrigger();
+        animator!.SetTrigger("anim_idle");
+    }
+
+    /// <summary>Clears the run, idle and strike triggers.</summary>
+    public void ResetTrigger()
+    {
+        var a = animator!;
+        a.ResetTrigger("anim_idle");
+        a.ResetTrigger("anim_run");
+        a.ResetTrigger("anim_attack_1");
+    }
+
+    /// <summary>The ragdoll takes over: bones dynamic with their colliders, the enemy on the dead layer.</summary>
+    public void EnableRagdoll() => _ragdoll!.Enable(sceneObject);
+
+    /// <summary>The animated body takes over from the ragdoll bones.</summary>
+    public void DisableRagdoll()
+    {
+        _ragdoll!.Disable();
+        enemyDeath_VFX!.SetActive(false);
+    }
+
+    public IEnumerable<string> CheckContent() => EnemyRagdoll.CheckBones(name, _ragdollRoot);
+
+    /// <summary>The death, once: pop-up, effect, count, ragdoll, loose shield and weapon, throw and pulse.</summary>
+    public void TriggerDeath()
+    {
+        if (isDeath) return;
+        if (hiddenWeapon is not null) hiddenWeapon.SetActive(false);
+        var tweens = Host.Tweens;
+        var random = Host.Random;
+
+        PopUp(random.Range(2f, 2.5f), fadeSeconds: 0.3f, fadeDelay: 0.4f);
+        EnemyRagdoll.GrowDeathEffect(Host, enemyDeath_VFX!);
+        // Counted before the flag is set, as the count's listeners expect.
+        EnemyManager.Instance!.FinishEnemyKilledCount();
+        isDeath = true;
+        PopUp(2.5f, fadeSeconds: 0.2f, fadeDelay: 0.5f);
+        EnableRagdoll();
+
+        var shield = enemyShield!;
+        var weapon = enemyWeapon!;
+        weapon.layer = LooseLayer;
+        shield.layer = LooseLayer;
+        var (shieldBody, weaponBody) = EnemyRagdoll.BreakLoose(shield, weapon);
+        var root = _rootRigidbody!;
+        root.mass = EnemyRagdoll.ThrowMass;
+
+        int a = random.Range(-100, 100), b = random.Range(-100, 100), c = random.Range(-100, 100);
+        shieldBody.AddTorque(new Vector3(a, b, c), ForceMode.Force);
+        Throw(root, shieldBody, weaponBody);
+        Host.Haptics.Medium();
+    }
+
+    // Each body flies to the enemy's own side of the arena, away from the hero.
+    private void Throw(Rigidbody root, Rigidbody shield, Rigidbody weapon)
+    {
+        var random = Host.Random;
+        switch (enemySide)
+        {
+            case EnemySide.right:
+            case EnemySide.left:
+                float x = enemySide == EnemySide.right ? 7f : -7f;
+                root.velocity = new Vector3(x, 7f, random.Range(-2, 2));
+                shield.velocity = new Vector3(x, 7f, random.Range(-2, 2));
+                weapon.velocity = new Vector3(x, 7f, random.Range(-2, 2));
+                break;
+            case EnemySide.forward:
+                root.velocity = new Vector3(random.Range(-4, 4), 7f, 10f);
+                shield.velocity = new Vector3(random.Range(-4, 4), 7f, 5f);
+                weapon.velocity = new Vector3(random.Range(-4, 4), 7f, 5f);
+                break;
+        }
+    }
+
+    // The pop-up rises above the enemy, then its label fades out.
+    private void PopUp(float y, float fadeSeconds, float fadeDelay)
+    {
+        var canvas = counterCanvas!;
+        var text = counterText!;
+        canvas.SetActive(true);
+        canvas.transform.localScale = Vector3.One;
+        var tweens = Host.Tweens;
+        tweens.MoveLocalY(canvas.transform, y, 0.25f).SetEase(Ease.OutSine)
+            .OnComplete(() => tweens.Fade(text, 0f, fadeSeconds).SetDelay(fadeDelay));
+    }
+
+    public void OnCollisionBegin(Collision collision) => DieOnContact(collision.sceneObject.layer);
+    public void OnCollisionStay(Collision collision) { }
+    public void OnCollisionEnd(Collision collision) { }
+    public void OnVolumeEnter(Collision contact) => DieOnContact(contact.sceneObject.layer);
+    public void OnVolumeStay(Collision contact) { }
+    public void OnVolumeExit(Collision contact) { }
+
+    private void DieOnContact(int layer)
+    {
+        if (layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
+    }
+}
