@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The autoplay player in the program: its input is ordinary input, so a recording of it replays.</summary>
+[Collection(GameRunCollection.Name)]
 public sealed class AutoplayRunTests
 {
     // Enough for the first level to be played to its end and the next scene to open.

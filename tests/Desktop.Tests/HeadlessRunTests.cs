@@ -1,5 +1,6 @@
 namespace Desktop.Tests;
 
+[Collection(GameRunCollection.Name)]
 public sealed class HeadlessRunTests
 {
     [Fact]
