@@ -4,8 +4,8 @@ namespace Desktop.Tests;
 [Collection(GameRunCollection.Name)]
 public sealed class AutoplayRunTests
 {
-    // Enough for the first level to be played to its end and the next scene to open.
-    private const string Frames = "1800";
+    // Enough for the first level to be won, its completed panel tapped and level 2 begun.
+    private const string Frames = "2700";
 
     [Fact]
     public void ARecordedAutoplayRun_ReplaysToTheSameState()
@@ -15,6 +15,8 @@ public sealed class AutoplayRunTests
         var played = ProgramRunner.InProcess("--headless", "--autoplay", "--frames", Frames, "--record", recording, "--prefs", tmp.File("a/prefs.json"));
         Assert.Equal(0, played.ExitCode);
         Assert.DoesNotContain("[error]", played.Stdout + played.Stderr);
+        Assert.Equal(2, played.Summary.GetProperty("buildIndex").GetInt32());
+        Assert.Equal(2, played.Summary.GetProperty("currentLevel").GetInt32());
         // The player pressed, dragged and lifted: the recording is made of its finger's events.
         var frames = ReplayFile.Read(recording);
         var kinds = frames.SelectMany(f => f.Events).Select(e => e.Kind).Distinct().ToHashSet();
