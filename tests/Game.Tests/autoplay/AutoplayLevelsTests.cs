@@ -64,7 +64,7 @@ public sealed class AutoplayLevelsTests
         // Past the last level the counter goes on and the label with it, on a recycled scene.
         Assert.InRange(g.Sim.Scenes.activeBuildIndex, 1, last);
         Assert.Equal("level " + (last + 1), GamePlayPanel.Instance!.levelNumberText!.text);
-        Assert.Empty(g.Sim.ErrorLines);
+        Assert.True(!g.Sim.ErrorLines.Any(), string.Join("\n", g.Sim.ErrorLines));
         Assert.Equal(0, g.Engine.ExceptionCount);
     }
 
