@@ -17,19 +17,21 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] s_commands = { "core", "physics", "animation", "kit" };
+    private static readonly string[] s_commands = { "core", "physics", "animation", "read", "kit" };
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || Array.IndexOf(s_commands, args[0]) < 0)
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- <core|physics|animation|kit> [BenchmarkDotNet options]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- <core|physics|animation|read|kit> [BenchmarkDotNet options]");
             return args.Length == 0 ? 0 : 2;
         }
         string category = args[0];
         // The physics comparison against the raw library has its own harness: both sides step the
         // same bodies in one process and the ratio is the figure that matters.
         if (category == "physics") return PhysicsBench.Run(args[1..]);
+        // So does the scene read against a plain parse of the same bytes.
+        if (category == "read") return SceneReadRatio.Run(args[1..]);
         var config = ManualConfig.CreateMinimumViable()
             // A few iterations in this process: a whole run takes minutes, not an hour.
             .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithId(category))

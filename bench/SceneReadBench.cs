@@ -33,15 +33,31 @@ public class SceneReadBench
     private string _folder = "";
     private ContentRoot _root = null!;
 
+    public const string ScenePath = "bench/big.scene.json";
+
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "scene-read-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(Path.Combine(_folder, "bench"));
-        File.WriteAllText(Path.Combine(_folder, "bench/gauge.asset.json"), """{ "type": "Gauge", "fields": { "Value": 1 } }""");
-        File.WriteAllText(Path.Combine(_folder, "bench/big.scene.json"), MakeScene());
-        _root = new ContentRoot(_folder, new[] { typeof(SceneReadBench).Assembly });
-        if (CountObjects(_root.ReadScene("bench/big.scene.json").Roots) != ObjectCount) throw new InvalidOperationException("scene size");
+        _folder = WriteFolder("scene-read-bench-");
+        _root = OpenRoot(_folder);
+    }
+
+    /// <summary>Writes the scene and its asset into a fresh temporary content folder.</summary>
+    public static string WriteFolder(string prefix)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), prefix + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(folder, "bench"));
+        File.WriteAllText(Path.Combine(folder, "bench/gauge.asset.json"), """{ "type": "Gauge", "fields": { "Value": 1 } }""");
+        File.WriteAllText(Path.Combine(folder, ScenePath), MakeScene());
+        return folder;
+    }
+
+    /// <summary>A content root over the folder, checked to read the whole scene.</summary>
+    public static ContentRoot OpenRoot(string folder)
+    {
+        var root = new ContentRoot(folder, new[] { typeof(SceneReadBench).Assembly });
+        if (CountObjects(root.ReadScene(ScenePath).Roots) != ObjectCount) throw new InvalidOperationException("scene size");
+        return root;
     }
 
     [GlobalCleanup]
@@ -51,7 +67,7 @@ public class SceneReadBench
     }
 
     [Benchmark]
-    public int ReadScene2000() => _root.ReadScene("bench/big.scene.json").Roots.Count;
+    public int ReadScene2000() => _root.ReadScene(ScenePath).Roots.Count;
 
     // 200 roots of ten objects each: a parent and nine children, each with a component that names
     // its neighbour, the shared asset, an enum, a mask and a short list.

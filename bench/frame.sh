@@ -6,6 +6,8 @@
 #   bench/frame.sh                      # every scene of the bundled game build
 #   bench/frame.sh --level 3            # build index 3 of the bundled game
 #   bench/frame.sh --demo-scene         # the developer scene
+#   bench/frame.sh --played             # level 1 played: a tap at 2 s starts the run, which ends in the
+#                                       # hero's first death; prints the worst frame after the tenth
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -45,6 +47,16 @@ $(sed -n 's/.*"frames":\([0-9]*\).*/\1/p' <<<"$summary") \
 $(sed -n 's/.*"p99FrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary") \
 $(sed -n 's/.*"startupMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary")"
 }
+
+if [ "${1:-}" = "--played" ]; then
+  printf 'frame 120\npointer down 270 300\nframe 122\npointer up 270 300\n' >"$tmp/tap.txt"
+  out=$(dotnet "$dll" --frames 1000 --size 540x960 --prefs "$tmp/prefs.json" --level 1 --replay "$tmp/tap.txt")
+  summary=$(grep '^{' <<<"$out" | tail -1)
+  field() { sed -n "s/.*\"$1\":\"\{0,1\}\([^,\"]*\).*/\1/p" <<<"$summary"; }
+  echo "frames $(field frames)  mean $(field meanFrameMs) ms  worst after frame 10: $(field worstFrameMs) ms at frame $(field worstFrame)  p99 $(field p99FrameMs) ms  startup $(field startupMs) ms  state $(field gameState)  (--level 1 played, 540x960)"
+  echo "frames over 16.7 ms after the tenth (frame:ms): $(sed -n 's/.*"slowFrames":\[\([^]]*\)\].*/\1/p' <<<"$summary" | tr -d '"')"
+  exit 0
+fi
 
 if [ $# -gt 0 ]; then
   read -r mean worst frames p99 startup < <(measure "$@")

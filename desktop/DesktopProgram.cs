@@ -53,21 +53,26 @@ public static class DesktopProgram
         }
 
         var data = new UserDataFolder(options.PrefsFile);
+        // The preferences, the log and the analytics live in that file's folder: a device or a FIFO
+        // given there would hang the program or be replaced by a file.
+        if (options.PrefsFile is not null && FileKinds.NotRegular(data.PrefsPath) is { } kind)
+            return Usage(stderr, $"--prefs: {data.PrefsPath} is {kind}, not a regular file");
         var log = OpenLog(data.LogPath, stdout, stderr);
 
-        ISceneSource scenes;
-        if (options.DemoScene) scenes = DemoScene.Source();
+        ISceneSource build;
+        if (options.DemoScene) build = DemoScene.Source();
         else
         {
-            var build = ContentScenes.OpenBuild(content!, options.Build, out error);
-            if (build is null)
+            var opened = ContentScenes.OpenBuild(content!, options.Build, out error);
+            if (opened is null)
             {
                 stderr.WriteLine("SiegeRunner: " + error);
                 stderr.WriteLine("SiegeRunner: choose another build with --build NAME, or --demo-scene for the developer scene");
                 return ExitFailed;
             }
-            scenes = build;
+            build = opened;
         }
+        var scenes = new CountingSceneSource(build);
         int level = options.Level ?? 0;
         if (options.Level is not null && level >= scenes.Count)
             return Usage(stderr, $"--level {level}: the build has {(scenes.Count == 0 ? "no scenes" : $"scenes 0 to {scenes.Count - 1}")}");
@@ -86,12 +91,13 @@ public static class DesktopProgram
         }
 
         var wall = options.FixedFrameTime ? new ManualWallClock() : null;
+        using var prefs = new PrefsStore(data.PrefsPath, log);
         var engine = new Engine(new EngineOptions
         {
             WallClock = wall ?? (IWallClock)new SystemWallClock(),
             Log = log,
             Seed = options.Seed,
-            Prefs = new PrefsStore(data.PrefsPath, log),
+            Prefs = prefs,
             AnalyticsPath = data.AnalyticsPath,
             Scenes = scenes,
             DeveloperMode = options.Debug,
@@ -114,17 +120,22 @@ public static class DesktopProgram
 
         if (!engine.Scenes.LoadSceneNow(level))
         {
+            log.Flush();
             stderr.WriteLine($"SiegeRunner: the scene of build index {level} did not load");
             return ExitFailed;
         }
 
-        using var recorder = OpenRecorder(options.RecordFile, stderr);
+        using var recorder = options.RecordFile is null ? null : InputRecorder.Open(options.RecordFile, log, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
         // The designer's tools: the inspector in every window, the watcher when asked.
         var inspector = host is WindowHost ? new Inspector(engine) : null;
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
         if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, inspector, watcher));
+
+        // A player's window run compiles the code in the background, so no late first moment stalls a frame.
+        if (!options.Headless) CodeWarmer.Start([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
+
         var loop = new GameLoop(engine, host)
         {
             InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
@@ -148,15 +159,34 @@ public static class DesktopProgram
         recorder?.Flush();
         if (loop.SteadyFrames > 0)
             log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
-        stdout.WriteLine(RunSummary.Of(engine, loop.FramesRun, loop.Times).ToJson());
+        log.Flush();
+        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads);
+        stdout.WriteLine(summary.ToJson());
+        int exit = ExitOk;
         if (options.ScreenshotFile is not null && host is WindowHost w && !w.ScreenshotSaved)
         {
             stderr.WriteLine(loop.FramesRun < (options.AtFrame ?? 1)
                 ? $"SiegeRunner: the run ended before frame {options.AtFrame ?? 1}; no screenshot"
                 : $"SiegeRunner: the screenshot was not saved to {options.ScreenshotFile}");
-            return ExitFailed;
+            exit = ExitFailed;
         }
-        return ExitOk;
+        // What a player's run shrugs off, a scripted one reports: tests and tools read the exit code.
+        if (options.FixedFrameTime && summary.Fault() is { } fault)
+        {
+            stderr.WriteLine("SiegeRunner: " + fault);
+            exit = ExitFailed;
+        }
+        if (recorder?.Failure is { } recordFailure)
+        {
+            stderr.WriteLine($"SiegeRunner: --record: the recording stopped early: {recordFailure}");
+            exit = ExitFailed;
+        }
+        if (prefs.HasUnsavedChanges)
+        {
+            stderr.WriteLine($"SiegeRunner: preferences changed in this run were not saved to {data.PrefsPath}; see the log");
+            exit = ExitFailed;
+        }
+        return exit;
     }
 
     /// <summary>The log, to the console (errors to standard error) and appended to the log file.</summary>
@@ -167,24 +197,6 @@ public static class DesktopProgram
         try { log.AddSink(Log.FileSink(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"Log file {path} not opened: {e.Message}"); }
         return log;
-    }
-
-    private static StreamWriter? OpenRecorder(string? path, TextWriter stderr)
-    {
-        if (path is null) return null;
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var w = new StreamWriter(full, append: false) { NewLine = "\n" };
-            w.WriteLine("# Siege Runner input recording; format: desktop/REPLAY.md");
-            return w;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"SiegeRunner: --record: {path} cannot be written: {e.Message}");
-            return null;
-        }
     }
 
     private static int Usage(TextWriter stderr, string message)

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Desktop;
@@ -20,13 +21,35 @@ public static class DisplayProbe
             reason = "no display: DISPLAY and WAYLAND_DISPLAY are unset (run under a virtual X server, e.g. xvfb-run, or use --headless)";
             return false;
         }
-        // The window library goes through X when DISPLAY is set; make sure that server answers.
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && !XServerAnswers(out reason))
+        // Either server will do; one that is named but does not answer crashes the window library.
+        string xProblem = "", waylandProblem = "";
+        if (!string.IsNullOrEmpty(x) && XServerAnswers(out xProblem)) return true;
+        if (!string.IsNullOrEmpty(wayland) && WaylandAnswers(wayland, out waylandProblem)) return true;
+        var problems = new List<string>();
+        if (!string.IsNullOrEmpty(x)) problems.Add($"the X server at DISPLAY={x} does not answer ({xProblem})");
+        if (!string.IsNullOrEmpty(wayland)) problems.Add($"no Wayland compositor at WAYLAND_DISPLAY={wayland} ({waylandProblem})");
+        reason = $"no display: {string.Join("; ", problems)}; use --headless or start one";
+        return false;
+    }
+
+    /// <summary>Whether a compositor listens on the Wayland socket (a name under XDG_RUNTIME_DIR, or a path).</summary>
+    private static bool WaylandAnswers(string display, out string reason)
+    {
+        reason = "";
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string path = Path.IsPathRooted(display) ? display : string.IsNullOrEmpty(runtime) ? "" : Path.Combine(runtime, display);
+        if (path.Length == 0) { reason = "XDG_RUNTIME_DIR is unset"; return false; }
+        try
         {
-            reason = $"no display: the X server at DISPLAY={x} does not answer ({reason}); use --headless or start one";
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException e)
+        {
+            reason = $"cannot connect to {path}: {e.Message}";
             return false;
         }
-        return true;
     }
 
     private static bool XServerAnswers(out string reason)

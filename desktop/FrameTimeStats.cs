@@ -1,19 +1,23 @@
 namespace Desktop;
 
 /// <summary>
-/// The frames' working times (waiting for the next frame not counted). The first frames pay for
-/// compilation and uploads, so they are summed on their own as the start-up cost and kept out of the
-/// worst frame and the percentile, which describe the steady game.
+/// The frames' working times (waiting for the next frame not counted). The first frames open the
+/// window and build shaders, so they are summed on their own as the start-up cost and kept out of the
+/// worst frame, the percentile and the list of slow frames, which describe what a player feels.
 /// </summary>
 public sealed class FrameTimeStats
 {
     /// <summary>Frames counted as start-up rather than play.</summary>
     public const int StartupFrames = 10;
+    /// <summary>A frame longer than this misses a 60 Hz display's refresh.</summary>
+    public const double SlowMs = 1000.0 / 60.0;
+    public const int MaxSlowFramesKept = 20;
 
     // Steady frames fall into 0.1 ms buckets up to 100 ms (longer ones into the last), so the
     // percentile needs no list of every frame and adding one allocates nothing.
     private const double BucketMs = 0.1;
     private readonly long[] _buckets = new long[1001];
+    private readonly List<(long Frame, double Ms)> _slow = new(MaxSlowFramesKept);
     private double _sum;
     private long _steady;
 
@@ -21,8 +25,12 @@ public sealed class FrameTimeStats
     public double MeanMs => Count == 0 ? 0 : _sum / Count;
     /// <summary>The slowest frame after the start-up frames.</summary>
     public double WorstMs { get; private set; }
+    /// <summary>The number (1-based) of that frame; 0 when there is none.</summary>
+    public long WorstFrame { get; private set; }
     /// <summary>The working time of the first <see cref="StartupFrames"/> frames together.</summary>
     public double StartupMs { get; private set; }
+    /// <summary>The first frames after the start-up ones that missed a 60 Hz refresh (at most <see cref="MaxSlowFramesKept"/>).</summary>
+    public IReadOnlyList<(long Frame, double Ms)> SlowFrames => _slow;
 
     public void Add(double ms)
     {
@@ -31,7 +39,8 @@ public sealed class FrameTimeStats
         Count++;
         if (Count <= StartupFrames) { StartupMs += ms; return; }
         _steady++;
-        if (ms > WorstMs) WorstMs = ms;
+        if (ms > WorstMs) { WorstMs = ms; WorstFrame = Count; }
+        if (ms > SlowMs && _slow.Count < MaxSlowFramesKept) _slow.Add((Count, ms));
         _buckets[Math.Min(_buckets.Length - 1, (int)(ms / BucketMs))]++;
     }
 

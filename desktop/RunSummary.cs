@@ -19,15 +19,26 @@ public sealed class RunSummary
     public double meanFrameMs { get; init; }
     /// <summary>The slowest frame after the start-up frames.</summary>
     public double worstFrameMs { get; init; }
+    /// <summary>The number of that frame (1-based; 0 when the run was shorter than the start-up frames).</summary>
+    public long worstFrame { get; init; }
     /// <summary>The 99th-percentile frame after the start-up frames.</summary>
     public double p99FrameMs { get; init; }
     /// <summary>The working time of the first frames together (compilation, uploads).</summary>
     public double startupMs { get; init; }
+    /// <summary>Frames after the start-up ones over 16.7 ms, as "frame:ms" (the first twenty).</summary>
+    public string[] slowFrames { get; init; } = [];
     public string sceneHash { get; init; } = "";
     /// <summary>Headless runs: how often each sound file was started, by file name; null when sounds were played, not recorded.</summary>
     public SortedDictionary<string, int>? sounds { get; init; }
+    /// <summary>Error lines the log received, repeats included.</summary>
+    public int errorLines { get; init; }
+    /// <summary>Exceptions thrown by components and engine systems (each logged and survived).</summary>
+    public int exceptions { get; init; }
+    public int sceneLoadFailures { get; init; }
+    /// <summary>False when a change to the preferences lives in memory only (the file could not be written).</summary>
+    public bool prefsSaved { get; init; } = true;
 
-    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times) => new()
+    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times, int sceneLoadFailures = 0) => new()
     {
         frames = frames,
         buildIndex = engine.Scenes.activeBuildIndex,
@@ -35,10 +46,16 @@ public sealed class RunSummary
         currentLevel = engine.Prefs.GetInt(LevelCounterKey),
         meanFrameMs = Math.Round(times.MeanMs, 3),
         worstFrameMs = Math.Round(times.WorstMs, 3),
+        worstFrame = times.WorstFrame,
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
+        slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
         sceneHash = SceneStateHash.Compute(engine),
         sounds = SoundsPlayed(engine),
+        errorLines = engine.Log.ErrorCount,
+        exceptions = engine.ExceptionCount,
+        sceneLoadFailures = sceneLoadFailures,
+        prefsSaved = !engine.Prefs.HasUnsavedChanges,
     };
 
     private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)
@@ -51,6 +68,11 @@ public sealed class RunSummary
     }
 
     public string ToJson() => JsonSerializer.Serialize(this);
+
+    /// <summary>What went wrong in the run that a scripted run must report by its exit code, or null.</summary>
+    public string? Fault() => exceptions > 0 || sceneLoadFailures > 0
+        ? $"the run had {exceptions} exception(s) and {sceneLoadFailures} failed scene load(s); see the log"
+        : null;
 
     /// <summary>
     /// The state field of an active game manager, found by type name: the program does not depend on

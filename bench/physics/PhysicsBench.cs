@@ -14,50 +14,149 @@ namespace Bench;
 /// <summary>
 /// The physics layer against the bare simulation library on the same bodies, single-threaded, steps
 /// of 0.02 s in two substeps: 1,000 boxes resting on a ground, 50 ragdolls of 10 bones falling, and
-/// 1,000 ray casts per step among 1,000 static boxes. Prints each case's median step time for both,
-/// their ratio, and the bytes allocated per step after warm-up. The layer's figure is its physics
-/// stage of the frame (mapping, step, contacts), the raw one the library's step alone.
+/// 1,000 ray casts per step among 1,000 static boxes. Both worlds are built once per case and stepped
+/// in this process a few steps of each in turn (the machine's load then weighs on both alike); each
+/// round gives the ratio of the two sides' step times (each the lower quartile of the round's steps,
+/// which other work on the machine disturbs least), and the figure printed is the median of those
+/// ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
+/// the library's step alone, given the layer's gravity scheme: gravity added to the awake bodies'
+/// velocities once per step before the substeps, so that both worlds move the same way.
 /// </summary>
 public static class PhysicsBench
 {
     private const float Step = 0.02f;
     private const int Substeps = 2;
+    private static readonly JVector s_gravityStep = new(0f, -9.81f * Step, 0f);
+    // The layer's own stage times, summed over the timed rounds of a case.
+    private static StageSums s_stages;
+    private static int s_round;
+    // Each side steps for about this long before the other takes its turn: long enough that a side
+    // finds its own world in the caches, short enough that the machine's load changes little between turns.
+    private const double TurnMs = 25.0;
 
     public static int Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 300;
-        Console.WriteLine($"physics: median step time over {steps} steps after warm-up, single-threaded, 0.02 s steps");
-        Console.WriteLine($"{"case",-34} {"layer ms",10} {"raw ms",10} {"ratio",7} {"layer B/step",13} {"raw B/step",11}");
-        // Code runs several times slower before the JIT has optimised it: every case runs once untimed first.
-        LayerBoxes(steps, true); RawBoxes(steps, true); LayerRagdolls(steps); RawRagdolls(steps); LayerRays(steps); RawRays(steps);
-        Report("1,000 boxes resting, kept awake", LayerBoxes(steps, false), RawBoxes(steps, false));
-        Report("1,000 boxes resting, asleep", LayerBoxes(steps, true), RawBoxes(steps, true));
-        Report("50 ragdolls of 10 bones falling", LayerRagdolls(steps), RawRagdolls(steps));
-        Report("1,000 rays/step, 1,000 static boxes", LayerRays(steps), RawRays(steps));
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 21;
+        Console.WriteLine($"physics: {rounds} rounds, each side stepping about {TurnMs} ms in turn; ratio = median over rounds of (layer step / raw step), each a round's lower quartile; single-threaded, 0.02 s steps");
+        Console.WriteLine($"{"case",-36} {"layer ms",9} {"raw ms",9} {"ratio",7} {"spread",13} {"layer B/step",13} {"raw B/step",11}");
+        Report("1,000 boxes resting, kept awake", rounds, 60, () => LayerBoxes(false), () => RawBoxes(false));
+        Report("1,000 boxes resting, asleep", rounds, 60, () => LayerBoxes(true), () => RawBoxes(true));
+        // The fall is the case: each round starts from fresh ragdolls.
+        Report("50 ragdolls of 10 bones falling", rounds, 60, LayerRagdolls, RawRagdolls, rebuild: true);
+        Report("1,000 rays/step, 1,000 static boxes", rounds, 60, LayerRays, RawRays);
         return 0;
     }
 
-    private readonly record struct Result(double medianMs, double bytesPerStep);
-
-    private static void Report(string name, Result layer, Result raw) =>
-        Console.WriteLine($"{name,-34} {layer.medianMs,10:F3} {raw.medianMs,10:F3} {layer.medianMs / raw.medianMs,7:F2} {layer.bytesPerStep,13:F1} {raw.bytesPerStep,11:F1}");
-
-    /// <summary>Times each call of <paramref name="step"/> after <paramref name="warmup"/> untimed ones.</summary>
-    private static Result Measure(Action step, int warmup, int steps)
+    /// <summary>
+    /// Steps both worlds in rounds of <paramref name="steps"/> steps each, in blocks of a few steps
+    /// taken in turn, so that whatever else the machine does weighs on both alike.
+    /// Prints the medians over rounds of each side's step time (a round's lower quartile), the median
+    /// and range of the per-round ratios of the two, and the bytes a step allocated after warm-up.
+    /// </summary>
+    private static void Report(string name, int rounds, int steps, Func<Action> layerCase, Func<Action> rawCase, bool rebuild = false)
     {
-        for (int i = 0; i < warmup; i++) step();
-        var times = new double[steps];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++)
+        var layer = layerCase();
+        var raw = rawCase();
+        // Code runs several times slower before the JIT has optimised it: a round untimed first.
+        var warm = new double[steps];
+        Round(layer, raw, steps, 1, warm, new double[steps]);
+        int turn = Math.Clamp((int)Math.Round(TurnMs / Math.Max(Median(warm), 1e-3)), 1, steps);
+        double layerBytes = BytesPerStep(layer, steps), rawBytes = BytesPerStep(raw, steps);
+        s_stages = default;
+        var ratios = new double[rounds];
+        var layerMs = new double[rounds];
+        var rawMs = new double[rounds];
+        var lt = new double[steps];
+        var rt = new double[steps];
+        for (int r = 0; r < rounds; r++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            step();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (rebuild) { layer = layerCase(); raw = rawCase(); }
+            Round(layer, raw, steps, turn, lt, rt);
+            layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return new Result(times[steps / 2], bytes / (double)steps);
+        string spread = $"{ratios.Min():F2}-{ratios.Max():F2}";
+        Console.WriteLine($"{name,-36} {Median(layerMs),9:F3} {Median(rawMs),9:F3} {Median(ratios),7:F2} {spread,13} {layerBytes,13:F1} {rawBytes,11:F1}");
+        Console.WriteLine($"{"",-4}layer stages, mean ms: {s_stages}");
     }
+
+    // Turns of a few steps rather than single steps: one side's step must not find the caches full of
+    // the other's world. The side that begins alternates from round to round.
+    private static void Round(Action layer, Action raw, int steps, int turn, double[] layerTimes, double[] rawTimes)
+    {
+        bool layerFirst = (s_round++ & 1) == 0;
+        for (int block = 0; block < steps; block += turn)
+        {
+            int end = Math.Min(steps, block + turn);
+            for (int side = 0; side < 2; side++)
+            {
+                bool isLayer = (side == 0) == layerFirst;
+                for (int i = block; i < end; i++)
+                {
+                    if (isLayer) layerTimes[i] = Time(layer);
+                    else rawTimes[i] = Time(raw);
+                }
+            }
+        }
+    }
+
+    private static double Time(Action step)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        step();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private static double BytesPerStep(Action step, int steps)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++) step();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+    }
+
+    /// <summary>The layer's stage times summed over steps; printed as means per step.</summary>
+    private struct StageSums
+    {
+        private double _sync, _prepare, _simulate, _writeBack, _contacts, _dispatch;
+        private int _steps;
+
+        public void Add(in PhysicsStepTimings t)
+        {
+            _sync += t.SyncMs; _prepare += t.PrepareMs; _simulate += t.SimulateMs;
+            _writeBack += t.WriteBackMs; _contacts += t.ContactsMs; _dispatch += t.DispatchMs;
+            _steps++;
+        }
+
+        public override readonly string ToString()
+        {
+            double n = Math.Max(1, _steps);
+            return $"sync {_sync / n:F3}, prepare {_prepare / n:F3}, simulate {_simulate / n:F3}, write-back {_writeBack / n:F3}, contacts {_contacts / n:F3}, dispatch {_dispatch / n:F3}";
+        }
+    }
+
+    // Other work on the machine only ever adds to a step's time: the lower quartile of a round's
+    // step times is its undisturbed cost more steadily than the median is.
+    private static double LowerQuartile(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 4];
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : 0.5 * (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]);
+    }
+
+    /// <summary>The raw world's step with the layer's gravity scheme: once per step, into the awake bodies, before the substeps.</summary>
+    private static Action RawStep(World world) => () =>
+    {
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].MotionType == MotionType.Dynamic) active[i].Data.Velocity += s_gravityStep;
+        world.Step(Step, false);
+    };
 
     private static Vector3 GridPoint(int i, float y) => new((i % 32) * 1.5f - 24f, y, (i / 32) * 1.5f - 24f);
 
@@ -75,8 +174,8 @@ public static class PhysicsBench
 
     private static World RawWorld()
     {
-        var world = new World { SubstepCount = Substeps };
-        world.Gravity = new JVector(0f, -9.81f, 0f);
+        // Gravity comes from RawStep, as the layer gives it.
+        var world = new World { SubstepCount = Substeps, Gravity = JVector.Zero };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(80f, 1f, 80f));
         ground.Position = new JVector(0f, -0.5f, 0f);
@@ -84,7 +183,7 @@ public static class PhysicsBench
         return world;
     }
 
-    private static Result LayerBoxes(int steps, bool sleeping)
+    private static Action LayerBoxes(bool sleeping)
     {
         var sim = LayerScene();
         sim.Engine.System<PhysicsWorld>().allowSleeping = sleeping;
@@ -96,17 +195,20 @@ public static class PhysicsBench
             o.AddComponent<Platform.Rigidbody>();
         }
         sim.Step();
-        return Measure(PhysicsStage(sim), 200, steps);
+        var stage = PhysicsStage(sim);
+        // Settled before the rounds begin.
+        for (int i = 0; i < 200; i++) stage();
+        return stage;
     }
 
     /// <summary>Steps only the physics stage of the engine (the layer's own step, without the rest of the frame).</summary>
     private static Action PhysicsStage(Simulation sim)
     {
         var world = sim.Engine.System<PhysicsWorld>();
-        return () => { world.FixedStep(Step); world.AfterFixedStep(); };
+        return () => { world.FixedStep(Step); world.AfterFixedStep(); s_stages.Add(world.LastStep); };
     }
 
-    private static Result RawBoxes(int steps, bool sleeping)
+    private static Action RawBoxes(bool sleeping)
     {
         var world = RawWorld();
         world.AllowDeactivation = sleeping;
@@ -117,15 +219,16 @@ public static class PhysicsBench
             var p = GridPoint(i, 0.5f);
             b.Position = new JVector(p.X, p.Y, p.Z);
         }
-        return Measure(() => world.Step(Step, false), 200, steps);
+        var step = RawStep(world);
+        for (int i = 0; i < 200; i++) step();
+        return step;
     }
 
     // ---- 50 ragdolls ----
 
-    private static Result LayerRagdolls(int steps)
+    private static Action LayerRagdolls()
     {
         var sim = LayerScene();
-        var bones = new List<Platform.Rigidbody>();
         for (int r = 0; r < 50; r++)
         {
             var at = GridPoint(r * 19, 8f);
@@ -145,16 +248,14 @@ public static class PhysicsBench
                     j.axis = i % 2 == 0 ? Vector3.UnitY : Vector3.UnitX;
                 }
                 previous = rb;
-                bones.Add(rb);
                 parent = bone.transform;
             }
         }
-        // Warm-up is short: the case is the fall itself.
         sim.Step();
-        return Measure(PhysicsStage(sim), 10, Math.Min(steps, 150));
+        return PhysicsStage(sim);
     }
 
-    private static Result RawRagdolls(int steps)
+    private static Action RawRagdolls()
     {
         var world = RawWorld();
         var unjoined = new HashSet<(ulong, ulong)>();
@@ -184,7 +285,7 @@ public static class PhysicsBench
                 previous = b;
             }
         }
-        return Measure(() => world.Step(Step, false), 10, Math.Min(steps, 150));
+        return RawStep(world);
     }
 
     private sealed class PairFilter(HashSet<(ulong, ulong)> unjoined) : IBroadPhaseFilter
@@ -207,7 +308,7 @@ public static class PhysicsBench
         return o;
     }
 
-    private static Result LayerRays(int steps)
+    private static Action LayerRays()
     {
         var sim = LayerScene();
         for (int i = 0; i < 1000; i++)
@@ -220,17 +321,18 @@ public static class PhysicsBench
         var world = sim.Engine.System<PhysicsWorld>();
         var origins = RayOrigins();
         var down = -Vector3.UnitY;
-        int hits = 0;
         var stage = PhysicsStage(sim);
-        var r = Measure(() =>
+        int hits = 0;
+        for (int i = 0; i < origins.Length; i++) if (world.Raycast(origins[i], down, out _, 10f, -1)) hits++;
+        if (hits == 0) throw new InvalidOperationException("no ray hit");
+        return () =>
         {
-            for (int i = 0; i < origins.Length; i++) if (world.Raycast(origins[i], down, out _, 10f, -1)) hits++;
+            for (int i = 0; i < origins.Length; i++) world.Raycast(origins[i], down, out _, 10f, -1);
             stage();
-        }, 100, steps);
-        return hits > 0 ? r : throw new InvalidOperationException("no ray hit");
+        };
     }
 
-    private static Result RawRays(int steps)
+    private static Action RawRays()
     {
         var world = RawWorld();
         for (int i = 0; i < 1000; i++)
@@ -243,13 +345,14 @@ public static class PhysicsBench
         }
         var origins = RayOrigins().Select(v => new JVector(v.X, v.Y, v.Z)).ToArray();
         var down = -JVector.UnitY;
+        var step = RawStep(world);
         int hits = 0;
-        var r = Measure(() =>
+        for (int i = 0; i < origins.Length; i++) if (world.DynamicTree.RayCast(origins[i], down, 10f, null, null, out _, out _, out _)) hits++;
+        if (hits == 0) throw new InvalidOperationException("no ray hit");
+        return () =>
         {
-            for (int i = 0; i < origins.Length; i++)
-                if (world.DynamicTree.RayCast(origins[i], down, 10f, null, null, out _, out _, out _)) hits++;
-            world.Step(Step, false);
-        }, 100, steps);
-        return hits > 0 ? r : throw new InvalidOperationException("no ray hit");
+            for (int i = 0; i < origins.Length; i++) world.DynamicTree.RayCast(origins[i], down, 10f, null, null, out _, out _, out _);
+            step();
+        };
     }
 }

@@ -17,9 +17,6 @@ public sealed class VolumeControl : EngineSystem
     /// <summary>The volume in use now.</summary>
     public float Volume { get; private set; } = 1f;
 
-    /// <summary>After the input has been sampled, so this frame's key presses count.</summary>
-    public override int Order => -950;
-
     protected override void OnAttach()
     {
         var prefs = Engine.Prefs;

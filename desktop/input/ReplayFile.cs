@@ -12,6 +12,8 @@ public static class ReplayFile
     public static List<InputFrame> Read(string path)
     {
         string text;
+        // A FIFO would block the program until someone writes to it.
+        if (Platform.FileKinds.NotRegular(path) is { } kind) throw new ReplayFormatException(path, 0, $"cannot be read: it is {kind}, not a regular file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

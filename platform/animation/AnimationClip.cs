@@ -57,14 +57,19 @@ public sealed class AnimationClip : SharedAsset, IContentChecked
     public IEnumerable<string> CheckContent()
     {
         if (!(length > 0f) || !float.IsFinite(length)) yield return $"clip {name}: length must be a positive number, not {length}";
+        if (curves is null) { yield return $"clip {name}: curves is null (write [] for none)"; yield break; }
         var seen = new HashSet<string>();
-        foreach (var c in curves)
+        for (int ci = 0; ci < curves.Count; ci++)
         {
+            var c = curves[ci];
+            if (c is null) { yield return $"clip {name}: curve {ci} is null"; continue; }
             if (string.IsNullOrEmpty(c.path)) { yield return $"clip {name}: a curve has no bone path"; continue; }
             if (!seen.Add(c.path)) yield return $"clip {name}: bone path \"{c.path}\" has two curves";
             foreach (var (label, keys) in new[] { ("position", c.position), ("rotation", c.rotation), ("scale", c.scale) })
-                foreach (var k in keys ?? new())
+                for (int ki = 0; keys is not null && ki < keys.Count; ki++)
                 {
+                    var k = keys[ki];
+                    if (k is null) { yield return $"clip {name}: {label} key {ki} of \"{c.path}\" is null"; continue; }
                     if (!float.IsFinite(k.time) || k.time < 0f || k.time > length + 1e-4f)
                         yield return $"clip {name}: {label} key of \"{c.path}\" at time {k.time} lies outside [0, {length}]";
                     if (!MathX.IsFinite(k.value))

@@ -24,6 +24,13 @@ internal sealed class ContentFile
 
     public void Warn(ContentNode at, string message) => Warnings.Add(new ContentError(Path, at.Line, at.Path, message, IsWarning: true));
 
+    /// <summary>Frees the parsed values once the file has been built and will not be read again.</summary>
+    public void ReleaseTree()
+    {
+        Top?.Document.Release();
+        Top = null;
+    }
+
     public void Error(int line, string field, string message) => Errors.Add(new ContentError(Path, line, field, message));
     public void Error(ContentNode at, string message) => Error(at.Line, at.Path, message);
 }

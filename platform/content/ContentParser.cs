@@ -1,18 +1,26 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Platform;
 
 /// <summary>
-/// Reads a level-data file into <see cref="ContentNode"/>s: comments and trailing commas allowed,
-/// strict JSON otherwise. Duplicate keys are errors (the first one is kept).
+/// Reads a level-data file in one pass into a <see cref="ContentDocument"/>: comments and trailing
+/// commas allowed, strict JSON otherwise. Duplicate keys are errors (the first one is kept); so is
+/// text that is not valid Unicode (invalid UTF-8, a lone surrogate escape), at its own line, and
+/// the rest of the file is still read so its other errors are found too.
 /// </summary>
 internal static class ContentParser
 {
+    private const int MaxDepth = 128;
+
     private static readonly JsonReaderOptions s_options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        MaxDepth = 128,
+        MaxDepth = MaxDepth,
     };
 
     /// <summary>The top value of the file, or null when the text is not well-formed (the error is added).</summary>
@@ -24,10 +32,10 @@ internal static class ContentParser
             file.Error(1, "", "the file is empty");
             return null;
         }
-        var lines = LineStarts(bytes);
-        var reader = new Utf8JsonReader(bytes, s_options);
-        var duplicates = new List<(int Line, ContentNode Value)>();
         var strings = new StringPool();
+        var doc = new ContentDocument(LineStarts(bytes), strings.Texts, bytes.Length / 10 + 16);
+        var reader = new Utf8JsonReader(bytes, s_options);
+        var problems = new List<(int Slot, int Offset, string Message)>();
         try
         {
             if (!reader.Read())
@@ -35,10 +43,11 @@ internal static class ContentParser
                 file.Error(1, "", "the file is empty");
                 return null;
             }
-            var top = ReadValue(ref reader, lines, duplicates, strings);
-            if (reader.Read()) file.Error(LineOf(lines, reader.TokenStartIndex), "", "text after the end of the top value");
-            foreach (var (line, value) in duplicates) file.Error(line, value.Path, $"duplicate key \"{value.Key}\"");
-            return top;
+            ReadAll(ref reader, bytes, doc, problems, strings);
+            if (reader.Read()) file.Error(doc.LineOf((int)reader.TokenStartIndex), "", "text after the end of the top value");
+            // Reported once the whole tree is linked, so each error has its full path.
+            foreach (var (slot, offset, message) in problems) file.Error(doc.LineOf(offset), doc.Node(slot).Path, message);
+            return doc.Node(0);
         }
         catch (JsonException e)
         {
@@ -50,99 +59,194 @@ internal static class ContentParser
         }
     }
 
-    private static ContentNode ReadValue(ref Utf8JsonReader reader, int[] lines, List<(int Line, ContentNode Value)> duplicates, StringPool strings)
+    /// <summary>Reads the top value and everything in it, keeping the open containers on a stack rather than recursing.</summary>
+    private static void ReadAll(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, ContentDocument doc, List<(int, int, string)> problems, StringPool strings)
     {
-        int line = LineOf(lines, reader.TokenStartIndex);
+        Span<int> open = stackalloc int[MaxDepth + 2];
+        Span<int> last = stackalloc int[MaxDepth + 2];
+        int depth = 0;
+        do
+        {
+            var token = reader.TokenType;
+            if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
+            {
+                if (--depth == 0) return;
+                continue;
+            }
+            int parent = depth > 0 ? open[depth - 1] : -1;
+            int key = -1;
+            string? keyProblem = null;
+            int keyOffset = 0;
+            if (token == JsonTokenType.PropertyName)
+            {
+                keyOffset = (int)reader.TokenStartIndex;
+                key = strings.Get(ref reader, file, out keyProblem);
+                reader.Read();
+                token = reader.TokenType;
+            }
+            int slot = Value(ref reader, file, doc, parent, strings, out string? problem);
+            if (parent >= 0) Link(doc, slot, parent, key, ref last[depth - 1], problems, keyOffset);
+            if (keyProblem is not null) problems.Add((slot, keyOffset, keyProblem));
+            if (problem is not null) problems.Add((slot, doc[slot].Offset, problem));
+            if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                open[depth] = slot;
+                last[depth] = -1;
+                depth++;
+            }
+            if (depth == 0) return;
+        }
+        while (reader.Read());
+    }
+
+    /// <summary>
+    /// Adds a value to its container. The value of a duplicate key keeps its key and parent, so its
+    /// path names it, but not a place in the container: the first one is the one read.
+    /// </summary>
+    private static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, List<(int, int, string)> problems, int keyOffset)
+    {
+        doc[slot].Key = key;
+        if (key >= 0 && doc.FindKey(parent, key) >= 0)
+        {
+            problems.Add((slot, keyOffset, $"duplicate key \"{doc.KeyOf(slot)}\""));
+            return;
+        }
+        ref var p = ref doc[parent];
+        p.Count++;
+        if (last < 0) p.First = slot; else doc[last].Next = slot;
+        last = slot;
+    }
+
+    private static int Value(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, ContentDocument doc, int parent, StringPool strings, out string? problem)
+    {
+        problem = null;
+        int offset = (int)reader.TokenStartIndex;
         switch (reader.TokenType)
         {
-            case JsonTokenType.StartObject:
-            {
-                var members = new List<KeyValuePair<string, ContentNode>>();
-                var node = new ContentNode(NodeKind.Object, line) { Members = members };
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-                {
-                    string key = strings.Get(ref reader);
-                    int keyLine = LineOf(lines, reader.TokenStartIndex);
-                    reader.Read();
-                    var value = ReadValue(ref reader, lines, duplicates, strings);
-                    if (node[key] is not null)
-                    {
-                        // Reported once the whole tree is linked, so the error has its full path.
-                        value.Parent = node; value.Key = key;
-                        duplicates.Add((keyLine, value));
-                        continue;
-                    }
-                    value.Parent = node;
-                    value.Key = key;
-                    members.Add(new(key, value));
-                }
-                return node;
-            }
-            case JsonTokenType.StartArray:
-            {
-                var items = new List<ContentNode>();
-                var node = new ContentNode(NodeKind.Array, line) { Items = items };
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                {
-                    var value = ReadValue(ref reader, lines, duplicates, strings);
-                    value.Parent = node;
-                    value.Index = items.Count;
-                    items.Add(value);
-                }
-                return node;
-            }
+            case JsonTokenType.StartObject: return doc.Add(NodeKind.Object, offset, parent);
+            case JsonTokenType.StartArray: return doc.Add(NodeKind.Array, offset, parent);
             case JsonTokenType.String:
-                return new ContentNode(NodeKind.String, line) { Text = strings.Get(ref reader) };
+            {
+                int slot = doc.Add(NodeKind.String, offset, parent);
+                doc[slot].Bits = strings.Get(ref reader, file, out problem);
+                return slot;
+            }
             case JsonTokenType.Number:
             {
-                if (reader.TryGetInt64(out long l)) return new ContentNode(NodeKind.Number, line) { Number = l, Integer = l };
-                double d = reader.TryGetDouble(out var x) && double.IsFinite(x) ? x : double.PositiveInfinity;
-                return new ContentNode(NodeKind.Number, line) { Number = d };
+                int slot = doc.Add(NodeKind.Number, offset, parent);
+                ref var s = ref doc[slot];
+                if (reader.TryGetInt64(out long l)) { s.Bits = l; s.IsInteger = true; }
+                else s.Bits = BitConverter.DoubleToInt64Bits(reader.TryGetDouble(out var x) && double.IsFinite(x) ? x : double.PositiveInfinity);
+                return slot;
             }
             case JsonTokenType.True:
-                return new ContentNode(NodeKind.Bool, line) { Bool = true };
-            case JsonTokenType.False:
-                return new ContentNode(NodeKind.Bool, line) { Bool = false };
-            default:
-                return new ContentNode(NodeKind.Null, line);
+            {
+                int slot = doc.Add(NodeKind.Bool, offset, parent);
+                doc[slot].Bits = 1;
+                return slot;
+            }
+            case JsonTokenType.False: return doc.Add(NodeKind.Bool, offset, parent);
+            default: return doc.Add(NodeKind.Null, offset, parent);
         }
     }
 
     private static int[] LineStarts(ReadOnlySpan<byte> bytes)
     {
-        var starts = new List<int> { 0 };
+        var starts = new int[bytes.Count((byte)'\n') + 1];
+        int n = 1;
         for (int i = bytes.IndexOf((byte)'\n'); i >= 0;)
         {
-            starts.Add(i + 1);
+            starts[n++] = i + 1;
             int next = bytes[(i + 1)..].IndexOf((byte)'\n');
             i = next < 0 ? -1 : i + 1 + next;
         }
-        return starts.ToArray();
+        return starts;
     }
 
-    private static int LineOf(int[] starts, long offset)
-    {
-        int i = Array.BinarySearch(starts, (int)offset);
-        return (i >= 0 ? i : ~i - 1) + 1;
-    }
-
-    /// <summary>One string per distinct short text of a file: keys and type names repeat on every object.</summary>
+    /// <summary>
+    /// The file's table of texts: one entry per distinct short text (keys and type names repeat on
+    /// every object), one per long, escaped or faulty text; a value or key is its place in the
+    /// table. Short texts are found by their bytes, so a repeated key costs neither decoding nor a
+    /// new string.
+    /// </summary>
     private sealed class StringPool
     {
-        private readonly Dictionary<string, string> _pool = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
+        private const int MaxPooled = 64;
+        private int[] _buckets = new int[256];
+        /// <summary>Per text: its hash, the next text of its bucket and where its bytes lie in the file (start -1 when not pooled).</summary>
+        private readonly List<(int Hash, int Next, int Start, int Length)> _entries = new();
 
-        public StringPool() => _lookup = _pool.GetAlternateLookup<ReadOnlySpan<char>>();
+        public List<string> Texts { get; } = new();
 
-        public string Get(ref Utf8JsonReader reader)
+        /// <summary>The text of the current string token; text that is not valid Unicode is kept with replacement characters and named in <paramref name="problem"/>.</summary>
+        public int Get(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, out string? problem)
         {
-            if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > 64) return reader.GetString()!;
-            Span<char> chars = stackalloc char[64];
-            int n = System.Text.Encoding.UTF8.GetChars(reader.ValueSpan, chars);
-            if (_lookup.TryGetValue(chars[..n], out var known)) return known;
-            var text = new string(chars[..n]);
-            _pool[text] = text;
-            return text;
+            problem = null;
+            if (reader.ValueIsEscaped || reader.HasValueSequence)
+            {
+                try { return Add(reader.GetString()!, -1, 0, 0); }
+                catch (InvalidOperationException)
+                {
+                    problem = "the text is not valid Unicode (a lone surrogate escape such as \\ud800, or invalid UTF-8)";
+                    return Add("\uFFFD", -1, 0, 0);
+                }
+            }
+            var span = reader.ValueSpan;
+            int hash = 0;
+            if (span.Length <= MaxPooled)
+            {
+                hash = Hash(span);
+                for (int e = _buckets[hash & (_buckets.Length - 1)] - 1; e >= 0; e = _entries[e].Next)
+                    if (_entries[e].Hash == hash && span.SequenceEqual(file.Slice(_entries[e].Start, _entries[e].Length))) return e;
+            }
+            // A new text: checked once, then shared by every later use of the same bytes.
+            if (!Utf8.IsValid(span))
+            {
+                problem = "the text is not valid UTF-8";
+                return Add(Encoding.UTF8.GetString(span), -1, 0, 0);
+            }
+            // The token starts at its opening quote.
+            int start = span.Length <= MaxPooled ? (int)reader.TokenStartIndex + 1 : -1;
+            // The runtime's own copy when there is one: keys then match the readers' literals by reference.
+            string decoded = Encoding.UTF8.GetString(span);
+            return Add(string.IsInterned(decoded) ?? decoded, start, span.Length, hash);
+        }
+
+        private int Add(string text, int start, int length, int hash)
+        {
+            int i = Texts.Count;
+            Texts.Add(text);
+            if (start < 0) { _entries.Add((0, -1, -1, 0)); return i; }
+            if (i >= _buckets.Length) Rehash(_buckets.Length * 2);
+            ref int bucket = ref _buckets[hash & (_buckets.Length - 1)];
+            _entries.Add((hash, bucket - 1, start, length));
+            bucket = i + 1;
+            return i;
+        }
+
+        private void Rehash(int size)
+        {
+            _buckets = new int[size];
+            for (int e = 0; e < _entries.Count; e++)
+            {
+                var (hash, _, start, length) = _entries[e];
+                if (start < 0) continue;
+                ref int bucket = ref _buckets[hash & (size - 1)];
+                _entries[e] = (hash, bucket - 1, start, length);
+                bucket = e + 1;
+            }
+        }
+
+        private static int Hash(ReadOnlySpan<byte> bytes)
+        {
+            // Eight bytes at a time: keys and ids are short, and this runs for every text of the file.
+            ulong h = (ulong)bytes.Length * 0x9E3779B97F4A7C15UL;
+            int i = 0;
+            for (; i + 8 <= bytes.Length; i += 8) h = (BitOperations.RotateLeft(h, 27) ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 0x100000001B3UL;
+            ulong tail = 0;
+            for (int k = 0; i < bytes.Length; i++, k += 8) tail |= (ulong)bytes[i] << k;
+            h = (BitOperations.RotateLeft(h, 27) ^ tail) * 0x9E3779B97F4A7C15UL;
+            return (int)(h ^ (h >> 32));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Platform;
@@ -120,14 +121,30 @@ public sealed class ContentRoot
     internal ContentFile Parse(string full)
     {
         var file = new ContentFile(ContentPathOf(full));
+        // A FIFO would block the read until someone writes to it; a device is not level data.
+        if (FileKinds.NotRegular(full) is { } kind)
+        {
+            file.Error(1, "", $"cannot be read: it is {kind}, not a regular file");
+            return file;
+        }
+        // The bytes are only needed while parsing: a pooled buffer spares a large allocation per scene read.
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
+        int length;
+        try
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (stream.Length > int.MaxValue / 2) { file.Error(1, "", "cannot be read: the file is too large for level data"); return file; }
+            bytes = ArrayPool<byte>.Shared.Rent((int)stream.Length + 1);
+            length = 0;
+            for (int read; length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file.Error(1, "", $"cannot be read: {e.Message}");
             return file;
         }
-        file.Top = ContentParser.Parse(bytes, file);
+        try { file.Top = ContentParser.Parse(bytes.AsSpan(0, length), file); }
+        finally { ArrayPool<byte>.Shared.Return(bytes); }
         if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
         return file;
     }
@@ -153,8 +170,9 @@ public sealed class ContentRoot
         var scenes = new List<string>();
         if (top["scenes"] is not { } list) file.Error(top.Line, "", "missing key \"scenes\"");
         else if (list.Kind != NodeKind.Array) s.Error(list, $"expected a list of scene paths, got {list.KindName}");
+        else if (list.Count == 0) s.Error(list, "the build lists no scenes; a build needs at least its start-up scene");
         else
-            foreach (var item in list.Items!)
+            foreach (var item in list.Children)
                 if (Resolve(s, item, SceneSuffix) is not null) scenes.Add(item.Text!);
         return new ContentBuild(expected, scenes);
     }
@@ -171,10 +189,12 @@ public sealed class ContentRoot
         {
             if (objects.Kind != NodeKind.Array) s.Error(objects, $"expected a list of objects, got {objects.KindName}");
             else
-                foreach (var item in objects.Items!)
+                foreach (var item in objects.Children)
                     if (reader.ReadObject(item, null) is { } root) roots.Add(root);
         }
         reader.Finish();
+        // A scene file is read afresh on every load, so its values are done with.
+        file.ReleaseTree();
         return new SceneContent(name, roots);
     }
 
@@ -211,6 +231,20 @@ public sealed class ContentRoot
         }
         finally { _loadingTemplates.Remove(full); }
         return entry;
+    }
+
+    /// <summary>
+    /// The asset of a content path already read and sound, recorded as used by the reader; false
+    /// (nothing recorded) when the path is new or its file had errors, for the general way to report.
+    /// </summary>
+    internal bool TryLoadedAsset(ReadScope from, string path, out SharedAsset? asset)
+    {
+        asset = null;
+        if (!path.EndsWith(AssetSuffix, StringComparison.Ordinal) || !_resolved.TryGetValue(path, out var r) || r.Full is null) return false;
+        if (!_assets.TryGetValue(r.Full, out var entry) || entry.Asset is null || entry.File.HasErrors) return false;
+        from.File.Use(entry.File);
+        asset = entry.Asset;
+        return true;
     }
 
     internal SharedAsset? LoadAsset(ReadScope from, ContentNode at)

@@ -21,11 +21,13 @@ internal sealed class ObjectTreeReader
 
     public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file)
     {
+        // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
+        Ids = new Dictionary<string, SceneObject>(file.Top?.Document.CountKey("id") ?? 0, StringComparer.Ordinal);
         _s = new ReadScope(root, session, file, Ids);
     }
 
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
-    public Dictionary<string, SceneObject> Ids { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, SceneObject> Ids { get; }
 
     /// <summary>First pass: the object (or template copy) of a node, under a parent; null when it cannot be made.</summary>
     public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
@@ -35,20 +37,14 @@ internal sealed class ObjectTreeReader
         _s.OnlyKeys(n, s_objectKeys);
         string? id = ReadId(n);
         var o = new SceneObject(_s.Text(n, "name", false) ?? id ?? "Object") { contentId = id };
-        if (id is not null) Register(id, o, n["id"]!);
+        if (id is not null) Register(id, o, n);
         ApplyCommon(o, n);
         if (parent is not null) o.transform.LinkParent(parent.transform);
 
-        if (n["components"] is { } comps)
-        {
-            if (comps.Kind != NodeKind.Array) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
-            else foreach (var c in comps.Items!) ReadComponent(o, c);
-        }
-        if (n["children"] is { } children)
-        {
-            if (children.Kind != NodeKind.Array) _s.Error(children, $"expected a list of objects, got {children.KindName}");
-            else foreach (var c in children.Items!) ReadObject(c, o);
-        }
+        if (n.TryMemberItems("components", out var components)) foreach (var c in components) ReadComponent(o, c);
+        else if (n["components"] is { } comps) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
+        if (n.TryMemberItems("children", out var children)) foreach (var c in children) ReadObject(c, o);
+        else if (n["children"] is { } kids) _s.Error(kids, $"expected a list of objects, got {kids.KindName}");
         return o;
     }
 
@@ -67,8 +63,10 @@ internal sealed class ObjectTreeReader
         return id;
     }
 
-    private void Register(string id, SceneObject o, ContentNode at)
+    /// <summary>Records an object under an id; a second object with the id is an error at the id of <paramref name="owner"/>.</summary>
+    private void Register(string id, SceneObject o, ContentNode owner)
     {
+        var at = owner["id"]!;
         if (Ids.TryAdd(id, o)) _idLines[id] = at.Line;
         else _s.Error(at, $"duplicate id \"{id}\" (first on line {_idLines[id]})");
     }
@@ -111,8 +109,8 @@ internal sealed class ObjectTreeReader
         if (id is not null)
         {
             copy.contentId = id;
-            Register(id, copy, n["id"]!);
-            foreach (var (address, o) in map) Register($"{id}/{address}", o, n["id"]!);
+            Register(id, copy, n);
+            foreach (var (address, o) in map) Register($"{id}/{address}", o, n);
         }
         if (_s.Text(n, "name", false) is { } name) copy.name = name;
         ApplyCommon(copy, n);
@@ -132,15 +130,21 @@ internal sealed class ObjectTreeReader
     private void ApplyCommon(SceneObject o, ContentNode n)
     {
         if (_s.Text(n, "tag", false) is { } tag) o.tag = tag;
-        if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
+        // Plain values are taken straight from the file; anything else goes the general way, which names the error.
+        if (n.TryMemberWhole("layer", out long plainLayer) && plainLayer is >= 0 and <= 31) o.layer = (int)plainLayer;
+        else if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
         {
             if (l is < 0 or > 31) _s.Error(layer, $"layer {l} is outside 0 to 31");
             else o.layer = l;
         }
         if (n["active"] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);
-        if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) o.transform.localPosition = pos;
-        if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
-        if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
+        Span<float> f = stackalloc float[3];
+        if (n.TryMemberFloats("position", f)) o.transform.localPosition = new Vector3(f[0], f[1], f[2]);
+        else if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) o.transform.localPosition = pos;
+        if (n.TryMemberFloats("rotation", f)) o.transform.localRotation = MathX.Euler(f[0], f[1], f[2]);
+        else if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
+        if (n.TryMemberFloats("scale", f)) o.transform.localScale = new Vector3(f[0], f[1], f[2]);
+        else if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
     }
 
     private bool ReadAs<T>(ContentNode n, out T value)

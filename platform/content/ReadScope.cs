@@ -40,6 +40,7 @@ internal sealed class ReadScope
     /// <summary>Whether the object node has only the allowed keys; each other key is an error.</summary>
     public bool OnlyKeys(ContentNode obj, params ReadOnlySpan<string> allowed)
     {
+        if (!obj.HasKeyOutside(allowed)) return true;
         bool ok = true;
         foreach (var m in obj.Members!)
         {
@@ -55,13 +56,13 @@ internal sealed class ReadScope
     /// <summary>The value of a key that must be text, or null with an error when required.</summary>
     public string? Text(ContentNode obj, string key, bool required)
     {
+        if (obj.TryMemberText(key, out string? text)) return text;
         var n = obj[key];
         if (n is null)
         {
             if (required) File.Error(obj.Line, obj.Path, $"missing key \"{key}\"");
             return null;
         }
-        if (n.Kind == NodeKind.String && !string.IsNullOrEmpty(n.Text)) return n.Text;
         Error(n, $"expected a non-empty text, got {n.KindName}");
         return null;
     }

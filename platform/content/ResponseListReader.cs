@@ -13,7 +13,7 @@ internal static class ResponseListReader
         if (n.Kind != NodeKind.Array) { s.Error(n, $"expected a list of response entries, got {n.KindName}"); return false; }
         var list = new ResponseList();
         bool ok = true;
-        foreach (var item in n.Items!)
+        foreach (var item in n.Children)
         {
             var entry = ReadEntry(item, s);
             if (entry is null) ok = false;

@@ -9,12 +9,25 @@ internal sealed class SettableMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SettableMember(FieldInfo field)
+    public SettableMember(FieldInfo field) : this(field.Name, field.FieldType, field) => _field = field;
+    public SettableMember(PropertyInfo property) : this(property.Name, property.PropertyType, property) => _property = property;
+
+    private SettableMember(string name, Type type, MemberInfo member)
     {
-        _field = field; Name = field.Name; Type = field.FieldType; Required = field.IsDefined(typeof(RequiredAttribute), true);
-        FlagSet = field.FieldType.IsEnum && field.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
+        Name = name;
+        Type = type;
+        Required = member.IsDefined(typeof(RequiredAttribute), true);
+        FlagSet = type.IsEnum && member.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
+        Range = member.GetCustomAttribute<ValueRangeAttribute>(true);
+        Plan = ValuePlan.Of(type);
+        // Flag sets and ranged members go through the checked path: the fast setter knows neither.
+        Direct = FlagSet || Range is not null ? null : DirectSetter.For(member, Plan);
     }
-    public SettableMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; Required = property.IsDefined(typeof(RequiredAttribute), true); }
+
+    /// <summary>Sets plain values without making nodes or boxing (null for other shapes).</summary>
+    public DirectSetter? Direct { get; }
+    /// <summary>The member's allowed range, when it has one.</summary>
+    public ValueRangeAttribute? Range { get; }
 
     public string Name { get; }
     public Type Type { get; }
@@ -26,6 +39,10 @@ internal sealed class SettableMember
     public bool Required { get; }
     /// <summary>An enum field holding a set of members (marked by an <see cref="IFlagSetAttribute"/>).</summary>
     public bool FlagSet { get; }
+    /// <summary>How level data is read into the member.</summary>
+    public ValuePlan Plan { get; }
+    /// <summary>Level data fills the value the member already holds (a plain data object) rather than replacing it.</summary>
+    public bool MergesIntoCurrent => Plan.MergesIntoCurrent;
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target)
         : _property!.CanRead && _property.GetMethod!.IsPublic ? _property.GetValue(target) : null;

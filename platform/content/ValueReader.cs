@@ -16,95 +16,118 @@ internal static class ValueReader
     {
         if (fields.Kind != NodeKind.Object) { s.Error(fields, $"expected an object of fields, got {fields.KindName}"); return; }
         var members = SettableMembers.Of(target.GetType());
-        foreach (var (key, node) in fields.Members!)
+        for (var it = fields.Children; it.MoveNext();)
         {
+            string key = it.CurrentKey;
             if (!members.TryGetValue(key, out var member))
             {
-                s.Error(node, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
+                s.Error(it.Current, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
                 continue;
             }
-            if (MemberRules.BackingFieldProblem(members, member) is { } problem) { s.Error(node, problem); continue; }
+            if (MemberRules.BackingFieldProblem(members, member) is { } problem) { s.Error(it.Current, problem); continue; }
+            try
+            {
+                if (member.Direct?.TrySet(target, it.Document, it.CurrentSlot, member, s) == true) continue;
+            }
+            catch (Exception e)
+            {
+                s.Error(it.Current, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}");
+                continue;
+            }
+            var node = it.Current;
             object? value;
-            if (member.FlagSet ? !TryFlagSet(member.Type, node, s, out value) : !TryRead(member.Type, node, member.Get(target), s, out value)) continue;
+            if (member.FlagSet)
+            {
+                if (!TryFlagSet(member.Type, node, s, out value)) continue;
+            }
+            else
+            {
+                // Only a plain data object merges into the value it has; reading it back for every field would box each one.
+                object? current = member.MergesIntoCurrent ? member.Get(target) : null;
+                if (!TryRead(member.Plan, node, current, s, out value)) continue;
+            }
             if (!MemberRules.InRange(member, value, node, s)) continue;
             try { member.Set(target, value); }
             catch (Exception e) { s.Error(node, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}"); }
         }
     }
 
-    public static bool TryRead(Type type, ContentNode n, object? current, ReadScope s, out object? value)
+    public static bool TryRead(Type type, ContentNode n, object? current, ReadScope s, out object? value) =>
+        TryRead(ValuePlan.Of(type), n, current, s, out value);
+
+    public static bool TryRead(ValuePlan plan, ContentNode n, object? current, ReadScope s, out object? value)
     {
         value = null;
-        var underlying = Nullable.GetUnderlyingType(type);
         if (n.Kind == NodeKind.Null)
         {
-            if (!type.IsValueType || underlying is not null) return true;
-            return Fail(s, n, $"null is not allowed for {type.Name}");
+            if (plan.NullAllowed) return true;
+            return Fail(s, n, $"null is not allowed for {plan.Type.Name}");
         }
-        if (underlying is not null) { type = underlying; current = null; }
-
-        if (type == typeof(bool))
+        if (plan.Underlying is not null) current = null;
+        var type = plan.Target;
+        Span<float> f = stackalloc float[4];
+        switch (plan.Kind)
         {
-            if (n.Kind != NodeKind.Bool) return Expected(s, n, "true or false");
-            value = n.Bool;
-            return true;
+            case ValuePlan.Shape.Bool:
+                if (n.Kind != NodeKind.Bool) return Expected(s, n, "true or false");
+                value = n.Bool;
+                return true;
+            case ValuePlan.Shape.Text:
+                if (n.Kind != NodeKind.String) return Expected(s, n, "a text");
+                value = n.Text;
+                return true;
+            case ValuePlan.Shape.Single:
+            case ValuePlan.Shape.Double:
+            {
+                bool single = plan.Kind == ValuePlan.Shape.Single;
+                if (!TryNumber(s, n, single, out double d)) return false;
+                value = single ? (object)(float)d : d;
+                return true;
+            }
+            case ValuePlan.Shape.Integer:
+            {
+                if (!TryWhole(s, n, out long l)) return false;
+                if (l < plan.Min || l > plan.Max) return Fail(s, n, $"{l} is outside the range of {type.Name} ({plan.Min} to {plan.Max})");
+                value = type == typeof(int) ? (int)l : Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+                return true;
+            }
+            case ValuePlan.Shape.Enum: return TryEnum(plan, n, s, out value);
+            case ValuePlan.Shape.Vector2: if (!TryFloats(s, n, 2, f[..2], out _)) return false; value = new Vector2(f[0], f[1]); return true;
+            case ValuePlan.Shape.Vector3: if (!TryFloats(s, n, 3, f[..3], out _)) return false; value = new Vector3(f[0], f[1], f[2]); return true;
+            case ValuePlan.Shape.Vector4: if (!TryFloats(s, n, 4, f, out _)) return false; value = new Vector4(f[0], f[1], f[2], f[3]); return true;
+            case ValuePlan.Shape.Rotation: if (!TryFloats(s, n, 3, f[..3], out _)) return false; value = MathX.Euler(f[0], f[1], f[2]); return true;
+            case ValuePlan.Shape.Colour: return TryColor(n, s, out value);
+            case ValuePlan.Shape.Mask: return TryLayerMask(n, s, out value);
+            case ValuePlan.Shape.Object: return TrySceneObject(n, s, out value);
+            case ValuePlan.Shape.TransformRef:
+            {
+                if (!TryRef(n, s, out var o, allowType: false)) return false;
+                value = o!.transform;
+                return true;
+            }
+            case ValuePlan.Shape.ComponentRef: return TryComponentRef(type, n, s, out value);
+            // An interface field takes a component that implements it.
+            case ValuePlan.Shape.InterfaceRef when n.Kind == NodeKind.Object && n["ref"] is not null: return TryComponentRef(type, n, s, out value);
+            case ValuePlan.Shape.Asset: return TryAsset(type, n, s, out value);
+            case ValuePlan.Shape.Responses: return ResponseListReader.TryRead(n, s, out value);
+            case ValuePlan.Shape.Array:
+            {
+                if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {plan.Element!.Name}");
+                var array = Array.CreateInstance(plan.Element!, n.Count);
+                if (!TryItems(plan.Element!, n, s, array)) return false;
+                value = array;
+                return true;
+            }
+            case ValuePlan.Shape.List:
+            {
+                if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {plan.Element!.Name}");
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                if (!TryItems(plan.Element!, n, s, list)) return false;
+                value = list;
+                return true;
+            }
+            default: return TryData(type, n, current, s, out value);
         }
-        if (type == typeof(string))
-        {
-            if (n.Kind != NodeKind.String) return Expected(s, n, "a text");
-            value = n.Text;
-            return true;
-        }
-        if (type == typeof(float) || type == typeof(double))
-        {
-            if (!TryNumber(s, n, type == typeof(float), out double d)) return false;
-            value = type == typeof(float) ? (object)(float)d : d;
-            return true;
-        }
-        if (IntegerRange(type) is { } range)
-        {
-            var (min, max) = range;
-            if (!TryWhole(s, n, out long l)) return false;
-            if (l < min || l > max) return Fail(s, n, $"{l} is outside the range of {type.Name} ({min} to {max})");
-            value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
-            return true;
-        }
-        if (type.IsEnum) return TryEnum(type, n, s, out value);
-        if (type == typeof(Vector2)) { if (!TryFloats(s, n, 2, 2, out var f)) return false; value = new Vector2(f[0], f[1]); return true; }
-        if (type == typeof(Vector3)) { if (!TryFloats(s, n, 3, 3, out var f)) return false; value = new Vector3(f[0], f[1], f[2]); return true; }
-        if (type == typeof(Vector4)) { if (!TryFloats(s, n, 4, 4, out var f)) return false; value = new Vector4(f[0], f[1], f[2], f[3]); return true; }
-        if (type == typeof(Quaternion)) { if (!TryFloats(s, n, 3, 3, out var f)) return false; value = MathX.Euler(f[0], f[1], f[2]); return true; }
-        if (type == typeof(Color)) return TryColor(n, s, out value);
-        if (type == typeof(LayerMask)) return TryLayerMask(n, s, out value);
-        if (type == typeof(SceneObject)) return TrySceneObject(n, s, out value);
-        if (type == typeof(Transform))
-        {
-            if (!TryRef(n, s, out var o, allowType: false)) return false;
-            value = o!.transform;
-            return true;
-        }
-        if (typeof(Component).IsAssignableFrom(type)) return TryComponentRef(type, n, s, out value);
-        // An interface field takes a component that implements it.
-        if (type.IsInterface && n.Kind == NodeKind.Object && n["ref"] is not null) return TryComponentRef(type, n, s, out value);
-        if (typeof(SharedAsset).IsAssignableFrom(type)) return TryAsset(type, n, s, out value);
-        if (type == typeof(ResponseList)) return ResponseListReader.TryRead(n, s, out value);
-        if (type.IsArray && type.GetArrayRank() == 1)
-        {
-            if (!TryList(type.GetElementType()!, n, s, out var items)) return false;
-            var array = Array.CreateInstance(type.GetElementType()!, items.Count);
-            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
-            value = array;
-            return true;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            if (!TryList(type.GetGenericArguments()[0], n, s, out var items)) return false;
-            var list = (System.Collections.IList)Activator.CreateInstance(type, items.Count)!;
-            foreach (var item in items) list.Add(item);
-            value = list;
-            return true;
-        }
-        return TryData(type, n, current, s, out value);
     }
 
     private static bool Fail(ReadScope s, ContentNode n, string message)
@@ -132,64 +155,57 @@ internal static class ValueReader
         return Fail(s, n, $"expected a whole number, got {n.Number}");
     }
 
-    private static (long, long)? IntegerRange(Type t) =>
-        t == typeof(int) ? (int.MinValue, int.MaxValue)
-        : t == typeof(long) ? (long.MinValue, long.MaxValue)
-        : t == typeof(short) ? (short.MinValue, short.MaxValue)
-        : t == typeof(byte) ? (byte.MinValue, byte.MaxValue)
-        : t == typeof(sbyte) ? (sbyte.MinValue, sbyte.MaxValue)
-        : t == typeof(ushort) ? (ushort.MinValue, ushort.MaxValue)
-        : t == typeof(uint) ? (uint.MinValue, uint.MaxValue)
-        : null;
-
-    private static bool TryFloats(ReadScope s, ContentNode n, int minCount, int maxCount, out float[] values)
+    /// <summary>A list of <paramref name="minCount"/> to <paramref name="values"/>.Length finite numbers into <paramref name="values"/>; each bad item is an error.</summary>
+    private static bool TryFloats(ReadScope s, ContentNode n, int minCount, Span<float> values, out int count)
     {
-        values = Array.Empty<float>();
-        string count = minCount == maxCount ? $"{minCount}" : $"{minCount} or {maxCount}";
-        if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {count} numbers");
-        var items = n.Items!;
-        if (items.Count < minCount || items.Count > maxCount) return Fail(s, n, $"expected a list of {count} numbers, got {items.Count}");
-        values = new float[items.Count];
+        int maxCount = values.Length;
+        count = n.Kind == NodeKind.Array ? n.Count : 0;
+        if (count == maxCount && n.TryFiniteFloats(values)) return true;
+        string counts = minCount == maxCount ? $"{minCount}" : $"{minCount} or {maxCount}";
+        if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {counts} numbers");
+        if (count < minCount || count > maxCount) return Fail(s, n, $"expected a list of {counts} numbers, got {count}");
         bool ok = true;
-        for (int i = 0; i < items.Count; i++)
+        int i = 0;
+        foreach (var item in n.Children)
         {
-            if (TryNumber(s, items[i], true, out double d)) values[i] = (float)d;
+            if (TryNumber(s, item, true, out double d)) values[i] = (float)d;
             else ok = false;
+            i++;
         }
         return ok;
     }
 
-    private static bool TryEnum(Type type, ContentNode n, ReadScope s, out object? value)
+    private static bool TryEnum(ValuePlan plan, ContentNode n, ReadScope s, out object? value)
     {
         value = null;
-        bool flags = type.IsDefined(typeof(FlagsAttribute), false);
+        var type = plan.Target;
         if (n.Kind == NodeKind.String)
         {
-            if (!EnumByName(type, n, s, out long v)) return false;
+            if (!EnumByName(plan, n, s, out long v)) return false;
             value = Enum.ToObject(type, v);
             return true;
         }
         if (n.Kind == NodeKind.Number)
         {
             if (!TryWhole(s, n, out long v)) return false;
-            if (flags ? (v & ~AllBits(type)) != 0 : !IsDefinedNumber(type, v))
+            if (plan.Flags ? (v & ~plan.AllBits) != 0 : Array.IndexOf(plan.EnumValues, v) < 0)
                 return Fail(s, n, $"{v} is not a value of {type.Name}");
             value = Enum.ToObject(type, v);
             return true;
         }
-        if (n.Kind == NodeKind.Array && flags)
+        if (n.Kind == NodeKind.Array && plan.Flags)
         {
             long bits = 0;
             bool ok = true;
-            foreach (var item in n.Items!)
+            foreach (var item in n.Children)
             {
                 if (item.Kind != NodeKind.String) { ok = Expected(s, item, $"a member name of {type.Name}"); continue; }
-                if (EnumByName(type, item, s, out long v)) bits |= v; else ok = false;
+                if (EnumByName(plan, item, s, out long v)) bits |= v; else ok = false;
             }
             if (ok) value = Enum.ToObject(type, bits);
             return ok;
         }
-        return Expected(s, n, flags ? $"a member name, a number or a list of names of {type.Name}" : $"a member name or number of {type.Name}");
+        return Expected(s, n, plan.Flags ? $"a member name, a number or a list of names of {type.Name}" : $"a member name or number of {type.Name}");
     }
 
     /// <summary>
@@ -211,7 +227,7 @@ internal static class ValueReader
                 value = Enum.ToObject(type, unchecked((int)(uint)(bits & 0xFFFFFFFF)));
                 return true;
             case NodeKind.String:
-                if (!StartsWithNothing(type)) return TryEnum(type, n, s, out value);
+                if (!StartsWithNothing(type)) return TryEnum(ValuePlan.Of(type), n, s, out value);
                 if (!MemberBit(type, n, s, out bits)) return false;
                 value = Enum.ToObject(type, bits);
                 return true;
@@ -265,14 +281,14 @@ internal static class ValueReader
         return true;
     }
 
-    private static long AllBits(Type type)
+    private static bool EnumByName(ValuePlan plan, ContentNode n, ReadScope s, out long value)
     {
-        long all = 0;
-        foreach (var v in EnumMembers(type).Values) all |= v;
-        return all;
+        value = 0;
+        int i = Array.IndexOf(plan.EnumNames, n.Text);
+        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {plan.Target.Name} ({string.Join(", ", plan.EnumNames)})" + NameHints.Tail(plan.EnumNames, n.Text!));
+        value = plan.EnumValues[i];
+        return true;
     }
-
-    private static bool IsDefinedNumber(Type type, long v) => Array.IndexOf(EnumMembers(type).Values, v) >= 0;
 
     private static bool TryColor(ContentNode n, ReadScope s, out object? value)
     {
@@ -284,8 +300,9 @@ internal static class ValueReader
             return true;
         }
         if (n.Kind != NodeKind.Array) return Expected(s, n, "a colour ([r, g, b], [r, g, b, a] or \"#RRGGBB\")");
-        if (!TryFloats(s, n, 3, 4, out var f)) return false;
-        value = new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        Span<float> f = stackalloc float[4];
+        if (!TryFloats(s, n, 3, f, out int count)) return false;
+        value = new Color(f[0], f[1], f[2], count == 4 ? f[3] : 1f);
         return true;
     }
 
@@ -302,7 +319,7 @@ internal static class ValueReader
         if (n.Kind != NodeKind.Array) return Expected(s, n, "a list of layer numbers or a mask number");
         int mask = 0;
         bool ok = true;
-        foreach (var item in n.Items!)
+        foreach (var item in n.Children)
         {
             if (!TryWhole(s, item, out long layer)) { ok = false; continue; }
             if (layer is < 0 or > 31) { ok = Fail(s, item, $"layer {layer} is outside 0 to 31"); continue; }
@@ -331,7 +348,7 @@ internal static class ValueReader
             value = s.Root.LoadTemplate(s, path)?.Root;
             return value is not null;
         }
-        if (n.Kind != NodeKind.Object || n["ref"] is null) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
+        if (n.Kind != NodeKind.Object || n.MemberSlot("ref") < 0) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
         if (!TryRef(n, s, out var o, allowType: false)) return false;
         value = o;
         return true;
@@ -375,15 +392,17 @@ internal static class ValueReader
         return true;
     }
 
-    private static bool TryList(Type element, ContentNode n, ReadScope s, out List<object?> items)
+    /// <summary>Reads each item of a list node into an array of its length, or appends it to a list; false when any item is bad.</summary>
+    private static bool TryItems(Type element, ContentNode n, ReadScope s, System.Collections.IList into)
     {
-        items = new List<object?>();
-        if (n.Kind != NodeKind.Array) return Expected(s, n, $"a list of {element.Name}");
-        bool ok = true;
-        foreach (var item in n.Items!)
+        bool ok = true, fixedSize = into.IsFixedSize;
+        int i = 0;
+        foreach (var item in n.Children)
         {
-            if (TryRead(element, item, null, s, out var v)) items.Add(v);
-            else ok = false;
+            if (!TryRead(element, item, null, s, out var v)) ok = false;
+            else if (fixedSize) into[i] = v;
+            else into.Add(v);
+            i++;
         }
         return ok;
     }

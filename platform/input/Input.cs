@@ -22,8 +22,6 @@ public sealed class Input : EngineSystem
     private int _primaryFinger = NoFinger;
     private const int NoFinger = int.MinValue;
 
-    public override int Order => -1000;
-
     /// <summary>Where device state comes from; none means nothing is ever pressed.</summary>
     public IInputBackend? backend { get; set; }
 

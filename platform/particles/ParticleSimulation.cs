@@ -10,8 +10,6 @@ public sealed class ParticleSimulation : EngineSystem
     /// <summary>The pull that <see cref="ParticleEffect.gravityFactor"/> scales.</summary>
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
-    public override int Order => 100;
-
     public ReadOnlySpan<ParticleEffect> effects => _effects.Items;
 
     protected internal override void Animate()

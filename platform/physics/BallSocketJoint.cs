@@ -16,6 +16,10 @@ public sealed class BallSocketJoint : Joint
     [ValueRange(-179, 179)]
     public float twistMax = 30f;
 
+    private protected override string? LimitFault() =>
+        !(swingLimit > 0f) || !float.IsFinite(swingLimit) ? $"swingLimit {swingLimit} is not an angle above 0 degrees"
+        : !float.IsFinite(twistMin) || !float.IsFinite(twistMax) ? $"twist limits {twistMin} to {twistMax} are not finite angles" : null;
+
     private protected override void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made)
     {
         var socket = world.CreateConstraint<BallSocket>(a, b);

@@ -15,6 +15,8 @@ public sealed class BoxCollider : Collider
         set { if (Refuse(value, nameof(size))) return; _size = value; Changed(); }
     }
 
+    internal override float Reach(Vector3 scale) => 0.5f * MathF.Max(MathF.Abs(_size.X * scale.X), MathF.Max(MathF.Abs(_size.Y * scale.Y), MathF.Abs(_size.Z * scale.Z)));
+
     internal override float Volume(Vector3 scale) => Extent(_size.X * scale.X) * Extent(_size.Y * scale.Y) * Extent(_size.Z * scale.Z);
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)

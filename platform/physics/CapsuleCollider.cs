@@ -50,6 +50,8 @@ public sealed class CapsuleCollider : Collider
         length = MathF.Max(_height * along - 2f * r, 0f);
     }
 
+    internal override float Reach(Vector3 scale) { Dimensions(scale, out float r, out float l); return r + 0.5f * l; }
+
     internal override float Volume(Vector3 scale)
     {
         Dimensions(scale, out float r, out float l);

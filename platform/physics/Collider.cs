@@ -10,7 +10,7 @@ namespace Platform;
 /// scale of the object applies. Changes take part in the simulation from the next physics step;
 /// queries see an added or changed collider at once.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IContentChecked
 {
     /// <summary>Smallest extent a shape gets; smaller (or zero) sizes are clamped with a log line.</summary>
     public const float MinExtent = 0.001f;
@@ -37,6 +37,11 @@ public abstract class Collider : Component
     [NonSerialized] internal bool _moveQueued;
     [NonSerialized] private Action? _changeListener;
     [NonSerialized] private bool _clampLogged;
+    // Its shape at its world scale and place lies beyond what the simulation holds: it takes no part.
+    [NonSerialized] internal bool _leftOut;
+    // It sits on its body's own object: its body's seen version stands for its own.
+    [NonSerialized] internal bool _onBodyNode;
+    [NonSerialized] private protected Refusals _refused;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center
@@ -66,19 +71,42 @@ public abstract class Collider : Component
     /// <summary>Marks the shape for a rebuild before the next step.</summary>
     protected void Changed() => _world?.MarkShapeChanged(this);
 
-    /// <summary>True (and logged) when a value is NaN or infinite.</summary>
+    private const string SaneRule = "finite numbers within 1e6";
+
+    /// <summary>True (and refused with one line) when a value is not finite or beyond what the simulation holds.</summary>
     protected bool Refuse(Vector3 v, string field)
     {
-        if (MathX.IsFinite(v)) return false;
-        (Engine?.Log)?.Error($"{GetType().Name} on {name}: refused non-finite {field} {v}");
+        if (Refusals.IsSane(v)) return false;
+        _refused.Refuse(Engine?.Log, this, field, v, SaneRule);
         return true;
     }
 
     protected bool Refuse(float v, string field)
     {
-        if (float.IsFinite(v)) return false;
-        (Engine?.Log)?.Error($"{GetType().Name} on {name}: refused non-finite {field} {v}");
+        if (Refusals.IsSane(v)) return false;
+        _refused.Refuse(Engine?.Log, this, field, v, SaneRule);
         return true;
+    }
+
+    /// <summary>The largest distance of the shape from its centre at this world scale.</summary>
+    internal abstract float Reach(Vector3 scale);
+
+    /// <summary>
+    /// Whether the shape at this world scale, placed at this world position, stays within what the
+    /// simulation holds; a collider that does not is left out of the simulation, said once.
+    /// </summary>
+    internal bool Fits(Vector3 scale, Vector3 worldPosition)
+    {
+        if (Refusals.IsSane(worldPosition) && Refusals.IsSane(_center * scale) && Refusals.IsSane(Reach(scale))) return true;
+        _refused.Once(Engine?.Log, this, "lossyScale", $"left out of the simulation: at scale {scale} and position {worldPosition} its shape reaches beyond {Refusals.MaxMagnitude} m");
+        return false;
+    }
+
+    public IEnumerable<string> CheckContent()
+    {
+        var scale = transform.lossyScale;
+        if (!Refusals.IsSane(Reach(scale)) || !Refusals.IsSane(_center * scale))
+            yield return $"at its object's scale {scale} the shape reaches beyond {Refusals.MaxMagnitude} m";
     }
 
     /// <summary>Clamps an extent to <see cref="MinExtent"/>, logging once per collider.</summary>

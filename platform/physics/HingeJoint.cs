@@ -14,6 +14,9 @@ public sealed class HingeJoint : Joint
     [ValueRange(-179, 179)]
     public float max;
 
+    private protected override string? LimitFault() =>
+        !float.IsFinite(min) || !float.IsFinite(max) ? $"limits {min} to {max} are not finite angles" : null;
+
     private protected override void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made)
     {
         float lo = MathX.Clamp(MathF.Min(min, max), -179f, 179f), hi = MathX.Clamp(MathF.Max(min, max), -179f, 179f);

@@ -11,7 +11,7 @@ namespace Platform;
 /// its rest pose from the bodies' poses when it is made; joined bodies do not collide with each other
 /// unless <see cref="enableCollision"/> is set.
 /// </summary>
-public abstract class Joint : Component
+public abstract class Joint : Component, IContentChecked
 {
     public Rigidbody? connectedBody;
     public Vector3 anchor;
@@ -22,6 +22,7 @@ public abstract class Joint : Component
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private readonly List<object> _made = new();
     [NonSerialized] private JRigidBody? _a, _b;
+    [NonSerialized] private Refusals _refused;
 
     /// <summary>True once the joint holds its bodies together.</summary>
     public bool isJoined => _made.Count > 0;
@@ -42,14 +43,29 @@ public abstract class Joint : Component
         _pending = false;
         var worldAnchor = transform.TransformPoint(anchor);
         var worldAxis = MathX.SafeNormalize(transform.TransformDirection(axis));
-        if (!MathX.IsFinite(worldAnchor) || worldAxis == Vector3.Zero)
-        {
-            Host.Log.Error($"{GetType().Name} on {name}: refused anchor {anchor} or axis {axis}");
-            return;
-        }
+        string? fault = Fault(own) ?? (!Refusals.IsSane(worldAnchor) ? $"its anchor {anchor} lies at {worldAnchor}, beyond {Refusals.MaxMagnitude} m"
+            : worldAxis == Vector3.Zero ? $"its axis {axis} has no direction" : null);
+        if (fault is not null) { _refused.Once(Host.Log, this, "joint", $"not made: {fault}"); return; }
         Create(world, own._body, other, worldAnchor, worldAxis, _made);
         _a = own._body; _b = other;
         if (!enableCollision && connectedBody is not null) _world!.SetUnjoined(_a, _b, true);
+    }
+
+    /// <summary>What is wrong with the joint's settings for the simulation, or null when it can be made.</summary>
+    private string? Fault(Rigidbody? own)
+    {
+        if (connectedBody is not null && connectedBody == own) return "it is connected to its own body";
+        if (!Refusals.IsSane(anchor)) return $"anchor {anchor} is not {Refusals.MaxMagnitude} m or less";
+        if (!MathX.IsFinite(axis) || axis.LengthSquared() < 1e-12f) return $"axis {axis} has no direction";
+        return LimitFault();
+    }
+
+    /// <summary>What is wrong with the joint's limits, or null.</summary>
+    private protected virtual string? LimitFault() => null;
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (Fault(sceneObject.GetComponent<Rigidbody>()) is { } fault) yield return fault;
     }
 
     /// <summary>Makes the simulation's constraints for this joint at a world anchor and axis.</summary>
@@ -68,7 +84,7 @@ public abstract class Joint : Component
         _made.Clear();
         if (_a is not null && _b is not null) _world?.SetUnjoined(_a, _b, false);
         _a = _b = null;
-        _pending = true;
+        if (_world is not null) _world.MarkJointPending(this); else _pending = true;
     }
 
     private static bool AllValid(Jitter2.Dynamics.Constraints.Joint j)

@@ -23,8 +23,8 @@ internal sealed class LayerNarrowPhaseFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = _physics.ColliderOf(shapeA.ShapeId);
-        var b = _physics.ColliderOf(shapeB.ShapeId);
+        var a = _physics.ColliderOf(shapeA);
+        var b = _physics.ColliderOf(shapeB);
         if (a is null || b is null) return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (a._builtTrigger || b._builtTrigger || !_physics.Collides(a, b)) return false;
         if (_next is not null && !_next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;

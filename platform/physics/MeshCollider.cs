@@ -38,6 +38,13 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
+    internal override float Reach(Vector3 scale)
+    {
+        float m = 0f;
+        foreach (var v in _vertices) m = MathF.Max(m, (v * scale).Length());
+        return m;
+    }
+
     internal override float Volume(Vector3 scale) => 0f;
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)

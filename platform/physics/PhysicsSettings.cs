@@ -21,7 +21,7 @@ public sealed class PhysicsSettings : Component, IContentChecked
     {
         if (!float.IsFinite(fixedTimestep) || fixedTimestep <= 0.0001f)
             yield return $"fixedTimestep: {fixedTimestep} is not a step length above 0.0001 s";
-        if (!MathX.IsFinite(gravity)) yield return "gravity: must be finite";
+        if (!Refusals.IsSane(gravity)) yield return $"gravity: {gravity} is not finite numbers within 1e6";
         for (int i = 0; i < (ignoredLayerPairs?.Count ?? 0); i++)
         {
             var p = ignoredLayerPairs![i];

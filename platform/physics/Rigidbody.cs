@@ -10,12 +10,16 @@ namespace Platform;
 /// object (or a parent) in code teleports the body before the next step and keeps its velocity.
 /// Angular quantities are in degrees: <see cref="angularVelocity"/> in degrees per second.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IContentChecked
 {
     /// <summary>Speeds above this (m/s) are clamped with a log line, so bad input cannot blow the world up.</summary>
     public const float MaxSpeed = 1000f;
     /// <summary>Angular speeds above this (degrees per second) are clamped with a log line.</summary>
     public const float MaxAngularSpeed = 36000f;
+    /// <summary>Masses below this (kg) are raised to it; the simulation cannot invert smaller ones.</summary>
+    public const float MinMass = 1e-6f;
+    /// <summary>Masses above this (kg) are refused.</summary>
+    public const float MaxMass = 1e9f;
 
     private float _mass = 1f;
     private float _drag;
@@ -26,45 +30,18 @@ public sealed class Rigidbody : Component
     private CollisionDetectionMode _collisionDetectionMode;
 
     [NonSerialized] internal PhysicsWorld? _world;
-    [NonSerialized] internal JRigidBody? _body;
-    [NonSerialized] internal readonly List<Collider> _colliders = new();
-    [NonSerialized] internal bool _shapesDirty;
-    [NonSerialized] internal long _seenVersion = -1;
-    [NonSerialized] internal Vector3 _com;
-    [NonSerialized] internal bool _comExplicit;
-    [NonSerialized] internal Vector3 _builtScale;
-    [NonSerialized] internal int _depth;
-    [NonSerialized] internal Transform? _seenParent;
-    [NonSerialized] internal bool _hasTarget;
-    [NonSerialized] internal Vector3 _targetPosition;
-    [NonSerialized] internal Quaternion _targetRotation = Quaternion.Identity;
-    [NonSerialized] internal bool _writeTarget;
-    [NonSerialized] internal bool _hasPending;
-    // Pushes gathered until the world step, by mode: world axes, angular ones in radians.
-    [NonSerialized] internal Vector3 _pendingForce;
-    [NonSerialized] internal Vector3 _pendingAcceleration;
-    [NonSerialized] internal Vector3 _pendingImpulse;
-    [NonSerialized] internal Vector3 _pendingVelocityChange;
-    [NonSerialized] internal Vector3 _pendingTorque;
-    [NonSerialized] internal Vector3 _pendingAngularAcceleration;
-    [NonSerialized] internal Vector3 _pendingAngularImpulse;
-    [NonSerialized] internal Vector3 _pendingAngularVelocityChange;
-    [NonSerialized] internal int _listIndex = -1;
-    // Places in the world's lists of kinematic bodies and of bodies awake at the last step (-1: none).
-    [NonSerialized] internal int _kinematicIndex = -1;
-    [NonSerialized] internal int _awakeIndex = -1;
-    // The simulation wakes a body at its next step; until then it still reads as asleep.
-    [NonSerialized] internal bool _wakePending;
-    [NonSerialized] internal bool _wasAwake = true;
-    [NonSerialized] internal bool _wrote;
-    // Its transform changed since queries last synced it.
-    [NonSerialized] internal bool _moveQueued;
+    // The world's bookkeeping of this body, made at its first registration and kept for later ones.
+    [NonSerialized] internal BodyRecord? _record;
+    [NonSerialized] private Vector3 _centerOfMass;
+    [NonSerialized] private bool _comExplicit;
     [NonSerialized] private Action? _poseListener;
-    [NonSerialized] internal long _queryVersion = -1;
-    // Where the simulation had it before a query moved it; the next step moves (and pushes) from there.
-    [NonSerialized] internal bool _queryMoved;
-    [NonSerialized] internal Jitter2.LinearMath.JVector _simPosition;
-    [NonSerialized] internal Jitter2.LinearMath.JQuaternion _simOrientation;
+    [NonSerialized] private Refusals _refused;
+
+    /// <summary>The simulation's body while the component is registered.</summary>
+    internal JRigidBody? _body => _record?.Body;
+
+    /// <summary>The centre of mass set by code, or null while it follows the colliders.</summary>
+    internal Vector3? explicitCenterOfMass => _comExplicit ? _centerOfMass : null;
 
     [ValueRange(0, AboveMin = true)]
     public float mass
@@ -72,25 +49,31 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value)) { LogRefused(nameof(mass), value); return; }
-            _mass = MathF.Max(value, 1e-6f);
+            if (!ValidMass(value)) { LogRefused(nameof(mass), value, MassRule); return; }
+            _mass = MathF.Max(value, MinMass);
             if (_body is not null) _world!.ApplyMass(this);
         }
     }
+
+    private const string MassRule = "a finite number above 0 and at most 1e9";
+    private const string DragRule = "a finite number of 0 or more";
+
+    private static bool ValidMass(float m) => m > 0f && m <= MaxMass;
+    private static bool ValidDrag(float d) => d >= 0f && float.IsFinite(d);
 
     /// <summary>Linear drag: each step the velocity is divided by (1 + drag × step).</summary>
     [ValueRange(0)]
     public float drag
     {
         get => _drag;
-        set { if (!(value >= 0f) || !float.IsFinite(value)) { LogRefused(nameof(drag), value); return; } _drag = value; _world?.ApplyDamping(this); }
+        set { if (!ValidDrag(value)) { LogRefused(nameof(drag), value, DragRule); return; } _drag = value; _world?.ApplyDamping(this); }
     }
 
     [ValueRange(0)]
     public float angularDrag
     {
         get => _angularDrag;
-        set { if (!(value >= 0f) || !float.IsFinite(value)) { LogRefused(nameof(angularDrag), value); return; } _angularDrag = value; _world?.ApplyDamping(this); }
+        set { if (!ValidDrag(value)) { LogRefused(nameof(angularDrag), value, DragRule); return; } _angularDrag = value; _world?.ApplyDamping(this); }
     }
 
     public bool useGravity
@@ -127,19 +110,19 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local frame (unscaled); computed from the colliders until set.</summary>
     public Vector3 centerOfMass
     {
-        get => _com;
+        get => _comExplicit ? _centerOfMass : _record?.Com ?? Vector3.Zero;
         set
         {
-            if (!MathX.IsFinite(value)) { LogRefused(nameof(centerOfMass), value); return; }
-            _com = value; _comExplicit = true; _shapesDirty = true;
+            if (!Refusals.IsSane(value)) { LogRefused(nameof(centerOfMass), value, SaneRule); return; }
+            _centerOfMass = value; _comExplicit = true; _world?.MarkShapesChanged(this);
         }
     }
 
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
-    public void ResetCenterOfMass() { _comExplicit = false; _shapesDirty = true; }
+    public void ResetCenterOfMass() { _comExplicit = false; _world?.MarkShapesChanged(this); }
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 worldCenterOfMass => _body is not null ? JConvert.V(_body.Position) : transform.TransformPoint(_com);
+    public Vector3 worldCenterOfMass => _body is not null ? JConvert.V(_body.Position) : transform.TransformPoint(centerOfMass);
 
     /// <summary>Velocity in m/s, world axes.</summary>
     public Vector3 velocity
@@ -147,7 +130,7 @@ public sealed class Rigidbody : Component
         get => _body is null ? Vector3.Zero : JConvert.V(_body.Velocity);
         set
         {
-            if (!MathX.IsFinite(value)) { LogRefused(nameof(velocity), value); return; }
+            if (!MathX.IsFinite(value)) { LogRefused(nameof(velocity), value, "finite numbers"); return; }
             if (_body is null || _isKinematic) return;
             _body.Velocity = JConvert.J(ClampSpeed(value, MaxSpeed, nameof(velocity)));
             WakeUp();
@@ -160,20 +143,20 @@ public sealed class Rigidbody : Component
         get => _body is null ? Vector3.Zero : JConvert.V(_body.AngularVelocity) * MathX.Rad2Deg;
         set
         {
-            if (!MathX.IsFinite(value)) { LogRefused(nameof(angularVelocity), value); return; }
+            if (!MathX.IsFinite(value)) { LogRefused(nameof(angularVelocity), value, "finite numbers"); return; }
             if (_body is null || _isKinematic) return;
             _body.AngularVelocity = JConvert.J(ClampSpeed(value, MaxAngularSpeed, nameof(angularVelocity)) * MathX.Deg2Rad);
             WakeUp();
         }
     }
 
-    public Vector3 position => _body is null ? transform.position : JConvert.V(_body.Position) - Vector3.Transform(_com, rotation);
+    public Vector3 position => _body is null ? transform.position : JConvert.V(_body.Position) - Vector3.Transform(_record!.Com, rotation);
     public Quaternion rotation => _body is null ? transform.rotation : JConvert.Q(_body.Orientation);
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddBody(this);
 
     /// <summary>The handler this body hangs on its transform's pose changes (made once).</summary>
-    internal Action PoseListener => _poseListener ??= () => _world?.QueueMoved(this);
+    internal Action PoseListener => _poseListener ??= () => { if (_record is not null) _world?.QueueMoved(_record); };
     protected internal override void OnDisable() => _world?.RemoveBody(this);
 
     // ---- forces ----
@@ -188,10 +171,10 @@ public sealed class Rigidbody : Component
         if (!CanPush(force, nameof(force))) return;
         switch (mode)
         {
-            case ForceMode.Force: _pendingForce += force; break;
-            case ForceMode.Acceleration: _pendingAcceleration += force; break;
-            case ForceMode.Impulse: _pendingImpulse += force; break;
-            case ForceMode.VelocityChange: _pendingVelocityChange += force; break;
+            case ForceMode.Force: P.Force += force; break;
+            case ForceMode.Acceleration: P.Acceleration += force; break;
+            case ForceMode.Impulse: P.Impulse += force; break;
+            case ForceMode.VelocityChange: P.VelocityChange += force; break;
             default: return;
         }
         Pending(force);
@@ -210,10 +193,10 @@ public sealed class Rigidbody : Component
         if (!CanPush(torque, nameof(torque))) return;
         switch (mode)
         {
-            case ForceMode.Force: _pendingTorque += torque; break;
-            case ForceMode.Acceleration: _pendingAngularAcceleration += torque * MathX.Deg2Rad; break;
-            case ForceMode.Impulse: _pendingAngularImpulse += torque; break;
-            case ForceMode.VelocityChange: _pendingAngularVelocityChange += torque * MathX.Deg2Rad; break;
+            case ForceMode.Force: P.Torque += torque; break;
+            case ForceMode.Acceleration: P.AngularAcceleration += torque * MathX.Deg2Rad; break;
+            case ForceMode.Impulse: P.AngularImpulse += torque; break;
+            case ForceMode.VelocityChange: P.AngularVelocityChange += torque * MathX.Deg2Rad; break;
             default: return;
         }
         Pending(torque);
@@ -229,31 +212,26 @@ public sealed class Rigidbody : Component
         var torque = Vector3.Cross(worldPoint - worldCenterOfMass, force);
         switch (mode)
         {
-            case ForceMode.Force: _pendingForce += force; _pendingTorque += torque; break;
+            case ForceMode.Force: P.Force += force; P.Torque += torque; break;
             // The mass-free modes turn the body as the matching force on a body of its mass would.
-            case ForceMode.Acceleration: _pendingAcceleration += force; _pendingTorque += torque * _mass; break;
-            case ForceMode.Impulse: _pendingImpulse += force; _pendingAngularImpulse += torque; break;
-            case ForceMode.VelocityChange: _pendingVelocityChange += force; _pendingAngularImpulse += torque * _mass; break;
+            case ForceMode.Acceleration: P.Acceleration += force; P.Torque += torque * _mass; break;
+            case ForceMode.Impulse: P.Impulse += force; P.AngularImpulse += torque; break;
+            case ForceMode.VelocityChange: P.VelocityChange += force; P.AngularImpulse += torque * _mass; break;
             default: return;
         }
         Pending(force);
     }
 
-    /// <summary>Drops every push gathered for the next step.</summary>
-    internal void ClearPending()
-    {
-        _hasPending = false;
-        _pendingForce = _pendingAcceleration = _pendingImpulse = _pendingVelocityChange = Vector3.Zero;
-        _pendingTorque = _pendingAngularAcceleration = _pendingAngularImpulse = _pendingAngularVelocityChange = Vector3.Zero;
-    }
+    // Pushes are only gathered while the body is registered (CanPush), so the record is there.
+    private ref PendingPushes P => ref _record!.Pushes;
 
     // A pushed body wakes now, so that it also falls in the step that applies the push; a zero push
     // (a wheel in the air) leaves a sleeping body asleep.
     private void Pending(Vector3 push)
     {
         if (push == Vector3.Zero) return;
-        if (!_hasPending) _world!.QueuePushed(this);
-        _hasPending = true;
+        if (!P.Any) _world!.QueuePushed(_record!);
+        P.Any = true;
         WakeUp();
     }
 
@@ -270,39 +248,33 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body to a world position during the next step (pushing what it meets); a dynamic body is teleported.</summary>
     public void MovePosition(Vector3 worldPosition)
     {
-        if (!MathX.IsFinite(worldPosition)) { LogRefused(nameof(MovePosition), worldPosition); return; }
+        if (!Refusals.IsSane(worldPosition)) { LogRefused(nameof(MovePosition), worldPosition, SaneRule); return; }
         if (!_isKinematic) { transform.position = worldPosition; return; }
-        if (!_hasTarget) _targetRotation = transform.rotation;
-        _targetPosition = worldPosition; _hasTarget = true; _writeTarget = true;
+        _world?.MoveKinematic(this, worldPosition, null);
     }
 
     /// <summary>Turns a kinematic body to a world rotation during the next step; a dynamic body is teleported.</summary>
     public void MoveRotation(Quaternion worldRotation)
     {
-        if (!MathX.IsFinite(worldRotation) || worldRotation.LengthSquared() < 1e-12f) { LogRefused(nameof(MoveRotation), worldRotation); return; }
+        if (!MathX.IsFinite(worldRotation) || worldRotation.LengthSquared() < 1e-12f) { LogRefused(nameof(MoveRotation), worldRotation, "a finite rotation"); return; }
         worldRotation = Quaternion.Normalize(worldRotation);
         if (!_isKinematic) { transform.rotation = worldRotation; return; }
-        if (!_hasTarget) _targetPosition = transform.position;
-        _targetRotation = worldRotation; _hasTarget = true; _writeTarget = true;
+        _world?.MoveKinematic(this, null, worldRotation);
     }
 
     // ---- sleep ----
 
-    public bool IsSleeping() => _body is not null && !_body.IsActive && !_wakePending;
-    public void Sleep() { if (_body is not null && !_isKinematic) _world!.Sleep(this); }
-    public void WakeUp()
-    {
-        if (_body is null || _body.IsActive) return;
-        _body.SetActivationState(true);
-        if (!_wakePending) _world!.QueueWaking(this);
-        _wakePending = true;
-    }
+    public bool IsSleeping() => _body is not null && !_body.IsActive && !_record!.WakePending;
+    public void Sleep() { if (_body is not null && !_isKinematic) _world!.Sleep(_record!); }
+    public void WakeUp() { if (_body is not null) _world!.Wake(_record!); }
 
     // ---- helpers ----
 
+    private const string SaneRule = "finite numbers within 1e6";
+
     private bool CanPush(Vector3 v, string what)
     {
-        if (!MathX.IsFinite(v)) { LogRefused(what, v); return false; }
+        if (!MathX.IsFinite(v)) { LogRefused(what, v, "finite numbers"); return false; }
         return _body is not null && !_isKinematic;
     }
 
@@ -310,9 +282,30 @@ public sealed class Rigidbody : Component
     {
         float l = v.Length();
         if (l <= max) return v;
-        (Engine?.Log)?.Error($"Rigidbody on {name}: {what} of {l} clamped to {max}");
-        return v * (max / l);
+        // Scaled down first: the length of a vector near the float limit overflows.
+        float big = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+        var unit = Vector3.Normalize(v / big);
+        _refused.Once(Engine?.Log, this, what, $"{what} of {(float.IsFinite(l) ? l : big)} clamped to {max} (said once)");
+        return unit * max;
     }
 
-    private void LogRefused(string what, object value) => (Engine?.Log)?.Error($"Rigidbody on {name}: refused {what} {value}");
+    private void LogRefused<T>(string what, T value, string rule) => _refused.Refuse(Engine?.Log, this, what, value, rule);
+
+    /// <summary>
+    /// Masses and drags level data wrote past the properties (their private fields) are refused here
+    /// at registration, as the properties would: the default comes back, with one line.
+    /// </summary>
+    internal void RefuseBadMass()
+    {
+        if (!(_mass >= MinMass && _mass <= MaxMass)) { LogRefused(nameof(mass), _mass, MassRule); _mass = 1f; }
+        if (!ValidDrag(_drag)) { LogRefused(nameof(drag), _drag, DragRule); _drag = 0f; }
+        if (!ValidDrag(_angularDrag)) { LogRefused(nameof(angularDrag), _angularDrag, DragRule); _angularDrag = 0.05f; }
+    }
+
+    public IEnumerable<string> CheckContent()
+    {
+        if (!(_mass >= MinMass && _mass <= MaxMass)) yield return $"mass: {_mass} is not a mass from {MinMass} to {MaxMass} kg";
+        if (!ValidDrag(_drag)) yield return $"drag: {_drag} is not {DragRule}";
+        if (!ValidDrag(_angularDrag)) yield return $"angularDrag: {_angularDrag} is not {DragRule}";
+    }
 }

@@ -17,6 +17,8 @@ public sealed class SphereCollider : Collider
 
     private float ScaledRadius(Vector3 s) => Extent(_radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
 
+    internal override float Reach(Vector3 scale) => ScaledRadius(scale);
+
     internal override float Volume(Vector3 scale) { float r = ScaledRadius(scale); return 4f / 3f * MathF.PI * r * r * r; }
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into) =>

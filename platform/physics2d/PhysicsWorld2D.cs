@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     public const int DefaultRaycastLayers = ~0;
 
     private readonly World _world = new(AVec.Zero);
+    private Refusals _refused;
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Rigidbody2D> _pendingBodies = new();
@@ -68,7 +69,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         get => _gravity;
         set
         {
-            if (!Plane2D.IsFinite(value)) { Engine.Log.Error($"PhysicsWorld2D: gravity {value} refused (not a finite number)"); return; }
+            if (!Refusals.IsSane(value)) { _refused.Refuse(Engine?.Log, this, nameof(gravity), value, "finite numbers within 1e6"); return; }
             if (value == _gravity) return;
             _gravity = value;
             // Resting bodies sleep; the new pull must reach them too.

@@ -26,6 +26,7 @@ public sealed class Rigidbody2D : Component
     private bool _continuousDetection;
 
     [NonSerialized] internal PhysicsWorld2D? _world;
+    [NonSerialized] private Refusals _refused;
     [NonSerialized] internal Body? _body;
     [NonSerialized] internal bool _pending;
     [NonSerialized] internal readonly List<Collider2D> _colliders = new();
@@ -518,7 +519,7 @@ public sealed class Rigidbody2D : Component
         var b = _body!;
         if (!Plane2D.IsFinite(b.Position) || !float.IsFinite(b.Rotation) || !Plane2D.IsFinite(b.LinearVelocity) || !float.IsFinite(b.AngularVelocity))
         {
-            Engine?.Log.Error($"Rigidbody2D on {name}: the step gave a non-finite pose or velocity; the body is put back and stopped");
+            _refused.Once(Engine?.Log, this, "pose", "the step gave a non-finite pose or velocity; the body is put back and stopped (said once)");
             b.SetTransform(ref _lastPosition, _lastAngle);
             b.LinearVelocity = AVec.Zero;
             b.AngularVelocity = 0f;
@@ -588,8 +589,7 @@ public sealed class Rigidbody2D : Component
 
     private void Refuse(string what, float value) => Refuse(what, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private void Refuse(string what, string value) =>
-        Engine?.Log.Error($"Rigidbody2D on {name}: {what} {value} refused (not a finite number or not a known value)");
+    private void Refuse(string what, string value) => _refused.Refuse(Engine?.Log, this, what, value, "a finite number or a known value");
 
     private void Clamped(string what, float value, float to) =>
         Engine?.Log.Error($"Rigidbody2D on {name}: {what} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range; using {to.ToString(System.Globalization.CultureInfo.InvariantCulture)}");

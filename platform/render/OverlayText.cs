@@ -11,9 +11,6 @@ public sealed class OverlayText : EngineSystem
     private OverlayEntry[] _entries = new OverlayEntry[8];
     private int _count;
 
-    /// <summary>After the other systems' end of frame, so the labels show the frame's final values.</summary>
-    public override int Order => 1000;
-
     /// <summary>The labels written in the last frame.</summary>
     public ReadOnlySpan<OverlayEntry> entries => _entries.AsSpan(0, _count);
 

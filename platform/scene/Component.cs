@@ -12,11 +12,7 @@ public abstract class Component
     private bool _enabled = true;
 
     // Lifecycle bookkeeping, owned by the engine.
-    [NonSerialized] internal bool _awoken;
-    [NonSerialized] internal bool _enableDelivered;
-    [NonSerialized] internal bool _started;
-    [NonSerialized] internal bool _startQueued;
-    [NonSerialized] internal bool _destroyed;
+    [NonSerialized] internal Lifecycle _lifecycle;
     [NonSerialized] internal int _updateSlot = -1;
     [NonSerialized] internal int _afterUpdateSlot = -1;
     [NonSerialized] internal int _physicsStepSlot = -1;
@@ -48,10 +44,13 @@ public abstract class Component
     /// <summary>Sets the flag without moments (copies and level data, before the object wakes).</summary>
     internal bool enabledSilently { set => _enabled = value; }
 
-    public bool isActiveAndEnabled => _enabled && _sceneObject.activeInHierarchy && !_destroyed;
+    public bool isActiveAndEnabled => _enabled && _sceneObject.activeInHierarchy && _lifecycle != Lifecycle.Destroyed;
 
     /// <summary>True once destroyed, or once its object was destroyed.</summary>
-    public bool isDestroyed => _destroyed;
+    public bool isDestroyed => _lifecycle == Lifecycle.Destroyed;
+
+    /// <summary>Its enable moment was delivered and no disable moment since.</summary>
+    internal bool enableDelivered => _lifecycle is Lifecycle.Enabled or Lifecycle.Running;
 
     internal void Bind(SceneObject owner) => _sceneObject = owner;
 

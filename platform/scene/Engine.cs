@@ -19,6 +19,7 @@ public sealed class Engine
     private readonly MomentList _physicsStep = new(c => ref c._physicsStepSlot);
     private readonly Queue<Component> _startQueue = new();
     private double _fixedAccumulator;
+    private Refusals _refused;
 
     private static readonly Action<Component> s_update = c => c.Update();
     private static readonly Action<Component> s_afterUpdate = c => c.AfterUpdate();
@@ -28,7 +29,7 @@ public sealed class Engine
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
-        Time = new Clock(options.WallClock ?? new ManualWallClock());
+        Time = new Clock(options.WallClock ?? new ManualWallClock(), Log);
         Log.BindFrameCounter(() => Time.frameCount);
         Random = new RandomSource(options.Seed);
         Prefs = options.Prefs ?? new PrefsStore(Log);
@@ -75,9 +76,9 @@ public sealed class Engine
     {
         sys.Engine = this;
         _systemsByType[typeof(T)] = sys;
-        int order = sys.Order;
+        int rank = SystemTable.RankOf(typeof(T));
         // Replace the array rather than edit it, so a stage that is walking it is not disturbed.
-        int at = Array.FindIndex(_systems, x => x.Order > order);
+        int at = Array.FindIndex(_systems, x => SystemTable.RankOf(x.GetType()) > rank);
         var grown = new List<EngineSystem>(_systems);
         grown.Insert(at < 0 ? grown.Count : at, sys);
         _systems = grown.ToArray();
@@ -106,7 +107,7 @@ public sealed class Engine
             long t0 = Stopwatch.GetTimestamp();
 
             // 1. input and UI pointer events
-            foreach (var s in _systems) Guard(s, static x => x.SampleInput());
+            EachSystem(static s => s.SampleInput());
             long t1 = Stopwatch.GetTimestamp();
 
             // 2. timed self-calls due in scaled time
@@ -128,11 +129,11 @@ public sealed class Engine
             Tweens.Advance(Time.deltaTime, Time.unscaledDeltaTime);
 
             // 7. animators
-            foreach (var s in _systems) Guard(s, static x => x.Animate());
+            EachSystem(static s => s.Animate());
 
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
-            foreach (var s in _systems) Guard(s, static x => x.EndFrame());
+            EachSystem(static s => s.EndFrame());
             long t4 = Stopwatch.GetTimestamp();
             _stageTimes.input = FrameStageTimes.Milliseconds(t0, t1);
             _stageTimes.calls = FrameStageTimes.Milliseconds(t1, t2);
@@ -162,8 +163,8 @@ public sealed class Engine
             {
                 FlushStarts();
                 _physicsStep.Walk(this, s_physicsStep);
-                foreach (var s in _systems) { try { s.FixedStep(h); } catch (Exception e) { ReportSystemException(s, e); } }
-                foreach (var s in _systems) Guard(s, static x => x.AfterFixedStep());
+                EachSystem(static (s, h) => s.FixedStep(h), h);
+                EachSystem(static s => s.AfterFixedStep());
             }
             finally { Time.inFixedStep = false; }
         }
@@ -175,23 +176,30 @@ public sealed class Engine
     /// <summary>How many fixed steps the last frame ran.</summary>
     public int FixedStepsThisFrame { get; private set; }
 
-    private void Guard(EngineSystem s, Action<EngineSystem> stage)
+    /// <summary>Runs one stage on every system in table order; a system's exception is logged and the others still run.</summary>
+    private void EachSystem<TArg>(Action<EngineSystem, TArg> stage, TArg arg)
     {
-        try { stage(s); }
-        catch (Exception e) { ReportSystemException(s, e); }
+        // The array is replaced, never changed, when a system is created during the stage.
+        foreach (var s in _systems)
+        {
+            try { stage(s, arg); }
+            catch (Exception e) { ReportSystemException(s, e); }
+        }
     }
+
+    private void EachSystem(Action<EngineSystem> stage) => EachSystem(static (s, run) => run(s), stage);
 
     private void FlushStarts()
     {
         while (_startQueue.Count > 0)
         {
+            // A component disabled and enabled again before its start is queued twice: the first entry starts it.
             var c = _startQueue.Dequeue();
-            c._startQueued = false;
-            if (c._destroyed || c._started || !c._enableDelivered) continue;
-            c._started = true;
+            if (c._lifecycle != Lifecycle.Enabled) continue;
+            c._lifecycle = Lifecycle.Running;
             try { c.Start(); }
             catch (Exception e) { ReportException(c, e); }
-            if (c._enableDelivered && !c._destroyed) RegisterMoments(c);
+            if (c._lifecycle == Lifecycle.Running) RegisterMoments(c);
         }
     }
 
@@ -244,11 +252,18 @@ public sealed class Engine
         return copy;
     }
 
-    /// <summary>Puts an object tree built in code (not yet in any scene) into the active scene or under a parent; it wakes at once.</summary>
+    /// <summary>
+    /// Puts an object tree built in code (not yet in any scene) into the active scene or under a parent;
+    /// it wakes at once. A tree already in a scene, under a parent or destroyed is refused with one line
+    /// and left as it is.
+    /// </summary>
     public SceneObject Spawn(SceneObject detachedRoot, Transform? parent = null)
     {
         if (detachedRoot._scene is not null || detachedRoot.isDestroyed || detachedRoot.transform.parent is not null)
-            throw new InvalidOperationException($"{detachedRoot.name} is already in a scene or under a parent");
+        {
+            _refused.Refuse(Log, this, $"{nameof(Spawn)} of {detachedRoot.name}", "(it is already in a scene, under a parent or destroyed)");
+            return detachedRoot;
+        }
         if (parent is not null) detachedRoot.transform.LinkParent(parent);
         Attach(detachedRoot, parent?.sceneObject._scene ?? ActiveSceneOrNew());
         return detachedRoot;
@@ -306,7 +321,7 @@ public sealed class Engine
         foreach (var child in o.transform.children.ToArray()) DestroyTree(child.sceneObject);
         foreach (var c in o._components)
         {
-            if (c._destroyed) continue;
+            if (c.isDestroyed) continue;
             EndComponent(c);
         }
         Tweens.OnObjectDestroyed();
@@ -314,8 +329,8 @@ public sealed class Engine
 
     public void Destroy(Component c)
     {
-        if (c._destroyed) return;
-        if (c._enableDelivered) DeliverDisable(c);
+        if (c.isDestroyed) return;
+        if (c.enableDelivered) DeliverDisable(c);
         EndComponent(c);
         c.sceneObject._components.Remove(c);
     }
@@ -324,12 +339,12 @@ public sealed class Engine
 
     private void EndComponent(Component c)
     {
-        if (c._awoken)
+        if (c._lifecycle != Lifecycle.Created)
         {
             try { c.OnDestroy(); }
             catch (Exception e) { ReportException(c, e); }
         }
-        c._destroyed = true;
+        c._lifecycle = Lifecycle.Destroyed;
         // After the destroy moment, so work that moment starts ends with the component too.
         Calls.CancelAll(c);
         c.StopAllSteps();
@@ -361,47 +376,43 @@ public sealed class Engine
         o._activeInHierarchy = false;
         var comps = o._components;
         for (int i = 0; i < comps.Count && !o._activeInHierarchy; i++)
-            if (comps[i]._enableDelivered) DeliverDisable(comps[i]);
+            if (comps[i].enableDelivered) DeliverDisable(comps[i]);
         var children = o.transform.children;
         for (int i = 0; i < children.Count && !o._activeInHierarchy; i++) RefreshActivation(children[i].sceneObject);
     }
 
     private void WakeComponent(Component c)
     {
-        if (c._destroyed) return;
-        if (!c._awoken)
+        if (c._lifecycle == Lifecycle.Created)
         {
-            c._awoken = true;
+            c._lifecycle = Lifecycle.Awake;
             try { c.Awake(); }
             catch (Exception e) { ReportException(c, e); }
         }
-        if (c.enabled && !c._enableDelivered && !c._destroyed && c.sceneObject._activeInHierarchy) DeliverEnable(c);
+        if (c.enabled && (c._lifecycle is Lifecycle.Awake or Lifecycle.Disabled) && c.sceneObject._activeInHierarchy) DeliverEnable(c);
     }
 
     private void DeliverEnable(Component c)
     {
-        c._enableDelivered = true;
+        c._lifecycle = c._lifecycle == Lifecycle.Disabled ? Lifecycle.Running : Lifecycle.Enabled;
         try { c.OnEnable(); }
         catch (Exception e) { ReportException(c, e); }
-        if (!c._enableDelivered || c._destroyed) return;
-        if (!c._started)
-        {
-            if (!c._startQueued) { c._startQueued = true; _startQueue.Enqueue(c); }
-        }
-        else RegisterMoments(c);
-        foreach (var s in _systems) { try { s.OnComponentEnabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+        if (c._lifecycle == Lifecycle.Enabled) _startQueue.Enqueue(c);
+        else if (c._lifecycle == Lifecycle.Running) RegisterMoments(c);
+        else return;
+        EachSystem(static (s, c) => s.OnComponentEnabled(c), c);
     }
 
     private void DeliverDisable(Component c)
     {
-        c._enableDelivered = false;
+        c._lifecycle = c._lifecycle == Lifecycle.Running ? Lifecycle.Disabled : Lifecycle.Awake;
         _update.Remove(c);
         _afterUpdate.Remove(c);
         _physicsStep.Remove(c);
         c.StopAllSteps();
         try { c.OnDisable(); }
         catch (Exception e) { ReportException(c, e); }
-        foreach (var s in _systems) { try { s.OnComponentDisabled(c); } catch (Exception e) { ReportSystemException(s, e); } }
+        EachSystem(static (s, c) => s.OnComponentDisabled(c), c);
     }
 
     private void RegisterMoments(Component c)
@@ -424,12 +435,12 @@ public sealed class Engine
         {
             if (o._activeInHierarchy) WakeComponent(c);
         }
-        else if (c._enableDelivered) DeliverDisable(c);
+        else if (c.enableDelivered) DeliverDisable(c);
     }
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in _systems) { try { s.OnSceneUnloaded(scene); } catch (Exception e) { ReportSystemException(s, e); } }
+        EachSystem(static (s, scene) => s.OnSceneUnloaded(scene), scene);
     }
 
     // ---- searches over the loaded scenes ----
@@ -468,7 +479,7 @@ public sealed class Engine
             {
                 if (!includeInactive && !o._activeInHierarchy) continue;
                 foreach (var c in o._components)
-                    if (c is T t && !c._destroyed && (includeInactive || c.enabled)) return t;
+                    if (c is T t && !c.isDestroyed && (includeInactive || c.enabled)) return t;
             }
         return null;
     }
@@ -481,7 +492,7 @@ public sealed class Engine
             {
                 if (!includeInactive && !o._activeInHierarchy) continue;
                 foreach (var c in o._components)
-                    if (c is T t && !c._destroyed && (includeInactive || c.enabled)) list.Add(t);
+                    if (c is T t && !c.isDestroyed && (includeInactive || c.enabled)) list.Add(t);
             }
         return list;
     }

@@ -2,14 +2,11 @@ namespace Platform;
 
 /// <summary>
 /// A subsystem that takes part in the frame (input, physics, animation, UI…). Created on first use by
-/// <see cref="Engine.System{T}"/>; stages run in ascending <see cref="Order"/>.
+/// <see cref="Engine.System{T}"/>; within each stage the systems run in the order of <see cref="SystemTable"/>.
 /// </summary>
 public abstract class EngineSystem
 {
     public Engine Engine { get; internal set; } = null!;
-
-    /// <summary>Position among the systems within each stage; lower runs first.</summary>
-    public virtual int Order => 0;
 
     /// <summary>Right after the system was created and bound to its engine.</summary>
     protected internal virtual void OnAttach() { }

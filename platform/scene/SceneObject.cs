@@ -89,13 +89,13 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t && !c._destroyed) return t;
+        foreach (var c in _components) if (c is T t && !c.isDestroyed) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in _components) if (type.IsInstanceOfType(c) && !c._destroyed) return c;
+        foreach (var c in _components) if (type.IsInstanceOfType(c) && !c.isDestroyed) return c;
         return null;
     }
 
@@ -108,14 +108,14 @@ public sealed class SceneObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components) if (c is T t && !c._destroyed) list.Add(t);
+        foreach (var c in _components) if (c is T t && !c.isDestroyed) list.Add(t);
         return list.ToArray();
     }
 
     /// <summary>Adds matching components to a list the caller owns (no allocation).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components) if (c is T t && !c._destroyed) results.Add(t);
+        foreach (var c in _components) if (c is T t && !c.isDestroyed) results.Add(t);
     }
 
     /// <summary>This object first, then its descendants depth-first; inactive ones only when asked.</summary>

@@ -21,8 +21,28 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // Every scale from the root to this node is the same on all three axes: the world matrix is a
+    // rotation, a uniform scale and a translation, and inverts without a general matrix inverse.
+    private bool _uniformChain = true;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
+
+    private Refusals _refused;
+
+    // Non-finite poses are refused with one line naming the object; the pose stays as it was.
+    private bool Refused(Vector3 v, string field)
+    {
+        if (MathX.IsFinite(v)) return false;
+        _refused.Refuse(sceneObject.engine?.Log, this, field, v, "finite numbers");
+        return true;
+    }
+
+    private bool Refused(Quaternion q, string field)
+    {
+        if (MathX.IsFinite(q)) return false;
+        _refused.Refuse(sceneObject.engine?.Log, this, field, q, "finite numbers");
+        return true;
+    }
 
     public SceneObject sceneObject { get; }
 
@@ -35,6 +55,13 @@ public sealed class Transform
     /// whose world pose is still unread is not told again until it is read.
     /// </summary>
     internal Action? poseChanged;
+
+    /// <summary>
+    /// Set while the physics step is about to write this node's pose (its awake dynamic body, below
+    /// another body the step writes first): its parent's write then does not tell its listeners, which
+    /// are that body and its colliders and would take no notice during the step anyway.
+    /// </summary>
+    internal bool awaitsStepWrite;
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -51,19 +78,19 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { if (!MathX.IsFinite(value)) return; _localPosition = value; MarkDirty(); }
+        set { if (Refused(value, nameof(localPosition))) return; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { if (!MathX.IsFinite(value)) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
+        set { if (Refused(value, nameof(localRotation))) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { if (!MathX.IsFinite(value)) return; _localScale = value; MarkDirty(); }
+        set { if (Refused(value, nameof(localScale))) return; _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local Euler angles in degrees, each in [0, 360).</summary>
@@ -80,7 +107,7 @@ public sealed class Transform
         get { UpdateWorld(); return _localToWorld.Translation; }
         set
         {
-            if (!MathX.IsFinite(value)) return;
+            if (Refused(value, nameof(position))) return;
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -91,7 +118,7 @@ public sealed class Transform
         get { UpdateWorld(); return _worldRotation; }
         set
         {
-            if (!MathX.IsFinite(value)) return;
+            if (Refused(value, nameof(rotation))) return;
             value = NormalizeOrIdentity(value);
             _localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
             MarkDirty();
@@ -133,15 +160,69 @@ public sealed class Transform
         set => rotation = MathX.FromToRotation(MathX.Up, value);
     }
 
-    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    /// <summary>Sets the world pose in one change (one version step, one notice to listeners).</summary>
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation) => SetWorldPose(worldPosition, worldRotation, true);
+
+    /// <summary>
+    /// The physics write-back's pose write: as <see cref="SetPositionAndRotation"/>, but this node's own
+    /// listeners are not told. They are the 3D world's own body and colliders on this object, which take
+    /// the step's writes in themselves; the descendants are told as ever.
+    /// </summary>
+    /// <remarks>
+    /// The step writes parents before children, and a child's write reads its parent's world pose: so
+    /// the world pose written here is kept at once (it is known, no product of matrices is needed)
+    /// whenever it is a plain rotation, scale and translation.
+    /// </remarks>
+    internal void SetPoseFromStep(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        // The step checked both for finite numbers already.
+        var q = NormalizeOrIdentity(worldRotation);
+        bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
+        var p = _parent;
+        if (p is null)
+        {
+            _localRotation = q;
+            _localPosition = worldPosition;
+            MarkDirty(false);
+            KeepWorld(worldPosition, q, _localScale, uniform);
+            return;
+        }
+        p.UpdateWorld();
+        var toLocal = Quaternion.Conjugate(p._worldRotation);
+        _localRotation = Quaternion.Normalize(toLocal * q);
+        bool plain = p._uniformChain && p._lossyScale.X != 0f;
+        _localPosition = plain ? Vector3.Transform(worldPosition - p._localToWorld.Translation, toLocal) / p._lossyScale.X : p.InverseTransformPoint(worldPosition);
+        MarkDirty(false);
+        if (plain) KeepWorld(worldPosition, q, p._lossyScale * _localScale, uniform);
+    }
+
+    private void KeepWorld(Vector3 position, Quaternion rotation, Vector3 scale, bool uniformChain)
+    {
+        _worldRotation = rotation;
+        _lossyScale = scale;
+        _localToWorld = Compose(position, rotation, scale);
+        _uniformChain = uniformChain;
+        _dirty = false;
+    }
+
+    private void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation, bool notice)
+    {
+        bool rotate = !Refused(worldRotation, nameof(rotation));
+        bool move = !Refused(worldPosition, nameof(position));
+        if (!rotate && !move) return;
+        if (rotate)
+        {
+            var q = NormalizeOrIdentity(worldRotation);
+            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * q);
+        }
+        // The parent's pose does not depend on this node's rotation: the position reads the same either way.
+        if (move) _localPosition = _parent is null ? worldPosition : _parent.ToLocalPoint(worldPosition);
+        MarkDirty(notice);
     }
 
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
-        if (!MathX.IsFinite(local) || !MathX.IsFinite(localRot)) return;
+        if (Refused(local, nameof(localPosition)) || Refused(localRot, nameof(localRotation))) return;
         _localPosition = local;
         _localRotation = NormalizeOrIdentity(localRot);
         MarkDirty();
@@ -151,6 +232,14 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+
+    // The physics write-back's inverse: without a general matrix inverse when the chain's scales are uniform.
+    private Vector3 ToLocalPoint(Vector3 world)
+    {
+        UpdateWorld();
+        if (!_uniformChain || _lossyScale.X == 0f) return InverseTransformPoint(world);
+        return Vector3.Transform(world - _localToWorld.Translation, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
+    }
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
@@ -289,10 +378,10 @@ public sealed class Transform
 
     // ---- world cache ----
 
-    private void MarkDirty()
+    private void MarkDirty(bool notice = true)
     {
         version++;
-        poseChanged?.Invoke();
+        if (notice) poseChanged?.Invoke();
         if (_dirty) return; // descendants of a dirty node are dirty already
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -301,7 +390,7 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         version++;
-        poseChanged?.Invoke();
+        if (!awaitsStepWrite) poseChanged?.Invoke();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -310,12 +399,14 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Compose(_localPosition, _localRotation, _localScale);
+        bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
         if (_parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
+            _uniformChain = uniform;
         }
         else
         {
@@ -323,8 +414,23 @@ public sealed class Transform
             _localToWorld = local * _parent._localToWorld;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
+            _uniformChain = uniform && _parent._uniformChain;
         }
         _dirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, as one matrix: the same numbers as the product of the
+    /// three (the products with their zeros are exact), without two full matrix products.
+    /// </summary>
+    private static Matrix4x4 Compose(Vector3 p, Quaternion q, Vector3 s)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+        return m;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -39,15 +39,22 @@ public sealed class AnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(JsonLinesPath))!);
-            string line = JsonSerializer.Serialize(new Dictionary<string, object>
+            // Written field by field: the reflection-based serializer costs tens of milliseconds on
+            // first use, and the first event comes in the frame where the player starts the level.
+            var line = new System.Buffers.ArrayBufferWriter<byte>(192);
+            using (var w = new Utf8JsonWriter(line))
             {
-                ["event"] = e.Kind == AnalyticsKind.GameStarted ? "game_started" : "game_finished",
-                ["level"] = e.Level,
-                ["won"] = e.Won,
-                ["score"] = e.Score,
-                ["time"] = DateTime.UtcNow.ToString("O"),
-            });
-            File.AppendAllText(JsonLinesPath, line + "\n");
+                w.WriteStartObject();
+                w.WriteString("event", e.Kind == AnalyticsKind.GameStarted ? "game_started" : "game_finished");
+                w.WriteString("level", e.Level);
+                w.WriteBoolean("won", e.Won);
+                w.WriteNumber("score", e.Score);
+                w.WriteString("time", DateTime.UtcNow.ToString("O"));
+                w.WriteEndObject();
+            }
+            using var file = new FileStream(JsonLinesPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(line.WrittenSpan);
+            file.WriteByte((byte)'\n');
         }
         catch (Exception ex)
         {

@@ -6,10 +6,14 @@ namespace Platform;
 /// <summary>
 /// The device's persistent key–value store: 32-bit ints, 32-bit floats and texts by key. A missing
 /// key, or a key that holds another kind, reads 0, 0.0 or empty text. With a file, every change is
-/// written at once and atomically (temporary file, flush, rename). An unreadable file is moved aside
-/// with a log line and a fresh store begins, so the bad file is never overwritten.
+/// written at once and atomically (temporary file, flush, rename). A corrupt file is moved aside
+/// with a log line and a fresh store begins, so the bad file is never overwritten. The store never
+/// touches what it cannot safely own: a path that is not a regular file, a file it cannot read, a
+/// read-only file, or a file another instance holds (a lock file beside it says so). Then the
+/// values live in memory only, and one log line says why. A failed write is logged once and not
+/// retried, so a full disk costs one line rather than one per change.
 /// </summary>
-public sealed class PrefsStore
+public sealed class PrefsStore : IDisposable
 {
     private enum Kind { Int, Float, Text }
 
@@ -23,18 +27,26 @@ public sealed class PrefsStore
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
-    private bool _keepFileUntouched;
+    private FileStream? _lock;
+    /// <summary>Why the file is not written (null while it is).</summary>
+    private string? _notSaving;
 
     /// <summary>An in-memory store (tests, or when no file is wanted).</summary>
     public PrefsStore(Log? log = null) { _log = log; }
 
     /// <summary>A store kept in a file; a missing file starts empty.</summary>
-    public PrefsStore(string path, Log? log = null)
+    public PrefsStore(string path, Log? log = null) : this(path, log, null) { }
+
+    /// <summary>A store kept in a file whose temporary copies are opened by <paramref name="openTemporary"/> (tests stand in a full disk).</summary>
+    internal PrefsStore(string path, Log? log, Func<string, Stream>? openTemporary)
     {
         _log = log;
+        _openTemporary = openTemporary ?? (p => new FileStream(p, FileMode.CreateNew, FileAccess.Write, FileShare.None));
         FilePath = Path.GetFullPath(path);
-        Load();
+        Open();
     }
+
+    private readonly Func<string, Stream>? _openTemporary;
 
     public string? FilePath { get; }
 
@@ -42,6 +54,19 @@ public sealed class PrefsStore
     public string? MovedAsidePath { get; private set; }
 
     public int Count => _values.Count;
+
+    /// <summary>True while changes reach the file (always false for an in-memory store).</summary>
+    public bool Saving => FilePath is not null && _notSaving is null;
+
+    /// <summary>True when a change could not be written and lives in memory only.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Releases the lock on the file.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
 
     public int GetInt(string key, int fallback = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : fallback;
@@ -88,22 +113,29 @@ public sealed class PrefsStore
     /// <summary>Writes the file atomically; a failure is logged and the values stay in memory.</summary>
     public void Save()
     {
-        if (FilePath is null || _keepFileUntouched) return;
+        if (FilePath is null) return;
+        if (_notSaving is not null) { HasUnsavedChanges = true; return; }
+        string tmp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A leftover temporary file, or a link put in its place, is removed rather than written through.
+            File.Delete(tmp);
+            using (var fs = _openTemporary!(tmp))
             {
                 byte[] bytes = Serialize();
                 fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                if (fs is FileStream file) file.Flush(flushToDisk: true);
+                else fs.Flush();
             }
             File.Move(tmp, FilePath, overwrite: true);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            _log?.Error($"Preferences not saved to {FilePath}: {ex.Message}");
+            try { File.Delete(tmp); } catch (Exception) { /* the first error is the one to report */ }
+            HasUnsavedChanges = true;
+            _notSaving = ex.Message;
+            _log?.Error($"Preferences not saved to {FilePath}: {ex.Message}; later changes are kept in memory only");
         }
     }
 
@@ -134,13 +166,69 @@ public sealed class PrefsStore
         return ms.ToArray();
     }
 
-    private void Load()
+    /// <summary>Checks what the path is, takes the lock and reads the file; each refusal is one log line.</summary>
+    private void Open()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        string path = FilePath!;
+        if (FileKinds.NotRegular(path) is { } kind)
+        {
+            NotSaving($"Preferences path {path} is {kind}, not a regular file; it is left alone and preferences are kept in memory only");
+            return;
+        }
+        if (!TakeLock()) return;
+        if (!File.Exists(path)) return;
+        if ((File.GetAttributes(path) & FileAttributes.ReadOnly) != 0)
+            NotSaving($"Preferences file {path} is read-only; it is read but not replaced, and changes are kept in memory only");
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            NotSaving($"Preferences file {path} cannot be read ({ex.Message}); it is left as it is and preferences are kept in memory only");
+            return;
+        }
+        Load(bytes);
+    }
+
+    /// <summary>
+    /// Takes the lock file beside the store; false when another instance holds it, and then this
+    /// one reads the values but never writes (one log line).
+    /// </summary>
+    private bool TakeLock()
+    {
+        string lockPath = FilePath + ".lock";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(lockPath) && FileKinds.NotRegular(lockPath) is null)
+        {
+            NotSaving($"Preferences file {FilePath} is in use by another instance; this one runs without saving");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // No lock can be taken where nothing can be written either; the first save says so.
+            return true;
+        }
+    }
+
+    private void NotSaving(string line)
+    {
+        _notSaving ??= line;
+        _log?.Error(line);
+    }
+
+    private void Load(byte[] bytes)
+    {
         try
         {
             var parsed = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            using (var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath)))
+            // Editors on some systems put a byte-order mark before the text; it is not corruption.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+            using (var doc = JsonDocument.Parse(text))
             {
                 var root = doc.RootElement;
                 if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
@@ -168,9 +256,11 @@ public sealed class PrefsStore
             }
             foreach (var (k, v) in parsed) _values[k] = v;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or DecoderFallbackException or ArgumentException)
         {
-            MoveAside(ex.Message);
+            // Another instance owns the file, or it may not be replaced: it is only reported.
+            if (_notSaving is not null) _log?.Error($"Preferences file {FilePath} is unreadable ({ex.Message}); starting a fresh store in memory");
+            else MoveAside(ex.Message);
         }
     }
 
@@ -189,9 +279,9 @@ public sealed class PrefsStore
             MovedAsidePath = aside;
             _log?.Error($"Preferences file {FilePath} is unreadable ({reason}); moved aside to {aside}; starting a fresh store");
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            _keepFileUntouched = true;
+            _notSaving = ex.Message;
             _log?.Error($"Preferences file {FilePath} is unreadable ({reason}) and could not be moved aside ({ex.Message}); starting a fresh store in memory");
         }
     }

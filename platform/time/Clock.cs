@@ -34,7 +34,14 @@ public sealed class Clock
     private float _fixedDeltaTime = 0.02f;
     private int _targetFrameRate = 60;
 
-    public Clock(IWallClock wall) => Wall = wall;
+    private readonly Log? _log;
+    private Refusals _refused;
+
+    public Clock(IWallClock wall, Log? log = null)
+    {
+        Wall = wall;
+        _log = log;
+    }
 
     public IWallClock Wall { get; }
 
@@ -57,14 +64,22 @@ public sealed class Clock
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : _timeScale;
+        set
+        {
+            if (float.IsFinite(value) && value >= 0f) _timeScale = value;
+            else _refused.Refuse(_log, this, nameof(timeScale), value, "a finite number of 0 or more");
+        }
     }
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public float fixedDeltaTime
     {
         get => _fixedDeltaTime;
-        set { if (float.IsFinite(value) && value > 0.0001f) _fixedDeltaTime = value; }
+        set
+        {
+            if (float.IsFinite(value) && value > 0.0001f) _fixedDeltaTime = value;
+            else _refused.Refuse(_log, this, nameof(fixedDeltaTime), value, "a finite length above 0.0001 s");
+        }
     }
 
     /// <summary>Frames per second the window aims for; −1 or 0 means as fast as it can.</summary>

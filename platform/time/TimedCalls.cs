@@ -37,7 +37,7 @@ public sealed class TimedCalls
 
     internal void Schedule(Component owner, string operation, float delay, float period)
     {
-        if (owner._destroyed) return;
+        if (owner.isDestroyed) return;
         var op = OperationTable.Find(owner.GetType(), operation);
         if (op is null)
         {

@@ -17,9 +17,6 @@ public sealed class UISystem : EngineSystem
     private readonly List<PointerState> _fingers = new();
     private Input _input = null!;
 
-    // Right after the input system, before anything else samples.
-    public override int Order => -900;
-
     /// <summary>Pixels a pointer must travel from its press before a drag begins.</summary>
     public float dragThreshold { get; set; } = 10f;
 

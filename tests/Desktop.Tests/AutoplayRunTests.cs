@@ -1,7 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The autoplay player in the program: its input is ordinary input, so a recording of it replays.</summary>
-[Collection(GameRunCollection.Name)]
+[Collection(InProcessRunCollection.Name)]
 public sealed class AutoplayRunTests
 {
     // Enough for the first level to be won, its completed panel tapped and level 2 begun.

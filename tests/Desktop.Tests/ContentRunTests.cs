@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>Runs over level data read by the real reader: builds, levels, validation, replays.</summary>
+[Collection(InProcessRunCollection.Name)]
 public sealed class ContentRunTests
 {
     private static ProgramResult Run(TestContent c, params string[] args) =>
@@ -71,6 +72,19 @@ public sealed class ContentRunTests
         Assert.Contains(lines, l => l.StartsWith("test/one.scene.json:", StringComparison.Ordinal) && l.Contains("NoSuchThing"));
         Assert.Contains(lines, l => l.StartsWith("test/broken.asset.json:", StringComparison.Ordinal));
         Assert.Contains("content errors in", lines[^1]);
+    }
+
+    [Fact]
+    public void ABuildWithoutScenes_FailsValidation_AndTheRunSaysSo()
+    {
+        using var c = new TestContent();
+        File.WriteAllText(Path.Combine(c.Root, "empty.build.json"), """{ "name": "empty", "scenes": [] }""");
+        var validate = ProgramRunner.InProcess("--validate", "--content", c.Root);
+        Assert.Equal(1, validate.ExitCode);
+        Assert.Contains("empty.build.json:1: scenes: the build lists no scenes", validate.Stdout);
+        var run = Run(c, "--headless", "--build", "empty", "--frames", "3");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the build lists no scenes", run.Stderr);
     }
 
     [Fact]

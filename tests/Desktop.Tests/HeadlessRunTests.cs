@@ -1,6 +1,6 @@
 namespace Desktop.Tests;
 
-[Collection(GameRunCollection.Name)]
+[Collection(InProcessRunCollection.Name)]
 public sealed class HeadlessRunTests
 {
     [Fact]
@@ -77,7 +77,7 @@ public sealed class HeadlessRunTests
         while (!File.Exists(Path.Combine(root.FullName, "SiegeRunner.slnx"))) root = root.Parent!;
         string replay = Path.Combine(root.FullName, "desktop", "replays", "level01-victory.replay");
         var r = ProgramRunner.InProcess("--headless", "--level", "1", "--replay", replay, "--frames", "2500", "--prefs", tmp.File("p.json"));
-        Assert.Equal(0, r.ExitCode);
+        Assert.True(r.ExitCode == 0, r.Stderr);
         var sounds = r.Summary.GetProperty("sounds");
         foreach (var file in new[] { "start.wav", "steps.wav", "jump.wav", "whoosh.wav", "coin.wav", "enemy_death.wav", "completed.wav", "music.wav" })
             Assert.True(sounds.TryGetProperty(file, out var n) && n.GetInt32() > 0, $"{file} never played: {sounds}");

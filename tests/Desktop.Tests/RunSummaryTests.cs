@@ -39,6 +39,27 @@ public sealed class RunSummaryTests
         Assert.Contains("\"gameState\":null", RunSummary.Of(sim.Engine, 0, new FrameTimeStats()).ToJson());
     }
 
+    private sealed class Faulty : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    [Fact]
+    public void AComponentThatThrows_IsCounted_AndIsAFaultOfTheRun()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        var clean = RunSummary.Of(sim.Engine, 0, new FrameTimeStats());
+        Assert.Null(clean.Fault());
+        sim.Create("Broken").AddComponent<Faulty>();
+        sim.Run(3);
+        var s = RunSummary.Of(sim.Engine, 3, new FrameTimeStats(), sceneLoadFailures: 1);
+        Assert.Equal((3, 1), (s.exceptions, s.sceneLoadFailures));
+        Assert.True(s.errorLines >= 3);
+        Assert.Contains("3 exception(s) and 1 failed scene load(s)", s.Fault());
+        Assert.Contains("\"exceptions\":3", s.ToJson());
+    }
+
     [Fact]
     public void FrameTimes_IgnoreNonsenseSamples()
     {

@@ -293,13 +293,23 @@ public sealed class WindowSmokeTests
 
 public sealed class NoDisplayTests
 {
-    [Fact]
-    public void WithoutADisplay_TheProgramSaysSoAndExits1()
+    public static TheoryData<string?, string?, string> Displays => new()
+    {
+        { null, null, "DISPLAY and WAYLAND_DISPLAY are unset" },
+        // Named but not there: the window library would crash without a word.
+        { null, "wayland-nobody", "no Wayland compositor at WAYLAND_DISPLAY=wayland-nobody" },
+        { ":97", "wayland-nobody", "the X server at DISPLAY=:97 does not answer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void WithoutADisplay_TheProgramSaysSoAndExits1(string? x, string? wayland, string message)
     {
         using var tmp = new TempFolder();
-        var r = ProgramRunner.Child(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+        var r = ProgramRunner.Child(new Dictionary<string, string?> { ["DISPLAY"] = x, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = tmp.PathName },
             TimeSpan.FromSeconds(60), "--demo-scene", "--frames", "1", "--prefs", tmp.File("prefs.json"));
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("cannot open a window: no display", r.Stderr);
+        Assert.Contains(message, r.Stderr);
     }
 }

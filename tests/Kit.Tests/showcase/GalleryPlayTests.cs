@@ -36,7 +36,7 @@ public class GalleryPlayTests
     {
         var sim = Simulation.ForBuild(ContentRoot(), "kit", s_assemblies, frameTime: 0.02f, prefs: prefs);
         var run = new Run { Sim = sim };
-        sim.Log.AddSink(l => { if (l.Level == LogLevel.Info) run.Lines.Add((l.Text, sim.Time.time)); });
+        sim.Log.AddSink(l => { if (l.Level == LogLevel.Info) run.Lines.Add((l.Text, sim.Time.time)); }, everyLine: true);
         Assert.True(sim.Open(IndexOf(sceneFile)));
         return run;
     }

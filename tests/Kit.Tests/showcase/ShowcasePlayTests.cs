@@ -17,7 +17,7 @@ public class ShowcasePlayTests
         var sim = Simulation.ForBuild(ContentRoot(), "kit", assemblies, frameTime: 0.02f);
         Assert.True(sim.Open(GalleryPlayTests.IndexOf("kit/scenes/showcase.scene.json")));
         var marks = new List<(string Text, double Time)>();
-        sim.Log.AddSink(l => marks.Add((l.Text, sim.Time.time)));
+        sim.Log.AddSink(l => marks.Add((l.Text, sim.Time.time)), everyLine: true);
         sim.RunSeconds(1.0);
 
         string[] chain = { "Showcase: start, raising Ping", "Listener B: the door is open", "Listener A: heard Ping", "Score check: score is above 1" };

@@ -50,4 +50,17 @@ public sealed class AssetContentTests
         Assert.Equal(("a.asset.json", 1, field), (error.File, error.Line, error.Field));
         Assert.Contains(message, error.Message);
     }
+
+    [Theory]
+    [InlineData("""{ "curves": [null] }""", "curve 0 is null")]
+    [InlineData("""{ "curves": null }""", "curves is null")]
+    [InlineData("""{ "curves": [{ "path": "Body", "position": [null] }] }""", "position key 0 of \"Body\" is null")]
+    public void NullCurveOrKeyOfAClip_IsAContentError(string fields, string message)
+    {
+        using var fx = new ContentFixture();
+        fx.Write("c.asset.json", $$"""{ "type": "AnimationClip", "fields": {{fields}} }""");
+        var error = Assert.Single(Assert.Throws<ContentException>(() => fx.Root().LoadAsset<AnimationClip>("c.asset.json")).Errors);
+        Assert.Equal("c.asset.json", error.File);
+        Assert.Contains(message, error.Message);
+    }
 }

@@ -128,4 +128,16 @@ public sealed class ContentErrorTests
             Assert.Equal("fields.Valu", error.Field);
         }
     }
+
+    [Fact]
+    public async Task AFifoNamedLikeAContentFile_IsAnError_NotAHang()
+    {
+        using var fx = new ContentFixture();
+        fx.Write("game.build.json", """{ "name": "game", "scenes": ["s.scene.json"] }""");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(fx.Folder, "s.scene.json"))) mk.WaitForExit();
+        var errors = await Task.Run(() => fx.Root().Validate()).WaitAsync(TimeSpan.FromSeconds(30));
+        var error = Assert.Single(errors);
+        Assert.Equal("s.scene.json", error.File);
+        Assert.Contains("it is a FIFO, not a regular file", error.Message);
+    }
 }

@@ -42,6 +42,7 @@ public sealed class Mover : Component
     public int hits;
     public int total;
 
+    public List<float> steps = new();
     public string secret => _secret;
     public void Hit() => hits++;
     public void Add(int n) => total += n;

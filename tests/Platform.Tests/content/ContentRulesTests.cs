@@ -110,7 +110,7 @@ public sealed class ContentRulesTests
     {
         using var fx = new ContentFixture();
         // The field error of line 3 is found in the second pass, after the duplicate id of line 5.
-        fx.Write("b.build.json", """{ "name": "b", "scenes": [] }""").Write("a/s.scene.json", "{\n  \"objects\": [\n" +
+        fx.Write("b.build.json", """{ "name": "b", "scenes": ["a/s.scene.json"] }""").Write("a/s.scene.json", "{\n  \"objects\": [\n" +
                  """{ "id": "a", "components": [{ "type": "Mover", "fields": { "speed": "x" } }] },""" + "\n{ \"id\": \"b\" },\n{ \"id\": \"a\" }\n  ]\n}\n");
         var errors = ContentValidator.Validate(fx.Root());
         Assert.Equal(new[] { 3, 5 }, errors.Select(e => e.Line));

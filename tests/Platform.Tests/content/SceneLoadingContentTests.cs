@@ -66,6 +66,7 @@ public sealed class SceneLoadingContentTests
     [InlineData("""{ "name": "gaem", "scenes": [] }""", "name", "the build is named \"gaem\"")]
     [InlineData("""{ "name": "game", "scenes": ["g/none.scene.json"] }""", "scenes[0]", "file not found")]
     [InlineData("""{ "name": "game", "scene": [] }""", "scene", "unknown key \"scene\"")]
+    [InlineData("""{ "name": "game", "scenes": [] }""", "scenes", "the build lists no scenes")]
     public void BadBuildFile_Throws_WithItsError(string text, string field, string message)
     {
         using var fx = new ContentFixture();

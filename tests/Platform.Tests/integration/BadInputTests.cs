@@ -35,12 +35,12 @@ public sealed class BadInputTests
     // is refused or clamped without harm).
     private static readonly Dictionary<string, (Action<Level> act, string? error)> s_rows = new()
     {
-        ["position NaN"] = (l => l.box.transform.position = new Vector3(NaN, 0f, 0f), null),
-        ["position infinite"] = (l => l.box.transform.position = new Vector3(0f, Inf, 0f), null),
-        ["local position NaN"] = (l => l.hero.transform.localPosition = new Vector3(0f, 0f, NaN), null),
-        ["rotation NaN"] = (l => l.box.transform.rotation = new Quaternion(NaN, 0f, 0f, 1f), null),
-        ["euler infinite"] = (l => l.box.transform.eulerAngles = new Vector3(Inf, 0f, 0f), null),
-        ["scale NaN"] = (l => l.box.transform.localScale = new Vector3(NaN, 1f, 1f), null),
+        ["position NaN"] = (l => l.box.transform.position = new Vector3(NaN, 0f, 0f), "Transform of Box: refused position"),
+        ["position infinite"] = (l => l.box.transform.position = new Vector3(0f, Inf, 0f), "Transform of Box: refused position"),
+        ["local position NaN"] = (l => l.hero.transform.localPosition = new Vector3(0f, 0f, NaN), "Transform of Hero: refused localPosition"),
+        ["rotation NaN"] = (l => l.box.transform.rotation = new Quaternion(NaN, 0f, 0f, 1f), "Transform of Box: refused rotation"),
+        ["euler infinite"] = (l => l.box.transform.eulerAngles = new Vector3(Inf, 0f, 0f), "Transform of Box: refused rotation"),
+        ["scale NaN"] = (l => l.box.transform.localScale = new Vector3(NaN, 1f, 1f), "Transform of Box: refused localScale"),
         ["scale zero"] = (l => l.box.transform.localScale = Vector3.Zero, null),
         ["velocity NaN"] = (l => l.body.velocity = new Vector3(NaN, 0f, 0f), "refused velocity"),
         ["velocity infinite"] = (l => l.body.velocity = new Vector3(0f, -Inf, 0f), "refused velocity"),
@@ -49,7 +49,7 @@ public sealed class BadInputTests
         ["mass zero"] = (l => l.body.mass = 0f, "refused mass 0"),
         ["mass NaN"] = (l => l.body.mass = NaN, "refused mass NaN"),
         ["box size zero"] = (l => l.box.GetComponent<BoxCollider>()!.size = Vector3.Zero, null),
-        ["box size NaN"] = (l => l.box.GetComponent<BoxCollider>()!.size = new Vector3(NaN, 1f, 1f), "refused non-finite size"),
+        ["box size NaN"] = (l => l.box.GetComponent<BoxCollider>()!.size = new Vector3(NaN, 1f, 1f), "refused size <NaN, 1, 1>"),
         ["sphere radius zero"] = (l => { var s = l.w.Sim.Create("Ball").AddComponent<SphereCollider>(); s.radius = 0f; s.sceneObject.AddComponent<Rigidbody>(); }, null),
         ["tween duration NaN"] = (l => l.w.Tweens.MoveX(l.box.transform, 3f, NaN), "refused duration NaN"),
         ["tween duration infinite"] = (l => l.w.Tweens.MoveX(l.hero.transform, 3f, Inf), "refused duration Infinity"),
@@ -62,9 +62,9 @@ public sealed class BadInputTests
         ["timed call delay infinite"] = (l => l.reactor.ScheduleCall(nameof(Reactor.Fire), Inf), "refused delay Infinity"),
         ["repeating period NaN"] = (l => l.reactor.ScheduleRepeating(nameof(Reactor.Fire), 0f, NaN), "refused delay 0, period NaN"),
         ["repeating period zero"] = (l => l.reactor.ScheduleRepeating(nameof(Reactor.Fire), 0f, 0f), null),
-        ["time scale NaN"] = (l => l.w.Sim.Time.timeScale = NaN, null),
-        ["time scale infinite"] = (l => l.w.Sim.Time.timeScale = Inf, null),
-        ["time scale negative"] = (l => l.w.Sim.Time.timeScale = -1f, null),
+        ["time scale NaN"] = (l => l.w.Sim.Time.timeScale = NaN, "Time: refused timeScale NaN"),
+        ["time scale infinite"] = (l => l.w.Sim.Time.timeScale = Inf, "Time: refused timeScale"),
+        ["time scale negative"] = (l => l.w.Sim.Time.timeScale = -1f, "Time: refused timeScale -1"),
         ["frame time NaN"] = (l => l.w.Engine.Frame(NaN), null),
         ["frame time infinite"] = (l => l.w.Engine.Frame(Inf), null),
         ["rect size zero"] = (l => { var e = l.w.Element("Flat", l.canvas, Vector2.Zero, Vector2.Zero); e.AddComponent<Reactor>(); l.w.Sim.Tap(IntegrationWorld.ScreenCentre); }, null),
@@ -87,12 +87,7 @@ public sealed class BadInputTests
         ["overlap of NaN radius"] = (l => l.w.Sim.Physics.OverlapSphere(Vector3.Zero, NaN, new List<Collider>()), "OverlapSphere: refused"),
     };
 
-    public static TheoryData<string> Rows()
-    {
-        var data = new TheoryData<string>();
-        foreach (var k in s_rows.Keys) data.Add(k);
-        return data;
-    }
+    public static TheoryData<string> Rows() => TestSupport.TableRows.Of(s_rows);
 
     [Theory]
     [MemberData(nameof(Rows))]

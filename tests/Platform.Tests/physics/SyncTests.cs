@@ -143,7 +143,48 @@ public sealed class SyncTests
         rb.angularVelocity = new Vector3(1e30f, 0f, 0f);
         f.Run(20);
         Assert.True(MathX.IsFinite(box.transform.position) && MathX.IsFinite(box.transform.rotation));
-        Assert.True(rb.velocity.Length() <= Rigidbody.MaxSpeed + 1f);
+        // Clamped to the limit, then gravity adds its 0.2 m/s per step while the tiny box falls.
+        Assert.True(rb.velocity.Length() <= Rigidbody.MaxSpeed + 5f, $"{rb.velocity}");
         Assert.Contains(f.Sim.ErrorLines, l => l.Contains("clamped"));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, false)]
+    [InlineData(2f, 2f, 2f, false)]
+    [InlineData(2f, 1f, 0.5f, false)]
+    [InlineData(1f, 1f, 1f, true)]
+    public void ChainOfFallingBodies_WritesPosesTheirTransformsReadBack_UnderAnyParentScale(float sx, float sy, float sz, bool childBodiesFirst)
+    {
+        // The write-back keeps a known world pose where the chain's scales allow it and works it out
+        // otherwise; either way what the transforms read is where the bodies are.
+        var f = new PhysicsFixture();
+        f.Ground();
+        var holder = f.Sim.Create("Holder");
+        holder.transform.localScale = new Vector3(sx, sy, sz);
+        Transform parent = holder.transform;
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bone = f.Box($"Bone{i}", new Vector3(i * 0.3f, 4f + i * 1.2f, 0f), body: false, parent: parent);
+            bone.transform.rotation = MathX.Euler(0f, 20f * i, 10f);
+            parent = bone.transform;
+        }
+        // Bodies made children first reach the simulation in that order: the step must still write parents first.
+        var bones = Enumerable.Range(0, 4).Select(i => f.Sim.Engine.Find($"Bone{i}")!).ToList();
+        if (childBodiesFirst) bones.Reverse();
+        foreach (var bone in bones) bone.AddComponent<Rigidbody>();
+        bodies.AddRange(Enumerable.Range(0, 4).Select(i => f.Sim.Engine.Find($"Bone{i}")!.GetComponent<Rigidbody>()!));
+        f.Run(40);
+
+        foreach (var rb in bodies)
+        {
+            Assert.True(Vector3.Distance(rb.position, rb.transform.position) < 1e-3f, $"{rb.name}: body {rb.position}, transform {rb.transform.position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rb.rotation, rb.transform.rotation)) > 0.9999f, $"{rb.name} turned apart");
+            // The local pose the step wrote gives the same world pose through the parent.
+            var t = rb.transform;
+            Assert.True(Vector3.Distance(t.parent!.TransformPoint(t.localPosition), rb.position) < 1e-3f, $"{rb.name}: local pose leads to {t.parent.TransformPoint(t.localPosition)}");
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(t.parent.rotation * t.localRotation), rb.rotation)) > 0.9999f);
+        }
+        Assert.True(bodies[0].position.Y < 3.9f, "the chain fell");
     }
 }

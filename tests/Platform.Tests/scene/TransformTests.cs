@@ -68,12 +68,14 @@ public class TransformTests
     }
 
     [Fact]
-    public void NonFiniteValues_AreIgnored()
+    public void NonFiniteValues_AreRefused_OnADetachedObjectByThrowing()
     {
+        // Without an engine there is no log to say it in: the refusal reaches the caller (the content
+        // reader reports it at its line); the pose stays as it was.
         var a = new SceneObject("a");
         a.transform.position = new Vector3(1, 2, 3);
-        a.transform.position = new Vector3(float.NaN, 0, 0);
-        a.transform.localScale = new Vector3(float.PositiveInfinity, 1, 1);
+        Assert.Throws<ArgumentException>(() => a.transform.position = new Vector3(float.NaN, 0, 0));
+        Assert.Throws<ArgumentException>(() => a.transform.localScale = new Vector3(float.PositiveInfinity, 1, 1));
         Near(new Vector3(1, 2, 3), a.transform.position);
         Assert.Equal(Vector3.One, a.transform.localScale);
     }

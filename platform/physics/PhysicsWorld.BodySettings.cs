@@ -1,0 +1,111 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Platform;
+
+// Body settings: what a body's component says (motion type, freezes, drag, mass, sleep, a kinematic
+// move) pushed into the simulation's body.
+public sealed partial class PhysicsWorld
+{
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var r = rb._record;
+        var b = r?.Body;
+        if (b is null) return;
+        r!.IsKinematic = rb.isKinematic;
+        if (rb.isKinematic)
+        {
+            b.MotionType = MotionType.Kinematic;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            if (r!.KinematicIndex < 0) { r.KinematicIndex = _kinematic.Count; _kinematic.Add(r); }
+        }
+        else
+        {
+            RemoveAt(_kinematic, r!.KinematicIndex, static (x, i) => x.KinematicIndex = i);
+            r.KinematicIndex = -1;
+            b.MotionType = MotionType.Dynamic;
+            ApplyMass(rb);
+            b.SetActivationState(true);
+        }
+    }
+
+    internal void ApplyConstraints(Rigidbody rb)
+    {
+        var b = rb._body;
+        if (b is null) return;
+        var c = rb.constraints;
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        var b = rb._body;
+        if (b is null || _substep <= 0f) return;
+        // Drag divides the velocity by (1 + drag·h) per step; the library damps once per step.
+        float h = _substep * _world.SubstepCount;
+        float lin = rb.drag * h / (1f + rb.drag * h);
+        float ang = rb.angularDrag * h / (1f + rb.angularDrag * h);
+        b.Damping = (MathX.Clamp(lin, 0f, 1f), MathX.Clamp(ang, 0f, 1f));
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var r = rb._record;
+        var b = r?.Body;
+        if (b is null || rb.isKinematic) return;
+        bool solid = false;
+        foreach (var c in r!.Colliders) if (!c.isTrigger && c.Volume(c._builtScale) > 0f) { solid = true; break; }
+        if (solid && b.Shapes.Count > 0) b.SetMassInertia(rb.mass);
+        else
+        {
+            // No solid shape: a small sphere's inertia keeps the body well-behaved.
+            float i = 0.4f * rb.mass * 0.25f;
+            b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
+        }
+    }
+
+    internal static Vector3 InverseInertiaTimes(BodyRecord r, Vector3 v)
+    {
+        var m = r.Body!.Data.InverseInertiaWorld;
+        return JConvert.V(JVector.Transform(JConvert.J(v), m));
+    }
+
+    internal void Sleep(BodyRecord r)
+    {
+        var b = r.Body!;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        _world.ForceSleepIsland(b.Island);
+    }
+
+    /// <summary>Wakes a sleeping body; it falls in the next step although the simulation still lists it asleep until then.</summary>
+    internal void Wake(BodyRecord r)
+    {
+        var b = r.Body;
+        if (b is null || b.IsActive) return;
+        b.SetActivationState(true);
+        if (!r.WakePending) _waking.Add(r);
+        r.WakePending = true;
+    }
+
+    /// <summary>Sends a kinematic body towards a world position or rotation (the other kept) within the next step.</summary>
+    internal void MoveKinematic(Rigidbody rb, Vector3? position, Quaternion? rotation)
+    {
+        var r = rb._record;
+        if (r?.Body is null) return;
+        if (!r.HasTarget) { r.TargetPosition = rb.transform.position; r.TargetRotation = rb.transform.rotation; }
+        if (position is { } p) r.TargetPosition = p;
+        if (rotation is { } q) r.TargetRotation = q;
+        r.HasTarget = true;
+        r.WriteTarget = true;
+    }
+}

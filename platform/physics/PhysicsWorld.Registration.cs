@@ -1,0 +1,176 @@
+namespace Platform;
+
+// Registration: bodies, colliders, wheels and joints joining and leaving the world as their
+// components are enabled and disabled, and everything of a scene leaving when it is unloaded.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<BodyRecord> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<Joint> _joints = new();
+    private long _nextSerial;
+    // Some joint waits to be made: the step looks through the joints only then.
+    private bool _jointsPending;
+    // A registration changed the parents-first order of the bodies.
+    private bool _orderDirty;
+    // Which colliders have contact handlers on their objects must be found again.
+    private bool _handlersDirty;
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb._body is not null) return;
+        var r = rb._record ??= new BodyRecord(rb);
+        rb._world = this;
+        var b = _world.CreateRigidBody();
+        b.Tag = r;
+        r.Body = b;
+        rb.RefuseBadMass();
+        r.Com = rb.explicitCenterOfMass ?? System.Numerics.Vector3.Zero;
+        var t = rb.transform;
+        b.Position = JConvert.J(t.TransformPoint(System.Numerics.Vector3.Zero) + System.Numerics.Vector3.Transform(r.Com, t.rotation));
+        b.Orientation = JConvert.J(t.rotation);
+        r.SeenVersion = t.version;
+        b.AffectedByGravity = false;
+        b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        r.ShapesDirty = true;
+        r.ListIndex = _bodies.Count;
+        _bodies.Add(r);
+        t.poseChanged += rb.PoseListener;
+        if (r.WasAwake && r.AwakeIndex < 0) { r.AwakeIndex = _awake.Count; _awake.Add(r); }
+        ApplyMotionType(rb);
+        ApplyConstraints(rb);
+        ApplyDamping(rb);
+        _structureDirty = true;
+        _orderDirty = true;
+        foreach (var j in _joints) if (j.Involves(rb)) MarkJointPending(j);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var r = rb._record;
+        if (r?.Body is null) return;
+        foreach (var j in _joints) if (j.Involves(rb)) j.Release();
+        foreach (var c in r.Colliders.ToArray()) Detach(c);
+        r.Colliders.Clear();
+        _world.Remove(r.Body);
+        r.Body = null;
+        RemoveAt(_bodies, r.ListIndex, static (x, i) => x.ListIndex = i);
+        r.ListIndex = -1;
+        RemoveAt(_kinematic, r.KinematicIndex, static (x, i) => x.KinematicIndex = i);
+        r.KinematicIndex = -1;
+        RemoveAt(_awake, r.AwakeIndex, static (x, i) => x.AwakeIndex = i);
+        r.AwakeIndex = -1;
+        rb.transform.poseChanged -= rb.PoseListener;
+        ForgetMoves(r);
+        r.HasTarget = false;
+        r.Pushes = default;
+        _structureDirty = true;
+        _orderDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c._serial != 0) return;
+        c._world = this;
+        c._serial = ++_nextSerial;
+        c._seenVersion = -1;
+        c._listIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.transform.poseChanged += c.ChangeListener;
+        c.sceneObject.layerChanged += c.ChangeListener;
+        _structureDirty = true;
+        _handlersDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c._serial == 0) return;
+        Detach(c);
+        _triggersDirty = true;
+        RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
+        c._listIndex = -1;
+        c._serial = 0;
+        c.transform.poseChanged -= c.ChangeListener;
+        c.sceneObject.layerChanged -= c.ChangeListener;
+        if (c._moveQueued) { c._moveQueued = false; _movedColliders.Remove(c); }
+    }
+
+    internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
+    internal void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
+
+    /// <summary>How many enabled wheels push this body (without allocating).</summary>
+    internal int WheelsOn(Rigidbody rb)
+    {
+        int n = 0;
+        for (int i = 0; i < _wheels.Count; i++) if (_wheels[i].attachedRigidbody == rb) n++;
+        return n;
+    }
+
+    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) { _joints.Add(j); MarkJointPending(j); } }
+
+    /// <summary>The joint is made (again) at the next step that finds both its bodies.</summary>
+    internal void MarkJointPending(Joint j)
+    {
+        j._pending = true;
+        _jointsPending = true;
+    }
+    internal void RemoveJoint(Joint j) { j.Release(); _joints.Remove(j); }
+
+    // Swap-remove keeps removal O(1); the order of the list only changes on registration changes.
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if (index < 0 || index >= list.Count) return;
+        int last = list.Count - 1;
+        if (index != last) { list[index] = list[last]; setIndex(list[index], index); }
+        list.RemoveAt(last);
+    }
+
+    private void RefreshHandlers()
+    {
+        _handlersDirty = false;
+        int wanting = 0;
+        foreach (var c in _colliders)
+        {
+            var bodyObject = c._owner?.sceneObject;
+            c._wantsCollision = Has<ICollisionHandler>(c.sceneObject) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject));
+            c._wantsTrigger = Has<ITriggerHandler>(c.sceneObject) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject));
+            if (c._wantsCollision) wanting++;
+        }
+        _contacts.collisionListeners = wanting;
+    }
+
+    private static bool Has<T>(SceneObject o) where T : class
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is T && !comps[i].isDestroyed) return true;
+        return false;
+    }
+
+    protected internal override void OnComponentEnabled(Component c)
+    {
+        if (c is ICollisionHandler or ITriggerHandler) _handlersDirty = true;
+    }
+
+    protected internal override void OnComponentDisabled(Component c)
+    {
+        if (c is ICollisionHandler or ITriggerHandler) _handlersDirty = true;
+    }
+
+    protected internal override void OnSceneUnloaded(Scene scene)
+    {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _colliders[i];
+            if (c.sceneObject.scene == scene || c.sceneObject.scene is null) RemoveCollider(c);
+        }
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+        {
+            var rb = _bodies[i].Component;
+            if (rb.sceneObject.scene == scene || rb.sceneObject.scene is null) RemoveBody(rb);
+        }
+        _wheels.RemoveAll(w => w.sceneObject.scene == scene || w.sceneObject.scene is null);
+        for (int i = _joints.Count - 1; i >= 0; i--)
+            if (_joints[i].sceneObject.scene == scene || _joints[i].sceneObject.scene is null) RemoveJoint(_joints[i]);
+        _contacts.Forget(scene);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+// Shapes: which body each collider belongs to, the simulation shapes built from the colliders (a
+// compound per body, a static body per lone collider), and the filters the simulation asks about
+// pairs of shapes.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly HashSet<(ulong, ulong)> _unjoined = new();
+    // A collider joined, left or changed owner: the owners are found again before the next step or query.
+    private bool _structureDirty;
+
+    internal void MarkShapeChanged(Collider c)
+    {
+        if (c._serial == 0) return;
+        if (c._owner?._record is { } r) r.ShapesDirty = true;
+        else c._seenVersion = -1;
+        _structureDirty = true;
+    }
+
+    /// <summary>A body's centre of mass was set or reset: its shapes are built again around it.</summary>
+    internal void MarkShapesChanged(Rigidbody rb)
+    {
+        if (rb._record is not { Body: not null } r) return;
+        r.ShapesDirty = true;
+        _structureDirty = true;
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb._body is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Detach(Collider c)
+    {
+        var r = c._owner?._record;
+        if (r is not null)
+        {
+            r.Colliders.Remove(c);
+            if (r.Body is not null)
+            {
+                foreach (var s in c._shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                r.ShapesDirty = true;
+            }
+        }
+        if (c._staticBody is not null) { _world.Remove(c._staticBody); c._staticBody = null; }
+        foreach (var s in c._shapes) _byShape.Remove(s.ShapeId);
+        c._shapes.Clear();
+        c._owner = null;
+        c._onBodyNode = false;
+    }
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        c._owner = owner;
+        if (owner?._record is { } r) { r.Colliders.Add(c); r.ShapesDirty = true; }
+        else
+        {
+            var sb = _world.CreateRigidBody();
+            sb.MotionType = MotionType.Static;
+            sb.Tag = c;
+            c._staticBody = sb;
+            c._seenVersion = -1;
+        }
+    }
+
+    private void RebuildStructure()
+    {
+        _structureDirty = false;
+        _triggersDirty = true;
+        _handlersDirty = true; // a collider's body object may have changed
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var owner = FindOwner(c);
+            if (owner != c._owner || (owner is null && c._staticBody is null)) { Detach(c); Attach(c, owner); }
+        }
+        for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildBody(_bodies[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c._owner is null && c._seenVersion == -1) RebuildStatic(c);
+        }
+    }
+
+    private void RebuildBody(BodyRecord r)
+    {
+        var rb = r.Component;
+        var b = r.Body!;
+        r.ShapesDirty = false;
+        foreach (var c in r.Colliders) { foreach (var s in c._shapes) _byShape.Remove(s.ShapeId); c._shapes.Clear(); }
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var t = rb.transform;
+        var rot = t.rotation;
+        var inv = Quaternion.Inverse(rot);
+        var origin = t.position;
+        r.BuiltScale = t.lossyScale;
+        // Each collider's frame relative to the body's object frame (unscaled), and the centre of mass.
+        Vector3 weighted = Vector3.Zero; float volume = 0f;
+        r.OffNodeColliders = 0;
+        foreach (var c in r.Colliders)
+        {
+            var ct = c.transform;
+            c._onBodyNode = ct == t;
+            if (!c._onBodyNode) r.OffNodeColliders++;
+            c._builtOffset = Vector3.Transform(ct.position - origin, inv);
+            c._builtRotation = Quaternion.Normalize(inv * ct.rotation);
+            c._builtScale = ct.lossyScale;
+            c._builtTrigger = c.isTrigger;
+            c._seenVersion = ct.version;
+            if (c.isTrigger || !c.Fits(c._builtScale, ct.position)) continue;
+            float v = c.Volume(c._builtScale);
+            volume += v;
+            weighted += v * c.CentreIn(c._builtOffset, c._builtRotation, c._builtScale);
+        }
+        var oldCom = r.Com;
+        r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
+        // Joints hold anchors relative to the centre of mass: a moved centre needs them made again.
+        if (!Near(oldCom, r.Com))
+            foreach (var j in _joints) if (j.Involves(rb) && j.isJoined) j.Release();
+        foreach (var c in r.Colliders)
+        {
+            if (!c.Fits(c._builtScale, c.transform.position)) continue;
+            c.BuildShapes(c._builtOffset - r.Com, c._builtRotation, c._builtScale, c._shapes);
+            foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
+        }
+        b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
+        b.Orientation = JConvert.J(rot);
+        r.SeenVersion = t.version;
+        ApplyMass(rb);
+        if (!rb.isKinematic) b.SetActivationState(true);
+    }
+
+    private void RebuildStatic(Collider c)
+    {
+        var sb = c._staticBody!;
+        foreach (var s in c._shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
+        c._shapes.Clear();
+        var t = c.transform;
+        c._builtScale = t.lossyScale;
+        c._builtTrigger = c.isTrigger;
+        c._builtOffset = Vector3.Zero;
+        c._builtRotation = Quaternion.Identity;
+        var pos = t.position;
+        c._leftOut = !c.Fits(c._builtScale, pos);
+        if (!c._leftOut)
+        {
+            c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._builtScale, c._shapes);
+            foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            sb.Position = JConvert.J(pos);
+        }
+        sb.Orientation = JConvert.J(t.rotation);
+        c._seenVersion = t.version;
+    }
+
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;
+
+    /// <summary>
+    /// The collider a shape was built from. The filters and queries ask this for every shape they
+    /// meet, so the common cases skip the map: a static collider is its own body's tag, and a body
+    /// with one collider carries only that collider's shapes (a detached collider's shapes leave its
+    /// body, and a static collider's body leaves the world, at once).
+    /// </summary>
+    internal Collider? ColliderOf(RigidBodyShape s) => s.RigidBody?.Tag switch
+    {
+        Collider c => c,
+        BodyRecord { Colliders: [var only] } => only,
+        _ => ColliderOf(s.ShapeId),
+    };
+
+    internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) ? c : null;
+
+    internal bool Collides(Collider a, Collider b)
+    {
+        if (!_matrix.Collides(a.sceneObject.layer, b.sceneObject.layer)) return false;
+        if (_unjoined.Count > 0 && a._owner?._body is { } ba && b._owner?._body is { } bb)
+        {
+            var key = ba.RigidBodyId < bb.RigidBodyId ? (ba.RigidBodyId, bb.RigidBodyId) : (bb.RigidBodyId, ba.RigidBodyId);
+            if (_unjoined.Contains(key)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A contact the narrow phase accepted during the step (the world steps single-threaded).</summary>
+    internal void RecordNarrowContact(Collider a, Collider b, in JVector pointA, in JVector normal) =>
+        _contacts.RecordNarrow(a, b, JConvert.V(pointA), JConvert.V(normal));
+
+    internal void SetUnjoined(JRigidBody a, JRigidBody b, bool apart)
+    {
+        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+        if (apart) _unjoined.Add(key); else _unjoined.Remove(key);
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+}
