@@ -138,7 +138,7 @@ public static class DesktopProgram
 
         var loop = new GameLoop(engine, host)
         {
-            InputOverride = replay,
+            InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
             InputSink = inspector is null ? input.Apply : frame => { inspector.Filter(frame); input.Apply(frame); },
             BetweenFrames = inspector is null && watcher is null ? null : () =>

@@ -29,6 +29,8 @@ public static class OptionParser
                               (F2 in a window shows the inspector)
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
+          --autoplay          the autoplay player plays the game through the input layer,
+                              level after level (taps the result panels too)
           --size WxH          the window's size in pixels (default: 540x960)
           --debug             developer option: show the developer canvases (the level picker)
           --demo-scene        developer option: play a small scene built in code
@@ -53,6 +55,7 @@ public static class OptionParser
                 case "--write-reference": o.WriteReference = true; break;
                 case "--watch": o.Watch = true; break;
                 case "--demo-scene": o.DemoScene = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--content": o.ContentDir = Text(args, ref i, ref error); break;
                 case "--build": o.Build = Text(args, ref i, ref error) ?? o.Build; break;
@@ -96,6 +99,7 @@ public static class OptionParser
         if (o.RecordFile is not null && o.ReplayFile is not null &&
             Path.GetFullPath(o.RecordFile) == Path.GetFullPath(o.ReplayFile))
             return "--record and --replay name the same file";
+        if (o.Autoplay && o.ReplayFile is not null) return "--autoplay and --replay both give the input; choose one";
         if (o.Build.Length == 0 || o.Build.IndexOfAny(['/', '\\']) >= 0 || o.Build.Contains("..", StringComparison.Ordinal))
             return $"--build needs a plain build name (got \"{o.Build}\")";
         return null;

@@ -26,6 +26,8 @@ public sealed class ProgramOptions
     public bool Watch { get; set; }
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }
+    /// <summary>The autoplay player gives the input in place of the devices.</summary>
+    public bool Autoplay { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Developer option: play a small scene built in code instead of the content.</summary>

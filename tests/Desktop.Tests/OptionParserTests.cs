@@ -56,6 +56,7 @@ public sealed class OptionParserTests
     [InlineData("--record x.txt --replay x.txt", "name the same file")]
     [InlineData("--watch --headless", "--watch needs a window and level data")]
     [InlineData("--build ../etc", "--build needs a plain build name")]
+    [InlineData("--autoplay --replay r.txt", "--autoplay and --replay both give the input")]
     public void Parse_BadLines_GiveOneClearMessage(string line, string message)
     {
         var o = OptionParser.Parse(Split(line), out string? error);
@@ -83,7 +84,7 @@ public sealed class OptionParserTests
         var stdout = new StringWriter();
         Assert.Equal(0, DesktopProgram.Run(["--help"], stdout, new StringWriter()));
         foreach (var name in new[] { "--content DIR", "--build NAME", "--level N", "--headless", "--frames N", "--seed N", "--prefs FILE",
-                     "--screenshot FILE", "--at-frame N", "--validate", "--record FILE", "--replay FILE", "--size WxH" })
+                     "--screenshot FILE", "--at-frame N", "--validate", "--record FILE", "--replay FILE", "--autoplay", "--size WxH" })
             Assert.Contains(name, stdout.ToString());
     }
 

@@ -8,6 +8,7 @@ namespace Game.Tests.Content;
 /// The game's build played headless: the start-up scene hands over to the level of the stored
 /// counter, and that level holds what the game's code expects of its content.
 /// </summary>
+[Collection(Game.Tests.Flow.GameFlowCollection.Name)]
 public class GameBuildLoadingTests
 {
     private static readonly string[] s_animatorParameters =
@@ -38,16 +39,19 @@ public class GameBuildLoadingTests
     [InlineData(0, 1, "Level 01")]
     [InlineData(1, 1, "Level 01")]
     [InlineData(2, 2, "Level 02")]
-    [InlineData(7, 2, "Level 02")]
+    [InlineData(7, 7, "Level 07")]
+    [InlineData(10, 10, "Level 10")]
+    [InlineData(11, 4, "Level 04")]
+    [InlineData(14, 7, "Level 07")]
     public void StartupScene_HandsOverToTheLevelOfTheStoredCounter(int counter, int buildIndex, string scene)
     {
         var prefs = new PrefsStore();
         if (counter > 0) prefs.SetInt("CurrentLevel", counter);
         var sim = Build(prefs);
         Assert.True(sim.Open(0));
-        Assert.Equal(3, sim.Scenes.sceneCountInBuildSettings);
+        Assert.Equal(11, sim.Scenes.sceneCountInBuildSettings);
 
-        // A build of three scenes has nothing to recycle: counters past the last level replay it.
+        // Ten levels: counters past the last one replay levels 4 to 10 in turn.
         Assert.True(sim.RunUntil(() => sim.Scenes.activeBuildIndex == buildIndex, 0.5), "the start-up scene did not load the level");
         sim.Run(3);
         Assert.NotNull(sim.Find("LevelLoader"));

@@ -68,9 +68,10 @@ public sealed class CombatRoadTests
         Assert.All(riders.horseRiderList, r => Assert.True(r.ragdollRider!.activeSelf));
         var heights = riders.horseRiderList.Select(r => r.rootRigidbody!.transform.position.Y).ToArray();
         g.Sim.RunSeconds(2);
-        // The ragdolls come down onto the arena's ground, not through it.
+        // The ragdolls come down onto the riders' ground, not through it.
+        float ground = riders.transform.position.Y;
         foreach (var (r, k) in riders.horseRiderList.Select((r, k) => (r, k)))
-            Assert.InRange(r.rootRigidbody!.transform.position.Y, -4.5f, heights[k]);
+            Assert.InRange(r.rootRigidbody!.transform.position.Y, ground - 0.5f, heights[k]);
         Assert.Equal(0, g.Engine.ExceptionCount);
     }
 

@@ -37,7 +37,8 @@ public sealed class RoadOfOneLevelTests
     [Theory]
     [InlineData(0, 1, 1)]
     [InlineData(1, 1, 1)]
-    [InlineData(7, 7, 2)]
+    [InlineData(7, 7, 7)]
+    [InlineData(12, 12, 5)]
     public void Launch_OpensTheLevelOfTheStoredCounter_AndLabelsItWithTheCounter(int stored, int shown, int buildIndex)
     {
         var prefs = new PrefsStore();

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform;
+
+namespace SiegeRunner;
+
+/// <summary>
+/// Plays the game as a person would, through one finger only: the first press on the joypad,
+/// drags that keep the running hero in a safe lane, the finger lifted in flight so the heading stays
+/// straight, swipes towards the arena's enemies, and taps on the completed and failed panels. Call
+/// <see cref="Act"/> once before each frame; it reads the scene the last frame left.
+/// </summary>
+public sealed class AutoplayPlayer
+{
+    // Frames the play panel is shown before the first press, so a watcher sees the level first.
+    private const int StartDelayFrames = 40;
+    // Frames a result panel is shown before the tap.
+    private const int PanelDelayFrames = 40;
+    // The drag's goal step per frame: this share of the way to the lane, at most this many metres.
+    private const float SteerGain = 0.25f;
+    private const float MaxSteerStep = 0.2f;
+    // The finger starts a fresh stroke from the middle when it nears the screen's side.
+    private const float EdgeShare = 0.12f;
+    // The depth at which the drag controller turns the finger into a world point.
+    private const float DragDepth = 10f;
+
+    private readonly RoadScan _road = new();
+    private readonly ArenaFight _fight = new();
+    private Scene? _scene;
+    private int _sceneFrames;
+    private int _panelFrames;
+    private bool _held;
+    private Vector2 _at;
+
+    /// <summary>The world x the hero is being steered to (NaN while it is not being steered).</summary>
+    public float SteeringGoal { get; private set; } = float.NaN;
+
+    /// <summary>Decides this frame's finger movement from the scene and makes it.</summary>
+    public void Act(Engine engine, IAutoplayFinger finger)
+    {
+        var centre = new Vector2(engine.Screen.width * 0.5f, engine.Screen.height * 0.5f);
+        if (engine.Scenes.activeScene != _scene)
+        {
+            _scene = engine.Scenes.activeScene;
+            _sceneFrames = 0;
+            _panelFrames = 0;
+            _road.Reset();
+            _fight.Reset();
+            Lift(finger);
+        }
+        _sceneFrames++;
+        SteeringGoal = float.NaN;
+
+        var manager = GameManager.Instance;
+        if (manager is null || manager.Engine != engine || manager.isDestroyed) { Lift(finger); return; }
+        switch (manager.gameState)
+        {
+            case GameManager.GameState.None:
+                if (!_held && _sceneFrames > StartDelayFrames) Press(finger, centre);
+                break;
+            case GameManager.GameState.LevelStarted:
+                Play(engine, finger, centre);
+                break;
+            default:
+                TapPanel(finger, centre);
+                break;
+        }
+    }
+
+    private void Play(Engine engine, IAutoplayFinger finger, Vector2 centre)
+    {
+        var hero = PlayerController.Instance!;
+        if (_fight.Active(engine))
+        {
+            _fight.Act(engine, hero, finger, centre, ref _held, ref _at);
+            return;
+        }
+        var drag = DragController.Instance;
+        bool steering = hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove &&
+                        drag is not null && drag.isEnableDrag && !hero.IsPlayerDeath;
+        // In the air the finger is off the joypad, so its stick rests and the flight goes straight on.
+        if (!steering) { Lift(finger); return; }
+        if (!_held) { Press(finger, centre); return; }
+
+        var camera = Camera.Main(engine);
+        if (camera is null) return;
+        float goal = _road.ChooseLane(engine, hero, drag!.moveRange);
+        SteeringGoal = goal;
+        float heroX = hero.transform.position.X;
+        float step = MathX.Clamp((goal - heroX) * SteerGain, -MaxSteerStep, MaxSteerStep);
+        float pixelsPerMetre = PixelsPerMetre(camera, _at);
+        float x = _at.X + step * pixelsPerMetre;
+        float width = engine.Screen.width;
+        // Out of room on this side: a fresh stroke from the middle (the first frame of a press moves nothing).
+        if (x < width * EdgeShare || x > width * (1f - EdgeShare)) { Lift(finger); return; }
+        _at = new Vector2(x, _at.Y);
+        finger.Move(_at);
+    }
+
+    private static float PixelsPerMetre(Camera camera, Vector2 at)
+    {
+        float a = camera.ScreenToWorldPoint(new Vector3(at.X, at.Y, DragDepth)).X;
+        float b = camera.ScreenToWorldPoint(new Vector3(at.X + 100f, at.Y, DragDepth)).X;
+        float metres = MathF.Abs(b - a);
+        return metres > 1e-4f ? 100f / metres : 0f;
+    }
+
+    // A result panel: the finger waits while the panel comes in, then taps its middle once.
+    private void TapPanel(IAutoplayFinger finger, Vector2 centre)
+    {
+        if (_held) { Lift(finger); return; }
+        var canvas = UICanvasController.Instance;
+        if (canvas is null) return;
+        bool shown = canvas.levelCompletedPanel is { activeInHierarchy: true } || canvas.levelFailedPanel is { activeInHierarchy: true };
+        if (!shown) { _panelFrames = 0; return; }
+        if (++_panelFrames == PanelDelayFrames) Press(finger, centre);
+    }
+
+    private void Press(IAutoplayFinger finger, Vector2 at)
+    {
+        _at = at;
+        _held = true;
+        finger.Press(at);
+    }
+
+    private void Lift(IAutoplayFinger finger)
+    {
+        if (!_held) return;
+        _held = false;
+        finger.Lift(_at);
+    }
+}
