@@ -78,8 +78,7 @@ public sealed class GameManager : Component
         EndLevel(GameState.LevelFailed, won: false);
         FollowCam.Instance!.isEnableCameraFollow = false;
         JoypedController.Instance!.sceneObject.SetActive(false);
-        // Until the action ground's enemies exist a level may have none.
-        GameHost.Live(EnemyManager.Instance)?.StopAllFinishEnemy();
+        EnemyManager.Instance!.StopAllFinishEnemy();
         AfterRealSeconds(FailedPanelDelay, static () => UICanvasController.Instance?.EnableLevelFailedUI());
     }
 

@@ -37,9 +37,8 @@ public sealed class GamePlayPanel : Component
     protected override void Start()
     {
         player = PlayerController.Instance!.sceneObject;
-        // Until the finish area exists a level may have none; the bar then stays at 0.
-        finishGround = GameHost.Live(FinishGround.Instance)?.sceneObject;
-        startDistance = finishGround is null ? 0f : Vector3.Distance(player.transform.position, finishGround.transform.position);
+        finishGround = FinishGround.Instance!.sceneObject;
+        startDistance = Vector3.Distance(player.transform.position, finishGround.transform.position);
 
         Constants.FadeInOutAnimation(tapToPlayText!, BlinkAlpha, BlinkSeconds);
 
@@ -80,9 +79,9 @@ public sealed class GamePlayPanel : Component
         if (!isGameStarted) return;
         var state = GameManager.Instance!.gameState;
         if (state is GameManager.GameState.LevelFailed or GameManager.GameState.LevelCompleted) return;
-        // No finish ground, or a hero starting on it: there is no way to cover, and no fraction of it.
-        if (finishGround is null || !(startDistance > 0f)) return;
-        float distance = Vector3.Distance(finishGround.transform.position, player!.transform.position);
+        // A hero starting on the finish ground has no way to cover, and no fraction of it.
+        if (!(startDistance > 0f)) return;
+        float distance = Vector3.Distance(finishGround!.transform.position, player!.transform.position);
         float goal = (startDistance - distance) / startDistance;
         var fill = progressFillBar!;
         float now = fill.fillAmount;

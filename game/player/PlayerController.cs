@@ -129,9 +129,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         isEnablePlayerMove = true;
         rigidbody.constraints = RigidbodyConstraints.FreezeRotation;
 
-        // Until the action ground exists a level has no last land to lower.
-        if (GameHost.Live(ActionGround.Instance)?.lastLand is { } lastLand)
-            engine.Tweens.MoveLocalY(lastLand.transform, -0.002f, 0.25f);
+        engine.Tweens.MoveLocalY(ActionGround.Instance!.lastLand!.transform, -0.002f, 0.25f);
     }
 
     /// <summary>Measures the ground below the sensor and switches to flight when it is too far.</summary>
