@@ -23,6 +23,8 @@ public sealed class RunSummary
     public double p99FrameMs { get; init; }
     /// <summary>The working time of the first frames together (compilation, uploads).</summary>
     public double startupMs { get; init; }
+    /// <summary>The mean milliseconds of each frame stage over the steady frames.</summary>
+    public SortedDictionary<string, double> stageMeanMs { get; init; } = new();
     public string sceneHash { get; init; } = "";
     /// <summary>Headless runs: how often each sound file was started, by file name; null when sounds were played, not recorded.</summary>
     public SortedDictionary<string, int>? sounds { get; init; }
@@ -37,8 +39,15 @@ public sealed class RunSummary
         worstFrameMs = Math.Round(times.WorstMs, 3),
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
+        stageMeanMs = StageMeans(times.StageMeansMs),
         sceneHash = SceneStateHash.Compute(engine),
         sounds = SoundsPlayed(engine),
+    };
+
+    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t) => new(StringComparer.Ordinal)
+    {
+        ["input"] = Math.Round(t.input, 3), ["calls"] = Math.Round(t.calls, 3), ["physics"] = Math.Round(t.physics, 3),
+        ["update"] = Math.Round(t.update, 3), ["render"] = Math.Round(t.render, 3),
     };
 
     private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)
