@@ -25,9 +25,13 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        // The light's projection is orthographic, so its coordinates interpolate exactly across a
+        // triangle: computed per vertex, not per pixel.
+        out vec3 fragLight;
         void main()
         {
         #ifdef INSTANCED
@@ -45,6 +49,7 @@ public sealed unsafe class LitShader : IDisposable
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+            fragLight = (lightViewProjection * world).xyz * 0.5 + 0.5;
         }
         """;
 
@@ -53,6 +58,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -63,7 +69,6 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float emissive;
         uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float waves;
@@ -75,8 +80,7 @@ public sealed unsafe class LitShader : IDisposable
         float Lit(vec3 n)
         {
             if (shadowStrength <= 0.0) return 1.0;
-            vec4 l = lightViewProjection * vec4(fragPosition, 1.0);
-            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
             float bias = 0.0015 + 0.004 * slope;
