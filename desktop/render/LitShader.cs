@@ -99,9 +99,14 @@ public sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+        #ifdef PICTURE
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             float sparkle = 0.0;
+        #ifdef WAVES
             if (waves > 0.0 && n.y > 0.5)
             {
                 // Three travelling waves over the world's ground plane: the surface tilts with their
@@ -115,6 +120,7 @@ public sealed unsafe class LitShader : IDisposable
                 vec3 h = normalize(normalize(viewPosition - fragPosition) - lightDirection);
                 sparkle = pow(max(dot(n, h), 0.0), 80.0) * 0.7 * waves;
             }
+        #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
             if (diffuse > 0.0) diffuse *= Lit(n);
             vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * sparkle, base.rgb, emissive);
@@ -136,10 +142,22 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emissive;
     private readonly int _lightViewProjection, _shadowStrength, _shadowTexel, _waves, _time;
 
-    private LitShader(bool instanced, bool depthOnly = false)
+    /// <summary>
+    /// What a surface needs beyond colour and light. The software renderer runs both sides of a
+    /// branch, so each need is a shader of its own rather than a test in one shader.
+    /// </summary>
+    [Flags]
+    public enum Features { None = 0, Picture = 1, Waves = 2 }
+
+    /// <summary>How many feature combinations there are (for tables indexed by <see cref="Features"/>).</summary>
+    public const int FeatureCombinations = 4;
+
+    private LitShader(bool instanced, bool depthOnly = false, Features features = Features.None)
     {
         string vs = instanced ? VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED") : VertexSource;
-        Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : FragmentSource);
+        string fs = FragmentSource.Replace("#version 330", "#version 330" +
+            ((features & Features.Picture) != 0 ? "\n#define PICTURE" : "") + ((features & Features.Waves) != 0 ? "\n#define WAVES" : ""));
+        Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : fs);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -160,8 +178,8 @@ public sealed unsafe class LitShader : IDisposable
         DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    public static LitShader Single() => new(false);
-    public static LitShader Instanced() => new(true);
+    public static LitShader Single(Features features = Features.None) => new(false, features: features);
+    public static LitShader Instanced(Features features = Features.None) => new(true, features: features);
     /// <summary>Writes depth only, for the shadow map.</summary>
     public static LitShader Depth(bool instanced) => new(instanced, depthOnly: true);
 

@@ -21,9 +21,11 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     private readonly MeshLibrary _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _single = LitShader.Single();
-    private readonly LitShader _instanced = LitShader.Instanced();
-    private readonly LitShader _depthSingle = LitShader.Depth(instanced: false);
+    // Indexed by the surface's features (picture, waves).
+    private readonly LitShader[] _single = new LitShader[LitShader.FeatureCombinations];
+    private readonly LitShader[] _instanced = new LitShader[LitShader.FeatureCombinations];
+    // A table of one: the depth pass draws every runtime mesh with the same shader.
+    private readonly LitShader[] _depthSingle = { LitShader.Depth(instanced: false) };
     private readonly LitShader _depthInstanced = LitShader.Depth(instanced: true);
     private long _gathered = -1;
     private readonly List<Group>[] _groups;
@@ -41,6 +43,11 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     {
         _meshes = meshes;
         _textures = textures;
+        for (int f = 0; f < LitShader.FeatureCombinations; f++)
+        {
+            _single[f] = LitShader.Single((LitShader.Features)f);
+            _instanced[f] = LitShader.Instanced((LitShader.Features)f);
+        }
         _groups = new List<Group>[2 * Enum.GetValues<BuiltinMesh>().Length];
         for (int i = 0; i < _groups.Length; i++) _groups[i] = new List<Group>();
         _casters = new Instances[2 * _groups.Length];
@@ -56,16 +63,22 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         if (!GatherOnce(frame)) return;
         // Real time, wrapped so the shader's 32-bit floats stay precise over a long run.
         float time = (float)(frame.Engine.Time.unscaledTime % 3600.0);
-        _single.SetFrame(frame.Light, frame.Eye, time);
-        _instanced.SetFrame(frame.Light, frame.Eye, time);
-        _single.SetShadow(frame.Shadow);
-        _instanced.SetShadow(frame.Shadow);
-        DrawGroups(transparent: false, _single, _instanced);
+        for (int f = 0; f < LitShader.FeatureCombinations; f++)
+        {
+            _single[f].SetFrame(frame.Light, frame.Eye, time);
+            _instanced[f].SetFrame(frame.Light, frame.Eye, time);
+            _single[f].SetShadow(frame.Shadow);
+            _instanced[f].SetShadow(frame.Shadow);
+        }
+        DrawGroups(transparent: false);
         DrawRuntime(transparent: false, _single);
-        DrawGroups(transparent: true, _single, _instanced);
+        DrawGroups(transparent: true);
         DrawRuntime(transparent: true, _single);
-        _single.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _single.DefaultTexture, false);
-        _instanced.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced.DefaultTexture, false);
+        for (int f = 0; f < LitShader.FeatureCombinations; f++)
+        {
+            _single[f].SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _single[f].DefaultTexture, false);
+            _instanced[f].SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced[f].DefaultTexture, false);
+        }
     }
 
     /// <summary>
@@ -164,7 +177,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         return g;
     }
 
-    private void DrawGroups(bool transparent, LitShader single, LitShader instanced)
+    private void DrawGroups(bool transparent)
     {
         for (int k = 0; k < _groups.Length; k++)
         {
@@ -177,12 +190,12 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
                 if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
-                    SetSurface(single, g.Material);
+                    var single = SetSurface(_single, g.Material);
                     DrawMesh(mesh, single.Material, g.Transforms[0]);
                 }
                 else
                 {
-                    SetSurface(instanced, g.Material);
+                    var instanced = SetSurface(_instanced, g.Material);
                     fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, instanced.Material, p, g.Count);
                 }
                 if (g.Mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
@@ -191,7 +204,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         }
     }
 
-    private void DrawRuntime(bool transparent, LitShader single, bool countCalls = true)
+    private void DrawRuntime(bool transparent, LitShader[] shaders, bool countCalls = true)
     {
         for (int i = 0; i < _runtime.Count; i++)
         {
@@ -203,7 +216,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             var local = r.drawnMesh!.bounds;
             if (!_frustum.Intersects(Vector3.Transform(local.center, m), local.extents.Length() * MaxScale(m))) { Culled++; continue; }
             if (!_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
-            SetSurface(single, material);
+            var single = SetSurface(shaders, material);
             bool mirrored = m.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             DrawMesh(mesh, single.Material, WorldView.ToLibrary(m));
@@ -212,10 +225,14 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         }
     }
 
-    private void SetSurface(LitShader shader, Material m)
+    // Picks the shader of the surface's features from a table (a table of one serves every surface) and sets its surface.
+    private LitShader SetSurface(LitShader[] shaders, Material m)
     {
-        var texture = _textures.TryGet(m.texturePath, out var t) ? t : shader.DefaultTexture;
-        shader.SetSurface(RenderColor.ToLibrary(m.color), texture, m.emissive, m.waves);
+        bool picture = _textures.TryGet(m.texturePath, out var t);
+        var features = (picture ? LitShader.Features.Picture : 0) | (m.waves > 0f ? LitShader.Features.Waves : 0);
+        var shader = shaders.Length == 1 ? shaders[0] : shaders[(int)features];
+        shader.SetSurface(RenderColor.ToLibrary(m.color), picture ? t : shader.DefaultTexture, m.emissive, m.waves);
+        return shader;
     }
 
     private static bool IsTransparent(Material m) => m.color.a < 0.999f;
@@ -225,9 +242,9 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     public void Dispose()
     {
-        _single.Dispose();
-        _instanced.Dispose();
-        _depthSingle.Dispose();
+        foreach (var shader in _single) shader.Dispose();
+        foreach (var shader in _instanced) shader.Dispose();
+        _depthSingle[0].Dispose();
         _depthInstanced.Dispose();
     }
 
