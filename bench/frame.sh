@@ -35,7 +35,8 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   [ -n "$server" ] || { echo "no virtual X server could be started" >&2; exit 1; }
 fi
 
-# One run: prints "MEAN WORST FRAMES P99 STARTUP" from the summary (worst and p99 leave out the start-up frames).
+# One run: prints "MEAN WORST FRAMES P99 STARTUP STAGES" from the summary (worst and p99 leave out the
+# start-up frames; STAGES is the mean time of each frame stage, without spaces).
 measure() {
   local out summary
   out=$(dotnet "$dll" --frames 600 --size 540x960 --prefs "$tmp/prefs.json" "$@")
@@ -45,7 +46,8 @@ measure() {
 $(sed -n 's/.*"worstFrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary") \
 $(sed -n 's/.*"frames":\([0-9]*\).*/\1/p' <<<"$summary") \
 $(sed -n 's/.*"p99FrameMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary") \
-$(sed -n 's/.*"startupMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary")"
+$(sed -n 's/.*"startupMs":\([0-9.eE+-]*\).*/\1/p' <<<"$summary") \
+$(sed -n 's/.*"stageMeanMs":{\([^}]*\)}.*/\1/p' <<<"$summary" | tr -d '"')"
 }
 
 if [ "${1:-}" = "--played" ]; then
@@ -59,8 +61,8 @@ if [ "${1:-}" = "--played" ]; then
 fi
 
 if [ $# -gt 0 ]; then
-  read -r mean worst frames p99 startup < <(measure "$@")
-  echo "frames $frames  mean ${mean} ms  p99 ${p99} ms  worst ${worst} ms  startup ${startup} ms  ($*, 540x960)"
+  read -r mean worst frames p99 startup stages < <(measure "$@")
+  echo "frames $frames  mean ${mean} ms  p99 ${p99} ms  worst ${worst} ms  startup ${startup} ms  stages ${stages}  ($*, 540x960)"
   exit 0
 fi
 
@@ -69,8 +71,8 @@ count=$(grep -o '\.scene\.json' "content/$build.build.json" | wc -l)
 [ "$count" -gt 0 ] || { echo "the $build build lists no scenes" >&2; exit 1; }
 busiest=-1; busiest_mean=-1; busiest_worst=0
 for ((i = 0; i < count; i++)); do
-  read -r mean worst frames p99 startup < <(measure --build "$build" --level "$i")
-  echo "frames $frames  mean ${mean} ms  p99 ${p99} ms  worst ${worst} ms  startup ${startup} ms  (--build $build --level $i, 540x960)"
+  read -r mean worst frames p99 startup stages < <(measure --build "$build" --level "$i")
+  echo "frames $frames  mean ${mean} ms  p99 ${p99} ms  worst ${worst} ms  startup ${startup} ms  stages ${stages}  (--build $build --level $i, 540x960)"
   if awk -v a="$mean" -v b="$busiest_mean" 'BEGIN { exit !(a > b) }'; then busiest=$i; busiest_mean=$mean; busiest_worst=$worst; fi
 done
 echo "busiest: --build $build --level $busiest  mean ${busiest_mean} ms  worst ${busiest_worst} ms"

@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Desktop;
 
 /// <summary>
@@ -31,6 +33,26 @@ public sealed class FrameTimeStats
     public double StartupMs { get; private set; }
     /// <summary>The first frames after the start-up ones that missed a 60 Hz refresh (at most <see cref="MaxSlowFramesKept"/>).</summary>
     public IReadOnlyList<(long Frame, double Ms)> SlowFrames => _slow;
+
+    /// <summary>The mean time of each stage over the steady frames (where a slow frame's time went).</summary>
+    public FrameStageTimes StageMeansMs => _steady == 0 ? default : new FrameStageTimes
+    {
+        input = _stages.input / _steady, calls = _stages.calls / _steady, physics = _stages.physics / _steady,
+        update = _stages.update / _steady, render = _stages.render / _steady,
+    };
+    private FrameStageTimes _stages;
+
+    /// <summary>Counts a frame's working time and, after the start-up frames, where it went.</summary>
+    public void Add(double ms, in FrameStageTimes stages)
+    {
+        Add(ms);
+        if (Count <= StartupFrames || !double.IsFinite(ms) || ms < 0) return;
+        _stages.input += stages.input;
+        _stages.calls += stages.calls;
+        _stages.physics += stages.physics;
+        _stages.update += stages.update;
+        _stages.render += stages.render;
+    }
 
     public void Add(double ms)
     {

@@ -91,7 +91,7 @@ public sealed class GameLoop
             }
 
             double workSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            Times.Add(workSeconds * 1000.0);
+            Times.Add(workSeconds * 1000.0, _engine.stageTimes);
             int target = _engine.Time.targetFrameRate;
             if (PacedToRealTime && target > 0) _host.Wait(1.0 / target - workSeconds);
         }

@@ -27,6 +27,8 @@ public sealed class RunSummary
     public double startupMs { get; init; }
     /// <summary>Frames after the start-up ones over 16.7 ms, as "frame:ms" (the first twenty).</summary>
     public string[] slowFrames { get; init; } = [];
+    /// <summary>The mean milliseconds of each frame stage over the steady frames.</summary>
+    public SortedDictionary<string, double> stageMeanMs { get; init; } = new();
     public string sceneHash { get; init; } = "";
     /// <summary>Headless runs: how often each sound file was started, by file name; null when sounds were played, not recorded.</summary>
     public SortedDictionary<string, int>? sounds { get; init; }
@@ -50,12 +52,19 @@ public sealed class RunSummary
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
         slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
+        stageMeanMs = StageMeans(times.StageMeansMs),
         sceneHash = SceneStateHash.Compute(engine),
         sounds = SoundsPlayed(engine),
         errorLines = engine.Log.ErrorCount,
         exceptions = engine.ExceptionCount,
         sceneLoadFailures = sceneLoadFailures,
         prefsSaved = !engine.Prefs.HasUnsavedChanges,
+    };
+
+    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t) => new(StringComparer.Ordinal)
+    {
+        ["input"] = Math.Round(t.input, 3), ["calls"] = Math.Round(t.calls, 3), ["physics"] = Math.Round(t.physics, 3),
+        ["update"] = Math.Round(t.update, 3), ["render"] = Math.Round(t.render, 3),
     };
 
     private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)

@@ -74,8 +74,9 @@ public sealed class FrameRenderer
         _frame.PixelsPerUnit = projection.M22 * height * 0.5f;
         if (Shadows is { Ready: true } shadows && _frame.Light.Color != Vector3.Zero)
         {
-            shadows.Draw(_frame, t.forward, _drawCasters ??= DrawCasters);
+            // Set first: the casters are chosen by the map's region.
             _frame.Shadow = shadows;
+            shadows.Draw(_frame, t.forward, _drawCasters ??= DrawCasters);
         }
         BeginMode3D(s_placeholder);
         Rlgl.SetMatrixProjection(WorldView.ToLibrary(projection));

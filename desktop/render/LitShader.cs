@@ -25,9 +25,13 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        // The light's projection is orthographic, so its coordinates interpolate exactly across a
+        // triangle: computed per vertex, not per pixel.
+        out vec3 fragLight;
         void main()
         {
         #ifdef INSTANCED
@@ -45,6 +49,7 @@ public sealed unsafe class LitShader : IDisposable
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+            fragLight = (lightViewProjection * world).xyz * 0.5 + 0.5;
         }
         """;
 
@@ -53,6 +58,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -63,7 +69,6 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float emissive;
         uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float waves;
@@ -75,8 +80,7 @@ public sealed unsafe class LitShader : IDisposable
         float Lit(vec3 n)
         {
             if (shadowStrength <= 0.0) return 1.0;
-            vec4 l = lightViewProjection * vec4(fragPosition, 1.0);
-            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
             float bias = 0.0015 + 0.004 * slope;
@@ -95,9 +99,14 @@ public sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+        #ifdef PICTURE
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             float sparkle = 0.0;
+        #ifdef WAVES
             if (waves > 0.0 && n.y > 0.5)
             {
                 // Three travelling waves over the world's ground plane: the surface tilts with their
@@ -111,6 +120,7 @@ public sealed unsafe class LitShader : IDisposable
                 vec3 h = normalize(normalize(viewPosition - fragPosition) - lightDirection);
                 sparkle = pow(max(dot(n, h), 0.0), 80.0) * 0.7 * waves;
             }
+        #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
             if (diffuse > 0.0) diffuse *= Lit(n);
             vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * sparkle, base.rgb, emissive);
@@ -132,10 +142,22 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emissive;
     private readonly int _lightViewProjection, _shadowStrength, _shadowTexel, _waves, _time;
 
-    private LitShader(bool instanced, bool depthOnly = false)
+    /// <summary>
+    /// What a surface needs beyond colour and light. The software renderer runs both sides of a
+    /// branch, so each need is a shader of its own rather than a test in one shader.
+    /// </summary>
+    [Flags]
+    public enum Features { None = 0, Picture = 1, Waves = 2 }
+
+    /// <summary>How many feature combinations there are (for tables indexed by <see cref="Features"/>).</summary>
+    public const int FeatureCombinations = 4;
+
+    private LitShader(bool instanced, bool depthOnly = false, Features features = Features.None)
     {
         string vs = instanced ? VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED") : VertexSource;
-        Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : FragmentSource);
+        string fs = FragmentSource.Replace("#version 330", "#version 330" +
+            ((features & Features.Picture) != 0 ? "\n#define PICTURE" : "") + ((features & Features.Waves) != 0 ? "\n#define WAVES" : ""));
+        Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : fs);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -156,8 +178,8 @@ public sealed unsafe class LitShader : IDisposable
         DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    public static LitShader Single() => new(false);
-    public static LitShader Instanced() => new(true);
+    public static LitShader Single(Features features = Features.None) => new(false, features: features);
+    public static LitShader Instanced(Features features = Features.None) => new(true, features: features);
     /// <summary>Writes depth only, for the shadow map.</summary>
     public static LitShader Depth(bool instanced) => new(instanced, depthOnly: true);
 

@@ -21,24 +21,37 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     private readonly MeshLibrary _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _single = LitShader.Single();
-    private readonly LitShader _instanced = LitShader.Instanced();
-    private readonly LitShader _depthSingle = LitShader.Depth(instanced: false);
+    // Indexed by the surface's features (picture, waves).
+    private readonly LitShader[] _single = new LitShader[LitShader.FeatureCombinations];
+    private readonly LitShader[] _instanced = new LitShader[LitShader.FeatureCombinations];
+    // A table of one: the depth pass draws every runtime mesh with the same shader.
+    private readonly LitShader[] _depthSingle = { LitShader.Depth(instanced: false) };
     private readonly LitShader _depthInstanced = LitShader.Depth(instanced: true);
     private long _gathered = -1;
     private readonly List<Group>[] _groups;
     private readonly List<MeshRenderer> _runtime = new();
     private ViewFrustum _frustum;
 
-    /// <summary>Round shapes whose radius covers fewer pixels than this are drawn coarse.</summary>
+    /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than this are drawn coarse.</summary>
     public const float CoarseBelowPixels = 24f;
+    /// <summary>Shapes whose bounding radius covers fewer pixels than this are not drawn at all.</summary>
+    public const float HiddenBelowPixels = 0.5f;
+    /// <summary>Shapes whose bounding radius covers fewer shadow texels than this cast no shadow.</summary>
+    public const float CastBelowTexels = 1f;
 
     public MeshPass(MeshLibrary meshes, TextureCache textures)
     {
         _meshes = meshes;
         _textures = textures;
+        for (int f = 0; f < LitShader.FeatureCombinations; f++)
+        {
+            _single[f] = LitShader.Single((LitShader.Features)f);
+            _instanced[f] = LitShader.Instanced((LitShader.Features)f);
+        }
         _groups = new List<Group>[2 * Enum.GetValues<BuiltinMesh>().Length];
         for (int i = 0; i < _groups.Length; i++) _groups[i] = new List<Group>();
+        _casters = new Instances[2 * _groups.Length];
+        for (int i = 0; i < _casters.Length; i++) _casters[i] = new Instances();
     }
 
     /// <summary>Draw calls of the last frame (tests and tools).</summary>
@@ -50,51 +63,49 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         if (!GatherOnce(frame)) return;
         // Real time, wrapped so the shader's 32-bit floats stay precise over a long run.
         float time = (float)(frame.Engine.Time.unscaledTime % 3600.0);
-        _single.SetFrame(frame.Light, frame.Eye, time);
-        _instanced.SetFrame(frame.Light, frame.Eye, time);
-        _single.SetShadow(frame.Shadow);
-        _instanced.SetShadow(frame.Shadow);
-        DrawGroups(transparent: false, _single, _instanced);
+        for (int f = 0; f < LitShader.FeatureCombinations; f++)
+        {
+            _single[f].SetFrame(frame.Light, frame.Eye, time);
+            _instanced[f].SetFrame(frame.Light, frame.Eye, time);
+            _single[f].SetShadow(frame.Shadow);
+            _instanced[f].SetShadow(frame.Shadow);
+        }
+        DrawGroups(transparent: false);
         DrawRuntime(transparent: false, _single);
-        DrawGroups(transparent: true, _single, _instanced);
+        DrawGroups(transparent: true);
         DrawRuntime(transparent: true, _single);
-        _single.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _single.DefaultTexture, false);
-        _instanced.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced.DefaultTexture, false);
+        for (int f = 0; f < LitShader.FeatureCombinations; f++)
+        {
+            _single[f].SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _single[f].DefaultTexture, false);
+            _instanced[f].SetSurface(new Raylib_cs.Color(255, 255, 255, 255), _instanced[f].DefaultTexture, false);
+        }
     }
 
     /// <summary>
-    /// The solid shapes, depth only: see-through ones cast no shadow. Depth has no colour, so every
-    /// solid instance of a shape goes out in one draw whatever its material, and both faces are drawn
-    /// (mirrored objects need no group of their own).
+    /// The solid shapes inside the light's region, depth only: see-through ones cast no shadow. Depth
+    /// has no colour, so every caster of a shape goes out in one draw whatever its material. Only the
+    /// faces towards the light are drawn: the nearest depth is theirs anyway, and the map's fill is
+    /// the software renderer's largest cost after the scene's vertices. Mirrored casters go apart,
+    /// with the other side culled.
     /// </summary>
     public void DrawShadowCasters(RenderFrame frame)
     {
         if (!GatherOnce(frame)) return;
-        int calls = DrawCalls;
-        Rlgl.DisableBackfaceCulling();
-        for (int k = 0; k < _groups.Length; k++)
+        for (int k = 0; k < _casters.Length; k++)
         {
-            var list = _groups[k];
-            int n = 0;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var g = list[i];
-                if (g.Count == 0 || IsTransparent(g.Material)) continue;
-                if (_casters.Length < n + g.Count) Array.Resize(ref _casters, Math.Max(n + g.Count, _casters.Length * 2));
-                Array.Copy(g.Transforms, 0, _casters, n, g.Count);
-                n += g.Count;
-            }
-            if (n == 0) continue;
-            var mesh = _meshes.Builtin(list[0].Kind, list[0].Coarse);
-            fixed (Matrix4x4* p = _casters) DrawMeshInstanced(mesh, _depthInstanced.Material, p, n);
+            var c = _casters[k];
+            if (c.Count == 0) continue;
+            var mesh = _meshes.Builtin((BuiltinMesh)(k / 4), coarse: k / 2 % 2 == 1);
+            bool mirrored = k % 2 == 1;
+            if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
+            fixed (Matrix4x4* p = c.Transforms) DrawMeshInstanced(mesh, _depthInstanced.Material, p, c.Count);
+            if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
         }
-        DrawRuntime(transparent: false, _depthSingle);
-        Rlgl.EnableBackfaceCulling();
-        DrawCalls = calls;
+        DrawRuntime(transparent: false, _depthSingle, countCalls: false);
     }
 
-    // The instances of one shape, of every solid material, for its one shadow draw.
-    private Matrix4x4[] _casters = new Matrix4x4[64];
+    // The shadow casters of each shape, fine and coarse, plain and mirrored, whatever their material.
+    private readonly Instances[] _casters;
 
     // The shadow map and the scene draw the same groups; they are gathered once a frame.
     private bool GatherOnce(RenderFrame frame)
@@ -108,7 +119,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         return true;
     }
 
-    /// <summary>Renderers left out last frame because the camera could not see them (tests and tools).</summary>
+    /// <summary>Renderers left out last frame because the camera could not see them or they were smaller than a pixel (tests and tools).</summary>
     public int Culled { get; private set; }
 
     private void Gather(ReadOnlySpan<MeshRenderer> renderers, RenderFrame frame)
@@ -116,7 +127,9 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         Culled = 0;
         for (int k = 0; k < _groups.Length; k++)
             foreach (var g in _groups[k]) g.Count = 0;
+        foreach (var c in _casters) c.Count = 0;
         _runtime.Clear();
+        var shadow = frame.Shadow;
         foreach (var r in renderers)
         {
             if (!r.shown) continue;
@@ -126,9 +139,25 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             var m = r.transform.localToWorldMatrix;
             if (!IsFinite(m)) continue;
             float radius = s_radius[(int)kind] * MaxScale(m);
-            if (!_frustum.Intersects(m.Translation, radius)) { Culled++; continue; }
-            bool coarse = kind is BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder && frame.ScreenSize(radius, m.Translation) < CoarseBelowPixels;
-            GroupFor(kind, coarse, r.sharedMaterial ?? s_noMaterial, m.GetDeterminant() < 0f).Add(WorldView.ToLibrary(m));
+            var centre = m.Translation;
+            bool round = kind is BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder;
+            var material = r.sharedMaterial ?? s_noMaterial;
+            Matrix4x4 drawn = default;
+            bool converted = false, mirrored = m.GetDeterminant() < 0f;
+            // A caster thinner than a texel or two leaves no shadow the map can show.
+            if (shadow is not null && !IsTransparent(material) && radius * ShadowMap.TexelsPerUnit >= CastBelowTexels && shadow.Region.Intersects(centre, radius))
+            {
+                drawn = WorldView.ToLibrary(m);
+                converted = true;
+                bool coarseCaster = round && radius * ShadowMap.TexelsPerUnit < CoarseBelowPixels;
+                _casters[4 * (int)kind + (coarseCaster ? 2 : 0) + (mirrored ? 1 : 0)].Add(drawn);
+            }
+            if (!_frustum.Intersects(centre, radius)) { Culled++; continue; }
+            float pixels = frame.ScreenSize(radius, centre);
+            // Smaller than a pixel: the rasteriser would cover a pixel or none, at the cost of every vertex.
+            if (pixels < HiddenBelowPixels) { Culled++; continue; }
+            if (!converted) drawn = WorldView.ToLibrary(m);
+            GroupFor(kind, round && pixels < CoarseBelowPixels, material, mirrored).Add(drawn);
         }
     }
 
@@ -148,7 +177,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         return g;
     }
 
-    private void DrawGroups(bool transparent, LitShader single, LitShader instanced)
+    private void DrawGroups(bool transparent)
     {
         for (int k = 0; k < _groups.Length; k++)
         {
@@ -161,12 +190,12 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
                 if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
-                    SetSurface(single, g.Material);
+                    var single = SetSurface(_single, g.Material);
                     DrawMesh(mesh, single.Material, g.Transforms[0]);
                 }
                 else
                 {
-                    SetSurface(instanced, g.Material);
+                    var instanced = SetSurface(_instanced, g.Material);
                     fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, instanced.Material, p, g.Count);
                 }
                 if (g.Mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
@@ -175,7 +204,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         }
     }
 
-    private void DrawRuntime(bool transparent, LitShader single)
+    private void DrawRuntime(bool transparent, LitShader[] shaders, bool countCalls = true)
     {
         for (int i = 0; i < _runtime.Count; i++)
         {
@@ -187,19 +216,23 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             var local = r.drawnMesh!.bounds;
             if (!_frustum.Intersects(Vector3.Transform(local.center, m), local.extents.Length() * MaxScale(m))) { Culled++; continue; }
             if (!_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
-            SetSurface(single, material);
+            var single = SetSurface(shaders, material);
             bool mirrored = m.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             DrawMesh(mesh, single.Material, WorldView.ToLibrary(m));
             if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
-            DrawCalls++;
+            if (countCalls) DrawCalls++;
         }
     }
 
-    private void SetSurface(LitShader shader, Material m)
+    // Picks the shader of the surface's features from a table (a table of one serves every surface) and sets its surface.
+    private LitShader SetSurface(LitShader[] shaders, Material m)
     {
-        var texture = _textures.TryGet(m.texturePath, out var t) ? t : shader.DefaultTexture;
-        shader.SetSurface(RenderColor.ToLibrary(m.color), texture, m.emissive, m.waves);
+        bool picture = _textures.TryGet(m.texturePath, out var t);
+        var features = (picture ? LitShader.Features.Picture : 0) | (m.waves > 0f ? LitShader.Features.Waves : 0);
+        var shader = shaders.Length == 1 ? shaders[0] : shaders[(int)features];
+        shader.SetSurface(RenderColor.ToLibrary(m.color), picture ? t : shader.DefaultTexture, m.emissive, m.waves);
+        return shader;
     }
 
     private static bool IsTransparent(Material m) => m.color.a < 0.999f;
@@ -209,19 +242,15 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     public void Dispose()
     {
-        _single.Dispose();
-        _instanced.Dispose();
-        _depthSingle.Dispose();
+        foreach (var shader in _single) shader.Dispose();
+        foreach (var shader in _instanced) shader.Dispose();
+        _depthSingle[0].Dispose();
         _depthInstanced.Dispose();
     }
 
-    private sealed class Group
+    // Instance transforms in the library's layout, kept from frame to frame.
+    private class Instances
     {
-        public Group(BuiltinMesh kind, bool coarse, Material material, bool mirrored) { Kind = kind; Coarse = coarse; Material = material; Mirrored = mirrored; }
-        public readonly BuiltinMesh Kind;
-        public readonly bool Coarse;
-        public readonly Material Material;
-        public readonly bool Mirrored;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
 
@@ -230,5 +259,14 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = m;
         }
+    }
+
+    private sealed class Group : Instances
+    {
+        public Group(BuiltinMesh kind, bool coarse, Material material, bool mirrored) { Kind = kind; Coarse = coarse; Material = material; Mirrored = mirrored; }
+        public readonly BuiltinMesh Kind;
+        public readonly bool Coarse;
+        public readonly Material Material;
+        public readonly bool Mirrored;
     }
 }

@@ -51,6 +51,12 @@ public sealed class ShadowMap : IDisposable
     /// <summary>One texel's size in the map's texture coordinates.</summary>
     public static float Texel => 1f / Size;
 
+    /// <summary>Texels a metre covers in the map.</summary>
+    public const float TexelsPerUnit = Size / (2f * HalfExtent);
+
+    /// <summary>The box the last map covers: a caster wholly outside it throws no shadow into the map.</summary>
+    public ViewFrustum Region { get; private set; }
+
     /// <summary>
     /// Draws the casters into the map along the light: call outside the camera's 3D view, before the
     /// scene. The region follows the eye and its view direction flattened onto the ground.
@@ -73,6 +79,7 @@ public sealed class ShadowMap : IDisposable
         var view = WorldView.View(centre - direction * LightDistance, rotation);
         var projection = Orthographic(HalfExtent, 1f, 2f * LightDistance);
         LightViewProjection = view * projection;
+        Region = ViewFrustum.From(LightViewProjection);
 
         BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();

@@ -63,6 +63,28 @@ public sealed class LookTests
     }
 
     [WindowFact]
+    public void AMirroredBlock_CastsTheSameShadowAsAPlainOne()
+    {
+        using var tmp = new TempFolder();
+        // Mirrored casters go to the shadow map in draws of their own: both blocks darken the floor alike.
+        string root = Build(tmp, """
+            { "id": "floor", "position": [0, -0.5, 0], "scale": [20, 1, 20], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "plain", "position": [-2.2, 3, 0], "scale": [1.5, 0.3, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "mirrored", "position": [2.2, 3, 0], "scale": [-1.5, 0.3, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] }
+            """);
+        var image = Shot(root, tmp, 3, "mirrored.png");
+        try
+        {
+            int open = Brightness(Raylib.GetImageColor(image, 270, 720));
+            int left = Brightness(Raylib.GetImageColor(image, 125, 370));
+            int right = Brightness(Raylib.GetImageColor(image, 415, 370));
+            Assert.True(left < open - 90 && right < open - 90, $"shadows {left} and {right}, open floor {open}");
+            Assert.True(Math.Abs(left - right) < 20, $"the plain block's shadow ({left}) and the mirrored one's ({right}) differ");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void Water_MovesFromFrameToFrame()
     {
         using var tmp = new TempFolder();
