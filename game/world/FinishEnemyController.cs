@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// The hero's body, weapons and arrows kill it: the ragdoll takes over and is thrown off to its side
 /// of the arena, the shield and the weapon fly loose, and the death is counted.
 /// </summary>
-public sealed class FinishEnemyController : Component, ICollisionHandler, ITriggerHandler, IContentChecked
+public sealed class FinishEnemyController : ContactReceiver, IContentChecked
 {
     /// <summary>The enemy's side of the arena, which decides the direction of the death throw.</summary>
     public enum EnemySide { nothing = 0, right = 1, left = 2, forward = 3 }
@@ -141,7 +141,6 @@ public sealed class FinishEnemyController : Component, ICollisionHandler, ITrigg
     {
         if (isDeath) return;
         if (hiddenWeapon is not null) hiddenWeapon.SetActive(false);
-        var tweens = Host.Tweens;
         var random = Host.Random;
 
         PopUp(random.Range(2f, 2.5f), fadeSeconds: 0.3f, fadeDelay: 0.4f);
@@ -199,15 +198,8 @@ public sealed class FinishEnemyController : Component, ICollisionHandler, ITrigg
             .OnComplete(() => tweens.Fade(text, 0f, fadeSeconds).SetDelay(fadeDelay));
     }
 
-    public void OnCollisionBegin(Collision collision) => DieOnContact(collision.sceneObject.layer);
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
-    public void OnVolumeEnter(Collision contact) => DieOnContact(contact.sceneObject.layer);
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
-
-    private void DieOnContact(int layer)
+    protected override void Touched(SceneObject other)
     {
-        if (layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
+        if (other.layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
     }
 }
