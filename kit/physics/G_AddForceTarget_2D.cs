@@ -31,7 +31,7 @@ public sealed class G_AddForceTarget_2D : ForceTargetBase
         if (!isEnableAddingForce || rigidBody is null || target is null) return;
         if (rigidBody.velocity.Length() > maxVelocity.Value) return;
         if (selectForceMode is not (ApplyForceMode.Force or ApplyForceMode.Impulse)) return;
-        if ((int)selectForceDirection is < 1 or > 4) return;
+        if (!ForceAxes.IsPlanarDirection((int)selectForceDirection)) return;
         var d = ForceAxes.Of(target.transform, (int)selectForceDirection);
         var f = new Vector2(d.X, d.Y) * ForceAxes.Push(Host, forceSmooth.Value);
         var mode = selectForceMode == ApplyForceMode.Impulse ? ForceMode2D.Impulse : ForceMode2D.Force;

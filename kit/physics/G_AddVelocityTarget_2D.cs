@@ -27,7 +27,7 @@ public sealed class G_AddVelocityTarget_2D : KitComponent
     public void OnTriggerAddingVelocity()
     {
         if (!isEnableAddingVelocity || target is null || rigidbody is null) return;
-        if ((int)selectDirection is < 1 or > 4) return;
+        if (!ForceAxes.IsPlanarDirection((int)selectDirection)) return;
         var v = ForceAxes.World((int)selectDirection) * velocitySmooth.Value;
         switch (selectSimulationSpace)
         {
