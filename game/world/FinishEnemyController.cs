@@ -143,12 +143,12 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
         if (hiddenWeapon is not null) hiddenWeapon.SetActive(false);
         var random = Host.Random;
 
-        PopUp(random.Range(2f, 2.5f), fadeSeconds: 0.3f, fadeDelay: 0.4f);
+        EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!);
         EnemyRagdoll.GrowDeathEffect(Host, enemyDeath_VFX!);
         // Counted before the flag is set, as the count's listeners expect.
         EnemyManager.Instance!.FinishEnemyKilledCount();
         isDeath = true;
-        PopUp(2.5f, fadeSeconds: 0.2f, fadeDelay: 0.5f);
+        EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!, height: 2.5f, hold: 0.5f, fade: 0.2f);
         EnableRagdoll();
 
         var shield = enemyShield!;
@@ -184,18 +184,6 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
                 weapon.velocity = new Vector3(random.Range(-4, 4), 7f, 5f);
                 break;
         }
-    }
-
-    // The pop-up rises above the enemy, then its label fades out.
-    private void PopUp(float y, float fadeSeconds, float fadeDelay)
-    {
-        var canvas = counterCanvas!;
-        var text = counterText!;
-        canvas.SetActive(true);
-        canvas.transform.localScale = Vector3.One;
-        var tweens = Host.Tweens;
-        tweens.MoveLocalY(canvas.transform, y, 0.25f).SetEase(Ease.OutSine)
-            .OnComplete(() => tweens.Fade(text, 0f, fadeSeconds).SetDelay(fadeDelay));
     }
 
     protected override void Touched(SceneObject other)
