@@ -32,7 +32,6 @@ public sealed class HorseRider : Component, ITriggerHandler
     [Required] public Rigidbody? riderShield;
 
     [NonSerialized] private Rigidbody[] rigidbodyList = System.Array.Empty<Rigidbody>();
-    [NonSerialized] private Collider[] colliderList = System.Array.Empty<Collider>();
     [NonSerialized] private bool isDead;
 
     /// <summary>The rider has been hit.</summary>
@@ -44,7 +43,6 @@ public sealed class HorseRider : Component, ITriggerHandler
     protected override void Awake()
     {
         rigidbodyList = ragdollRoot!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        colliderList = ragdollRoot.GetComponentsInChildren<Collider>(includeInactive: true);
         DisableRagdoll();
     }
 

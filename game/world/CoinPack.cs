@@ -17,9 +17,6 @@ public sealed class CoinPack : Component
     public Vector3 offset;
 
     [NonSerialized] private readonly List<SceneObject> coinList = new();
-    [NonSerialized] private float positionZ;
-    [NonSerialized] private float positionX;
-    [NonSerialized] private float positionY;
 
     /// <summary>The coins of the pack, in laying order.</summary>
     public IReadOnlyList<SceneObject> Coins => coinList;
@@ -27,15 +24,14 @@ public sealed class CoinPack : Component
     protected override void Awake()
     {
         coinList.Clear();
+        float z = 0f;
         for (int i = 0; i < coinCount; i++)
         {
             var coin = Host.Instantiate(coinPrefeb!, transform);
             coin.SetActive(true);
             coinList.Add(coin);
-            positionX = Host.Random.Range(-offset.X, offset.X);
-            positionY = offset.Y;
-            coin.transform.localPosition = new Vector3(positionX, positionY, positionZ);
-            positionZ += offset.Z;
+            coin.transform.localPosition = new Vector3(Host.Random.Range(-offset.X, offset.X), offset.Y, z);
+            z += offset.Z;
         }
     }
 }

@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// The hero's body, weapons and arrows kill it: the ragdoll takes over and is thrown off to its side
 /// of the arena, the shield and the weapon fly loose, and the death is counted.
 /// </summary>
-public sealed class FinishEnemyController : Component, ICollisionHandler, ITriggerHandler, IContentChecked
+public sealed class FinishEnemyController : ContactReceiver, IContentChecked
 {
     /// <summary>The enemy's side of the arena, which decides the direction of the death throw.</summary>
     public enum EnemySide { nothing = 0, right = 1, left = 2, forward = 3 }
@@ -141,15 +141,14 @@ public sealed class FinishEnemyController : Component, ICollisionHandler, ITrigg
     {
         if (isDeath) return;
         if (hiddenWeapon is not null) hiddenWeapon.SetActive(false);
-        var tweens = Host.Tweens;
         var random = Host.Random;
 
-        PopUp(random.Range(2f, 2.5f), fadeSeconds: 0.3f, fadeDelay: 0.4f);
+        EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!);
         EnemyRagdoll.GrowDeathEffect(Host, enemyDeath_VFX!);
         // Counted before the flag is set, as the count's listeners expect.
         EnemyManager.Instance!.FinishEnemyKilledCount();
         isDeath = true;
-        PopUp(2.5f, fadeSeconds: 0.2f, fadeDelay: 0.5f);
+        EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!, height: 2.5f, hold: 0.5f, fade: 0.2f);
         EnableRagdoll();
 
         var shield = enemyShield!;
@@ -187,27 +186,8 @@ public sealed class FinishEnemyController : Component, ICollisionHandler, ITrigg
         }
     }
 
-    // The pop-up rises above the enemy, then its label fades out.
-    private void PopUp(float y, float fadeSeconds, float fadeDelay)
+    protected override void Touched(SceneObject other)
     {
-        var canvas = counterCanvas!;
-        var text = counterText!;
-        canvas.SetActive(true);
-        canvas.transform.localScale = Vector3.One;
-        var tweens = Host.Tweens;
-        tweens.MoveLocalY(canvas.transform, y, 0.25f).SetEase(Ease.OutSine)
-            .OnComplete(() => tweens.Fade(text, 0f, fadeSeconds).SetDelay(fadeDelay));
-    }
-
-    public void OnCollisionBegin(Collision collision) => DieOnContact(collision.sceneObject.layer);
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
-    public void OnVolumeEnter(Collision contact) => DieOnContact(contact.sceneObject.layer);
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
-
-    private void DieOnContact(int layer)
-    {
-        if (layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
+        if (other.layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
     }
 }

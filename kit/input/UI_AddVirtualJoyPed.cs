@@ -108,10 +108,8 @@ public sealed class UI_AddVirtualJoyPed : KitComponent, IPointerPressHandler, IP
         if (magnitude is not null) magnitude.Value = 0f;
         target_image = touch_detector;
         if (isMouseDown is not null) isMouseDown.Value = false;
-        if (horizontal is not null) horizontal.Value = 0f;
-        if (vertical is not null) vertical.Value = 0f;
-        inputVector = Vector3.Zero;
-        if (controllerImage is not null) StickInput.PlaceKnob(controllerImage, Vector2.Zero);
+        // Centred before the list fires, so its listeners see no input; the reset after it centres again.
+        Centre();
         Fire(PointerUpEvents);
         OnTrigger_reset_joyped(true);
     }
@@ -121,11 +119,17 @@ public sealed class UI_AddVirtualJoyPed : KitComponent, IPointerPressHandler, IP
     {
         var screen = Host.Screen;
         target_joyped_box?.SetScreenPosition(new Vector2(screen.width / 2, screen.height / 5f), null);
+        Centre();
+        OnTrigger_joyped_active_deactive(is_activate);
+    }
+
+    /// <summary>No input, and the knob back in the middle.</summary>
+    private void Centre()
+    {
         if (horizontal is not null) horizontal.Value = 0f;
         if (vertical is not null) vertical.Value = 0f;
         inputVector = Vector3.Zero;
         if (controllerImage is not null) StickInput.PlaceKnob(controllerImage, Vector2.Zero);
-        OnTrigger_joyped_active_deactive(is_activate);
     }
 
     /// <summary>Shows or hides the joystick's own object.</summary>

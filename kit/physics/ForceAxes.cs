@@ -44,6 +44,8 @@ internal static class ForceAxes
 
     public static bool IsMode(int mode) => mode is >= 1 and <= 4;
     public static bool IsDirection(int direction) => direction is >= 1 and <= 6;
+    /// <summary>The 2D forms take only the four directions of the plane (up, down, left, right).</summary>
+    public static bool IsPlanarDirection(int direction) => direction is >= 1 and <= 4;
 
     /// <summary>The length of a push: strength per second times the scaled length of this frame (or physics step).</summary>
     public static float Push(Engine engine, float strength) => strength * engine.Time.stepDeltaTime;

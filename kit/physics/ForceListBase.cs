@@ -14,8 +14,6 @@ public abstract class ForceListBase : KitComponent
     public SceneObject[]? targetList;
     /// <summary>Push strength per second (multiplied by the frame time).</summary>
     public Reference_Float forceSmooth = new();
-    /// <summary>Not used by any operation.</summary>
-    [NonSerialized] public Rigidbody? rigidBody;
     /// <summary>The bodies collected before the first frame.</summary>
     [NonSerialized] public List<Rigidbody> rigidBodyList = new();
     /// <summary>Gate of the push operation.</summary>

@@ -8,7 +8,7 @@ namespace Cogwork.Physicses;
 /// the selected layers into a delayed firing of its list, while its gate reads true. The other
 /// object's position, rotation and scale are copied into the hit vectors first.
 /// </summary>
-public sealed class G_AddCollider : KitComponent, ICollisionHandler, ITriggerHandler
+public sealed class G_AddCollider : ContactFilterBase, ICollisionHandler, ITriggerHandler
 {
     /// <summary>The contact kind that fires.</summary>
     public enum ColliderList
@@ -22,33 +22,17 @@ public sealed class G_AddCollider : KitComponent, ICollisionHandler, ITriggerHan
         OnTriggerExit = 6,
     }
 
-    /// <summary>The object configured for; only its rigid body is recorded.</summary>
-    public SceneObject? target;
     /// <summary>The target's rigid body, looked up on creation.</summary>
     [NonSerialized] public Rigidbody? rigidBody;
     public ColliderList colliderType;
-    /// <summary>Layers whose objects pass the filter.</summary>
-    public LayerMask selectLayers;
-    /// <summary>Layer numbers decoded from <see cref="selectLayers"/> on creation.</summary>
-    [NonSerialized] public List<int> selectedLayers = new();
     /// <summary>Receives the other object's world position.</summary>
     public Reference_Vector3? hitPosition;
     /// <summary>Receives the other object's world rotation as Euler angles in degrees.</summary>
     public Reference_Vector3? hitRotation;
     /// <summary>Receives the other object's local scale.</summary>
     public Reference_Vector3? hitScale;
-    /// <summary>Scaled seconds between a passing contact and the responses (0 to 60 in the editor).</summary>
-    public float delayTime = 0.1f;
-    /// <summary>Gate: contacts count only while it reads true.</summary>
-    public Reference_Boolean isEnableCollider = new();
-    public ResponseList? triggerEvents;
 
-    protected override void OnCreated()
-    {
-        if (target is not null) rigidBody = target.GetComponent<Rigidbody>();
-        else LogError("Target not found on: ");
-        LayerList.Decode(selectLayers, selectedLayers);
-    }
+    protected override void RecordBody(SceneObject target) => rigidBody = target.GetComponent<Rigidbody>();
 
     void ICollisionHandler.OnCollisionBegin(Collision collision) => Filter(ColliderList.OnCollisionEnter, BodyTransform(collision));
     void ICollisionHandler.OnCollisionStay(Collision collision) => Filter(ColliderList.OnCollisionStay, BodyTransform(collision));
@@ -62,21 +46,11 @@ public sealed class G_AddCollider : KitComponent, ICollisionHandler, ITriggerHan
 
     private void Filter(ColliderList kind, Transform other)
     {
-        if (isEnableCollider is not { Value: true } || colliderType != kind) return;
-        if (!LayerList.Holds(selectedLayers, other.sceneObject.layer)) return;
+        if (!Passes(colliderType == kind, other.sceneObject)) return;
         // The hit vectors are written before the guard, so the responses see the last passing contact.
         if (hitPosition is not null) hitPosition.Value = other.position;
         if (hitRotation is not null) hitRotation.Value = other.eulerAngles;
         if (hitScale is not null) hitScale.Value = other.localScale;
-        CallWorkerOnce(nameof(OnTriggerCollisionEvents), delayTime);
+        FireLater();
     }
-
-    /// <summary>Fires the list (the delayed call of a passing contact; bindable too).</summary>
-    public void OnTriggerCollisionEvents() => Fire(triggerEvents);
-
-    /// <summary>Opens the gate.</summary>
-    public void OnTriggerEnableCollider() => isEnableCollider.Value = true;
-
-    /// <summary>Closes the gate; a firing already pending still runs.</summary>
-    public void OnTriggerDisableCollider() => isEnableCollider.Value = false;
 }

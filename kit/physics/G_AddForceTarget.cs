@@ -1,4 +1,3 @@
-using Cogwork.Variables;
 using Platform;
 
 namespace Cogwork.Physicses;
@@ -7,30 +6,17 @@ namespace Cogwork.Physicses;
 /// Pushes one target's rigid body along one of the target's own axes, once per call, unless the body
 /// is faster than the limit; each push then fires the list after the delay (guarded).
 /// </summary>
-public sealed class G_AddForceTarget : KitComponent
+public sealed class G_AddForceTarget : ForceTargetBase
 {
     public enum ForceDirectionType { Nothing = 0, Up = 1, Down = 2, Left = 3, Right = 4, Forward = 5, Backward = 6 }
     public enum ApplyForceMode { Nothing = 0, Force = 1, Impulse = 2, VelocityChange = 3, Acceleration = 4 }
     public enum ForceType { Nothing = 0, AddForce = 1, AddRelativeForce = 2, AddForceAtPosition = 3 }
 
-    /// <summary>The object whose body is pushed and whose axes give the direction.</summary>
-    public SceneObject? target;
     public ForceType selectForceType;
     public ApplyForceMode selectForceMode;
     public ForceDirectionType selectForceDirection;
-    /// <summary>Push strength per second (multiplied by the frame time).</summary>
-    public Reference_Float forceSmooth = new();
-    /// <summary>Speed above which a call pushes nothing.</summary>
-    public Reference_Float maxVelocity = new();
-    /// <summary>World point at which <c>AddForceAtPosition</c> acts.</summary>
-    public Reference_Vector3 targetPosition = new();
-    /// <summary>Scaled seconds between a push and the responses.</summary>
-    public float delayTime;
-    public ResponseList? targetEvents;
     /// <summary>The target's rigid body, looked up each time the component is enabled.</summary>
     [NonSerialized] public Rigidbody? rigidBody;
-    /// <summary>Gate of the push operation.</summary>
-    [NonSerialized] public bool isEnableAddingForce = true;
 
     protected override void OnEnable()
     {
@@ -56,15 +42,6 @@ public sealed class G_AddForceTarget : KitComponent
         }
         OnTriggerEvents();
     }
-
-    /// <summary>Entry: schedules "TriggerEvents" unless a call of it is already pending.</summary>
-    public void OnTriggerEvents() => CallWorkerOnce(nameof(TriggerEvents), delayTime);
-
-    /// <summary>Worker: fires the list.</summary>
-    public void TriggerEvents() => Fire(targetEvents);
-
-    public void OnTriggerEnableAddingForce() => isEnableAddingForce = true;
-    public void OnTriggerDisableAddingForce() => isEnableAddingForce = false;
 
     /// <summary>Stops the body at once.</summary>
     public void OnTriggerSetVelocityToZero()

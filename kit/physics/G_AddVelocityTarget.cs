@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cogwork.Variables;
 using Platform;
 
 namespace Cogwork.Physicses;
@@ -8,21 +7,15 @@ namespace Cogwork.Physicses;
 /// Replaces the target body's velocity by a fixed speed along a fixed world axis, used as is or
 /// turned by this component's own object.
 /// </summary>
-public sealed class G_AddVelocityTarget : KitComponent
+public sealed class G_AddVelocityTarget : VelocityTargetBase
 {
     public enum SimulationSpace { Nothing = 0, Local = 1, World = 2 }
     public enum ForceDirectionType { Nothing = 0, Up = 1, Down = 2, Left = 3, Right = 4, Forward = 5, Backward = 6 }
 
-    /// <summary>The object whose body is driven.</summary>
-    public SceneObject? target;
     public SimulationSpace selectSimulationSpace;
     public ForceDirectionType selectDirection;
-    /// <summary>Speed in units per second.</summary>
-    public Reference_Float velocitySmooth = new();
     /// <summary>The target's rigid body, looked up each time the component is enabled.</summary>
     [NonSerialized] public Rigidbody? rigidbody;
-    /// <summary>Gate of the velocity operation.</summary>
-    [NonSerialized] public bool isEnableAddingVelocity = true;
 
     protected override void OnEnable() => rigidbody = target?.GetComponent<Rigidbody>();
 
@@ -31,16 +24,8 @@ public sealed class G_AddVelocityTarget : KitComponent
     {
         if (!isEnableAddingVelocity || target is null || rigidbody is null) return;
         if (!ForceAxes.IsDirection((int)selectDirection)) return;
-        var v = ForceAxes.World((int)selectDirection) * velocitySmooth.Value;
-        switch (selectSimulationSpace)
-        {
-            case SimulationSpace.World: rigidbody.velocity = v; break;
-            case SimulationSpace.Local: rigidbody.velocity = Vector3.Transform(v, transform.rotation); break;
-        }
+        if (Velocity((int)selectDirection, (int)selectSimulationSpace, out var v)) rigidbody.velocity = v;
     }
-
-    public void OnTriggerEnableAddingVelocity() => isEnableAddingVelocity = true;
-    public void OnTriggerDisableAddingVelocity() => isEnableAddingVelocity = false;
 
     /// <summary>Stops the body (not gated).</summary>
     public void OnTriggerSetVelocityToZero()

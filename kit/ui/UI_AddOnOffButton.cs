@@ -23,7 +23,6 @@ public sealed class UI_AddOnOffButton : KitComponent
     public ResponseList? targetEvents;
 
     [NonSerialized] private bool isButtonOff;
-    [NonSerialized] private int buttonMode;
 
     /// <summary>Whether the button shows off now.</summary>
     public bool isOff => isButtonOff;
@@ -31,7 +30,6 @@ public sealed class UI_AddOnOffButton : KitComponent
     protected override void OnEnable()
     {
         int m = Host.Prefs.GetInt(ModeKey);
-        buttonMode = m;
         if (m == 0) isButtonOff = true;
         else if (m == 1) isButtonOff = false;
         OnTriggerSwitchValues();

@@ -32,9 +32,8 @@ public sealed class G_AddGetAngle : KitComponent
             case InputType.InputObjects when Exists(fromObject) && Exists(toObject):
                 angle.Value = GetAngle(toObject, fromObject);
                 break;
-            case InputType.InputVector3 when fromPosition is not null && toPosition is not null && Exists(fromTarget):
-                var f = fromPosition.Value; var t = toPosition.Value;
-                if (InputPosition.IsSet(f) && InputPosition.IsSet(t)) angle.Value = GetAngle(fromTarget, f, t);
+            case InputType.InputVector3 when Exists(fromTarget) && InputPosition.TryPair(fromPosition, toPosition, out var f, out var t):
+                angle.Value = GetAngle(fromTarget, f, t);
                 break;
         }
     }

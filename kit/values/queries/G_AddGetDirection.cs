@@ -26,9 +26,8 @@ public sealed class G_AddGetDirection : KitComponent
             case InputType.InputObjects when Exists(fromObject) && Exists(toObject):
                 direction.Value = GetDirection(fromObject, toObject);
                 break;
-            case InputType.InputVector3 when fromPosition is not null && toPosition is not null:
-                var f = fromPosition.Value; var t = toPosition.Value;
-                if (InputPosition.IsSet(f) && InputPosition.IsSet(t)) direction.Value = GetDirection(f, t);
+            case InputType.InputVector3 when InputPosition.TryPair(fromPosition, toPosition, out var f, out var t):
+                direction.Value = GetDirection(f, t);
                 break;
         }
     }

@@ -26,9 +26,8 @@ public sealed class G_AddGetDistance : KitComponent
             case InputType.InputObjects when Exists(fromObject) && Exists(toObject):
                 currentDistance.Value = GetDistance(fromObject, toObject);
                 break;
-            case InputType.InputValues when fromPosition is not null && toPosition is not null:
-                var f = fromPosition.Value; var t = toPosition.Value;
-                if (InputPosition.IsSet(f) && InputPosition.IsSet(t)) currentDistance.Value = GetDistance(f, t);
+            case InputType.InputValues when InputPosition.TryPair(fromPosition, toPosition, out var f, out var t):
+                currentDistance.Value = GetDistance(f, t);
                 break;
         }
     }

@@ -16,7 +16,7 @@ public sealed class CarTests
         public readonly SceneObject[] Meshes = new SceneObject[4];
         public readonly SceneObject[] Sensors = new SceneObject[5];      // centre, right, left, angle right, angle left
 
-        public static Car Build(AiWorld w, Vector3 at, float yaw = 0f)
+        public static Car Build(Vector3 at, float yaw = 0f)
         {
             var car = new Car { Body = new SceneObject("Car") };
             car.Body.transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
@@ -82,7 +82,7 @@ public sealed class CarTests
     public void Steer_TowardsTheNode_IsItsSidewaysShareOfFullLock(float x, float z, float expected)
     {
         var w = new AiWorld();
-        var car = Car.Build(w, new Vector3(0f, 1f, 0f));
+        var car = Car.Build(new Vector3(0f, 1f, 0f));
         var e = car.Engine();
         w.Sim.Engine.Spawn(car.Body);
         e.nodes.Add(Path(w, new Vector3(x, 1f, z)).transform.GetChild(0).sceneObject);
@@ -99,7 +99,7 @@ public sealed class CarTests
     public void Sensors_SteerAwayFromWhatTheySee(int[] seeing, float share)
     {
         var w = new AiWorld();
-        var car = Car.Build(w, new Vector3(0f, 1f, 0f));
+        var car = Car.Build(new Vector3(0f, 1f, 0f));
         var e = car.Engine();
         w.Sim.Engine.Spawn(car.Body);
         // A small wall 2 m in front of each seeing sensor, turned 30° so the centre's wall faces -x (and back along the ray).
@@ -126,7 +126,7 @@ public sealed class CarTests
     {
         var w = new AiWorld();
         w.Sim.Time.fixedDeltaTime = step;
-        var car = Car.Build(w, new Vector3(0f, 1f, 0f));
+        var car = Car.Build(new Vector3(0f, 1f, 0f));
         var e = car.Engine();
         w.Sim.Engine.Spawn(car.Body);
         e.targetSteerAngle = 30f;
@@ -142,7 +142,7 @@ public sealed class CarTests
         var w = new AiWorld();
         var nodes = new[] { new Vector3(0f, 0.5f, 12f), new Vector3(12f, 0.5f, 12f), new Vector3(12f, 0.5f, 0f), new Vector3(0f, 0.5f, 0f) };
         var path = Path(w, nodes);
-        var car = Car.Build(w, new Vector3(0f, 1f, 0f));
+        var car = Car.Build(new Vector3(0f, 1f, 0f));
         var e = car.Engine(maxSteer: 35f, motor: 250f);
         e.maxSpeed = new Reference_Float { constantValue = 6f };
         path.AddComponent<G_Add_AiCar_RegisterAsPath>();   // before the engine exists: it finds none and does nothing
@@ -168,7 +168,7 @@ public sealed class CarTests
     public void Engine_WithoutAPath_SaysSo_AndRegistrationKeepsAPathAlreadySet()
     {
         var w = new AiWorld();
-        var car = Car.Build(w, new Vector3(0f, 1f, 0f));
+        var car = Car.Build(new Vector3(0f, 1f, 0f));
         var e = car.Engine();
         w.Sim.Engine.Spawn(car.Body);
         Assert.Contains(G_Add_AiCar_Engine.PathMissingLine, w.Kit.Infos());
@@ -206,7 +206,7 @@ public sealed class CarTests
     public void PlayerCar_StartsBraked_DrivesAndSteersByTheKeys_AndStopsUnderFullBrakes()
     {
         var w = new AiWorld();
-        var car = Car.Build(w, new Vector3(0f, 1f, -15f));
+        var car = Car.Build(new Vector3(0f, 1f, -15f));
         var c = Driven(w, car);
         var rb = car.Body.GetComponent<Rigidbody>()!;
         w.Sim.Run(50);

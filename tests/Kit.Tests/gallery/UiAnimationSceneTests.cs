@@ -8,7 +8,6 @@ namespace Kit.Tests.Gallery;
 public class UiAnimationSceneTests
 {
     private static TextLabel Label(Simulation sim, string name) => sim.Find(name)!.GetComponent<TextLabel>()!;
-    private static Image Fill(Simulation sim, string bar) => sim.Engine.AllObjects().Single(o => o.name == "Fill" && o.transform.parent!.sceneObject.name == bar).GetComponent<Image>()!;
 
     [Fact]
     public void TheScene_CountsDown_FillsItsBars_AndRunsItsTweensAndUiAnimationsInTurn()
