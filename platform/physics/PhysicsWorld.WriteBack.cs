@@ -124,6 +124,8 @@ public sealed partial class PhysicsWorld
         var rot = JConvert.Q(b.Orientation);
         if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot)) { PutToSleepAtLastPose(r, t); return; }
         t.SetPoseFromStep(pos - Vector3.Transform(r.Com, rot), rot);
+        // Fell off the world: it would fall for ever, so it stops where it is (dropped from the awake list next step).
+        if (pos.Y < _sleepDepth && b.Velocity.Y < 0f) Sleep(r);
     }
 
     /// <summary>

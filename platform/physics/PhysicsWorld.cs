@@ -20,11 +20,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 {
     /// <summary>The simulation advises steps no longer than this.</summary>
     public const float MaxSubstep = 1f / 60f;
+    /// <summary>Far below any level's ground: what falls this deep never comes back.</summary>
+    public const float DefaultSleepDepth = -100f;
 
     private readonly World _world = new();
     private readonly LayerCollisionMatrix _matrix = new();
     private readonly ContactTracker _contacts;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private float _sleepDepth = DefaultSleepDepth;
     private Refusals _refused;
 
     public PhysicsWorld()
@@ -64,6 +67,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>Height in metres below which a falling dynamic body is put to sleep.</summary>
+    public float sleepDepth
+    {
+        get => _sleepDepth;
+        set
+        {
+            if (!float.IsFinite(value)) { _refused.Refuse(Engine?.Log, this, nameof(sleepDepth), value, "a finite height"); return; }
+            _sleepDepth = value;
+        }
+    }
+
     /// <summary>Switches the collisions of a layer pair on or off.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
@@ -77,6 +91,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (float.IsFinite(s.fixedTimestep) && s.fixedTimestep > 0.0001f) Engine.Time.fixedDeltaTime = s.fixedTimestep;
         else Engine.Log.Error($"PhysicsSettings on {s.name}: refused fixedTimestep {s.fixedTimestep}");
         gravity = s.gravity;
+        sleepDepth = s.sleepDepth;
         _matrix.Reset();
         if (s.ignoredLayerPairs is null) return;
         for (int i = 0; i < s.ignoredLayerPairs.Count; i++)

@@ -171,6 +171,28 @@ public sealed class BodyMotionTests
         Assert.InRange(MathX.Angle(Quaternion.Identity, ball.transform.rotation), 85f, 91f);
     }
 
+    [Theory]
+    [InlineData(PhysicsWorld.DefaultSleepDepth)]
+    [InlineData(-5f)]
+    public void ABodyFallingOffTheWorld_SleepsBelowTheSleepDepth_AndWakesWhenPushed(float depth)
+    {
+        var f = new PhysicsFixture();
+        f.World.sleepDepth = depth;
+        var box = f.Box("Box", new Vector3(0f, 0f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        // Time enough to fall 2.5 times as deep (s = g t² / 2).
+        int steps = (int)(MathF.Sqrt(2f * 2.5f * -depth / 9.81f) / PhysicsFixture.Step);
+        f.Run(steps);
+        Assert.True(rb.IsSleeping());
+        Assert.InRange(box.transform.position.Y, depth - 5f, depth);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+
+        rb.velocity = new Vector3(0f, 20f, 0f);
+        f.Run(1);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.velocity.Y > 0f);
+    }
+
     [Fact]
     public void SleepingBody_WakesWhenCodeSetsItsVelocity()
     {
