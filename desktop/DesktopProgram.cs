@@ -128,10 +128,10 @@ public static class DesktopProgram
         using var recorder = options.RecordFile is null ? null : InputRecorder.Open(options.RecordFile, log, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
-        // The designer's tools: the inspector in every window, the watcher when asked.
-        var inspector = host is WindowHost ? new Inspector(engine) : null;
+        // The designer's tools: the scene browser in every window, the watcher when asked.
+        var browser = host is WindowHost ? new SceneBrowser(engine) : null;
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
-        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, inspector, watcher));
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
 
         // A player's window run compiles the code in the background, so no late first moment stalls a frame.
         if (!options.Headless) CodeWarmer.Start([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
@@ -140,11 +140,11 @@ public static class DesktopProgram
         {
             InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
-            InputSink = inspector is null ? input.Apply : frame => { inspector.Filter(frame); input.Apply(frame); },
-            BetweenFrames = inspector is null && watcher is null ? null : () =>
+            InputSink = browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
+            BetweenFrames = browser is null && watcher is null ? null : () =>
             {
                 watcher?.Poll();
-                inspector?.AfterFrame(engine.Time.unscaledDeltaTime);
+                browser?.AfterFrame(engine.Time.unscaledDeltaTime);
             },
             FixedClock = wall,
             PacedToRealTime = options.PacedToRealTime,

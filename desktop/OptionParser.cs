@@ -26,7 +26,7 @@ public static class OptionParser
                               that lack "$schema"; regenerate with
                               dotnet run --project desktop -- --write-reference --content content
           --watch             reload the current scene when one of its files changes
-                              (F2 in a window shows the inspector)
+                              (F2 in a window shows the scene browser)
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
           --autoplay          the autoplay player plays the game through the input layer,

@@ -7,7 +7,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the designer's tools over everything: the live-reload error of <c>--watch</c> (the last good
-/// scene keeps running under it) and the inspector panel when it is shown.
+/// scene keeps running under it) and the scene browser panel when it is shown.
 /// </summary>
 public sealed class DesignerOverlayPass : IRenderPass
 {
@@ -18,39 +18,39 @@ public sealed class DesignerOverlayPass : IRenderPass
     private static readonly Raylib_cs.Color s_selected = new(70, 110, 190, 160);
 
     private readonly FontCache _fonts;
-    private readonly Inspector? _inspector;
+    private readonly SceneBrowser? _browser;
     private readonly SceneWatcher? _watcher;
 
-    public DesignerOverlayPass(FontCache fonts, Inspector? inspector, SceneWatcher? watcher)
+    public DesignerOverlayPass(FontCache fonts, SceneBrowser? browser, SceneWatcher? watcher)
     {
         _fonts = fonts;
-        _inspector = inspector;
+        _browser = browser;
         _watcher = watcher;
     }
 
     public void Draw(RenderFrame frame)
     {
-        if (_inspector is { Visible: true } inspector) DrawInspector(inspector, frame);
+        if (_browser is { Visible: true } browser) DrawBrowser(browser, frame);
         if (_watcher?.Error is { } error) DrawError(error, frame);
     }
 
-    private void DrawInspector(Inspector inspector, RenderFrame frame)
+    private void DrawBrowser(SceneBrowser browser, RenderFrame frame)
     {
-        const int size = Inspector.FontSize, line = Inspector.LineHeight, margin = Inspector.Margin;
-        float width = Inspector.PanelWidth(frame.Width);
+        const int size = SceneBrowser.FontSize, line = SceneBrowser.LineHeight, margin = SceneBrowser.Margin;
+        float width = SceneBrowser.PanelWidth(frame.Width);
         int maxChars = (int)((width - 2 * margin) / (size * 0.55f));
         Rlgl.DrawRenderBatchActive();
         DrawRectangle(0, 0, (int)width, frame.Height, s_panel);
         float y = margin;
-        Text($"Inspector ({Inspector.ToggleKey}): click an object", margin, y, maxChars, s_heading);
-        foreach (var part in inspector.Times.Split('\n')) Text(part, margin, y += line, maxChars, s_text);
-        y = Inspector.TreeTop;
+        Text($"Scene browser ({SceneBrowser.ToggleKey}): click an object", margin, y, maxChars, s_heading);
+        foreach (var part in browser.Times.Split('\n')) Text(part, margin, y += line, maxChars, s_text);
+        y = SceneBrowser.TreeTop;
         // The tree takes the upper part, the selected object's components the rest.
-        float treeBottom = inspector.Selected is null ? frame.Height - 3 * line : frame.Height * 0.42f;
-        foreach (var l in inspector.Tree)
+        float treeBottom = browser.Selected is null ? frame.Height - 3 * line : frame.Height * 0.42f;
+        foreach (var l in browser.Tree)
         {
             if (y + line > treeBottom) { Text("…", margin, y, maxChars, s_text); y += line; break; }
-            if (l.Target is not null && l.Target == inspector.Selected)
+            if (l.Target is not null && l.Target == browser.Selected)
             {
                 Rlgl.DrawRenderBatchActive();
                 DrawRectangle(0, (int)y - 1, (int)width, line, s_selected);
@@ -59,7 +59,7 @@ public sealed class DesignerOverlayPass : IRenderPass
             y += line;
         }
         y = MathF.Max(y, treeBottom) + line / 2;
-        foreach (var l in inspector.Details)
+        foreach (var l in browser.Details)
         {
             if (y + line > frame.Height - margin) { Text("…", margin, y, maxChars, s_text); break; }
             Text(new string(' ', l.Indent * 2) + l.Text, margin, y, maxChars, l.Heading ? s_heading : s_text);
@@ -92,7 +92,7 @@ public sealed class DesignerOverlayPass : IRenderPass
         into.Add(text);
     }
 
-    private void Text(string text, float x, float y, int maxChars, Raylib_cs.Color color, int size = Inspector.FontSize)
+    private void Text(string text, float x, float y, int maxChars, Raylib_cs.Color color, int size = SceneBrowser.FontSize)
     {
         if (text.Length > maxChars && maxChars > 1) text = text[..(maxChars - 1)] + "…";
         _fonts.Default.Draw(text, size, new Vector3(x, y, 0f), Vector3.UnitX, Vector3.UnitY, 0f, color);

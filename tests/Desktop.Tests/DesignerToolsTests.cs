@@ -2,7 +2,7 @@ using Platform;
 
 namespace Desktop.Tests;
 
-/// <summary>The inspector and the scene watcher over a small content root, headless.</summary>
+/// <summary>The scene browser and the scene watcher over a small content root, headless.</summary>
 public sealed class DesignerToolsTests
 {
     private static Engine Open(TestContent c)
@@ -22,42 +22,42 @@ public sealed class DesignerToolsTests
     }
 
     [Fact]
-    public void F2_ShowsTheInspector_AClickInTheViewSelectsTheObjectUnderIt_AndDoesNotReachTheGame()
+    public void F2_ShowsTheSceneBrowser_AClickInTheViewSelectsTheObjectUnderIt_AndDoesNotReachTheGame()
     {
         using var c = new TestContent();
         var engine = Open(c);
-        var inspector = new Inspector(engine);
+        var browser = new SceneBrowser(engine);
         var press = Frame(InputEvent.Pointer(InputEventKind.PointerDown, 100, 100));
-        inspector.Filter(press);
-        Assert.False(inspector.Visible);
+        browser.Filter(press);
+        Assert.False(browser.Visible);
         Assert.Single(press.Events);
 
-        var toggle = Frame(InputEvent.KeyEvent(InputEventKind.KeyDown, Inspector.ToggleKey));
-        inspector.Filter(toggle);
-        Assert.True(inspector.Visible);
+        var toggle = Frame(InputEvent.KeyEvent(InputEventKind.KeyDown, SceneBrowser.ToggleKey));
+        browser.Filter(toggle);
+        Assert.True(browser.Visible);
         Assert.Empty(toggle.Events);
 
         var box = engine.FindObjectsOfType<MeshRenderer>().Single().sceneObject;
         var at = Camera.Main(engine)!.WorldToScreenPoint(box.transform.position);
-        Assert.True(at.X > Inspector.PanelWidth(540));
+        Assert.True(at.X > SceneBrowser.PanelWidth(540));
         var click = Frame(InputEvent.Pointer(InputEventKind.PointerDown, at.X, at.Y), InputEvent.Pointer(InputEventKind.PointerUp, at.X, at.Y));
-        inspector.Filter(click);
-        Assert.Same(box, inspector.Selected);
+        browser.Filter(click);
+        Assert.Same(box, browser.Selected);
         Assert.Empty(click.Events);
-        Assert.Contains(inspector.Details, l => l.Heading && l.Text == "MeshRenderer");
-        Assert.Contains(inspector.Details, l => l.Text == "sharedMaterial = test/box.asset.json");
-        Assert.Contains(inspector.Tree, l => l.Target == box && l.Heading);
+        Assert.Contains(browser.Details, l => l.Heading && l.Text == "MeshRenderer");
+        Assert.Contains(browser.Details, l => l.Text == "sharedMaterial = test/box.asset.json");
+        Assert.Contains(browser.Tree, l => l.Target == box && l.Heading);
 
         // A click on a line of the tree selects that line's object.
-        int cameraLine = inspector.Tree.FindIndex(l => l.Target?.name == "Main Camera");
-        float y = 960 - (Inspector.TreeTop + cameraLine * Inspector.LineHeight + Inspector.LineHeight / 2f);
-        inspector.Filter(Frame(InputEvent.Pointer(InputEventKind.PointerDown, 40, y)));
-        Assert.Equal("Main Camera", inspector.Selected!.name);
-        Assert.Contains(inspector.Details, l => l.Text == "fieldOfView = 60");
+        int cameraLine = browser.Tree.FindIndex(l => l.Target?.name == "Main Camera");
+        float y = 960 - (SceneBrowser.TreeTop + cameraLine * SceneBrowser.LineHeight + SceneBrowser.LineHeight / 2f);
+        browser.Filter(Frame(InputEvent.Pointer(InputEventKind.PointerDown, 40, y)));
+        Assert.Equal("Main Camera", browser.Selected!.name);
+        Assert.Contains(browser.Details, l => l.Text == "fieldOfView = 60");
 
         engine.stageTimes.render = 2;
-        inspector.AfterFrame(1);
-        Assert.Contains("render", inspector.Times);
+        browser.AfterFrame(1);
+        Assert.Contains("render", browser.Times);
     }
 
     [Fact]

@@ -3,16 +3,16 @@ using Platform;
 
 namespace Desktop;
 
-/// <summary>One line of the inspector: its text, its indent, and the object a click on it selects.</summary>
-public readonly record struct InspectorLine(string Text, int Indent = 0, SceneObject? Target = null, bool Heading = false);
+/// <summary>One line of the browser: its text, its indent, and the object a click on it selects.</summary>
+public readonly record struct BrowserLine(string Text, int Indent = 0, SceneObject? Target = null, bool Heading = false);
 
 /// <summary>
-/// The designer's inspector overlay, toggled by F2: the scene's object tree, the selected object's
+/// The designer's scene browser overlay, toggled by F2: the scene's object tree, the selected object's
 /// components with their fields' current values, and the frame's time by stage. It only reads the
 /// scene. While it is shown, a press selects (a line of the tree, or the object under the pointer in
 /// the view, by a ray from the camera) and does not reach the game.
 /// </summary>
-public sealed class Inspector
+public sealed class SceneBrowser
 {
     public const string ToggleKey = "F2";
     public const int FontSize = 14;
@@ -27,15 +27,15 @@ public sealed class Inspector
     private FrameStageTimes _smoothed;
     private double _sinceRefresh = double.PositiveInfinity;
 
-    public Inspector(Engine engine)
+    public SceneBrowser(Engine engine)
     {
         _engine = engine;
     }
 
     public bool Visible { get; private set; }
     public SceneObject? Selected { get; private set; }
-    public List<InspectorLine> Tree { get; } = new();
-    public List<InspectorLine> Details { get; } = new();
+    public List<BrowserLine> Tree { get; } = new();
+    public List<BrowserLine> Details { get; } = new();
     public string Times { get; private set; } = "";
 
     /// <summary>The panel's width for a screen width: most of a narrow window, at most 440 pixels.</summary>
@@ -114,12 +114,12 @@ public sealed class Inspector
         var scenes = _engine.Scenes;
         foreach (var scene in scenes.loadedScenes)
         {
-            Tree.Add(new InspectorLine($"scene {scene.name} (build index {scene.buildIndex})", Heading: true));
+            Tree.Add(new BrowserLine($"scene {scene.name} (build index {scene.buildIndex})", Heading: true));
             foreach (var root in scene.roots) AddTree(root, 0);
         }
         if (scenes.Survivors.roots.Count > 0)
         {
-            Tree.Add(new InspectorLine("kept across loads", Heading: true));
+            Tree.Add(new BrowserLine("kept across loads", Heading: true));
             foreach (var root in scenes.Survivors.roots) AddTree(root, 0);
         }
     }
@@ -132,7 +132,7 @@ public sealed class Inspector
         string mark = children == 0 ? "  " : open ? "- " : "+ ";
         string off = o.activeSelf ? "" : " (off)";
         string id = o.contentId is { } cid && cid != o.name ? $"  [{cid}]" : "";
-        Tree.Add(new InspectorLine(mark + o.name + id + off, depth, o, Heading: o == Selected));
+        Tree.Add(new BrowserLine(mark + o.name + id + off, depth, o, Heading: o == Selected));
         if (!open) return;
         for (int i = 0; i < children; i++) AddTree(o.transform.GetChild(i).sceneObject, depth + 1);
     }
@@ -149,35 +149,35 @@ public sealed class Inspector
         Details.Clear();
         if (Selected is not { } o)
         {
-            Details.Add(new InspectorLine("Click an object in the view, or a line above, to see its components."));
+            Details.Add(new BrowserLine("Click an object in the view, or a line above, to see its components."));
             return;
         }
         var p = o.transform.position;
-        Details.Add(new InspectorLine(o.name + (o.contentId is { } id ? $"  [{id}]" : ""), Heading: true));
-        Details.Add(new InspectorLine($"tag {o.tag}  layer {o.layer}  {(o.activeInHierarchy ? "active" : "inactive")}"));
-        Details.Add(new InspectorLine($"at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})"));
+        Details.Add(new BrowserLine(o.name + (o.contentId is { } id ? $"  [{id}]" : ""), Heading: true));
+        Details.Add(new BrowserLine($"tag {o.tag}  layer {o.layer}  {(o.activeInHierarchy ? "active" : "inactive")}"));
+        Details.Add(new BrowserLine($"at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})"));
         foreach (var c in o.components)
         {
-            Details.Add(new InspectorLine(c.GetType().Name + (c.enabled ? "" : " (disabled)"), Heading: true));
+            Details.Add(new BrowserLine(c.GetType().Name + (c.enabled ? "" : " (disabled)"), Heading: true));
             foreach (var m in MembersOf(c.GetType()))
             {
                 string value;
                 try { value = Show(m.ValueOn(c)); }
                 catch (Exception e) { value = $"({e.GetType().Name})"; }
-                Details.Add(new InspectorLine($"{m.Name} = {value}", 1));
+                Details.Add(new BrowserLine($"{m.Name} = {value}", 1));
             }
         }
     }
 
     private IReadOnlyList<CatalogMember> MembersOf(Type t)
     {
-        // The catalog is made on first use: a run that never opens the inspector pays nothing for it.
+        // The catalog is made on first use: a run that never opens the browser pays nothing for it.
         _catalog ??= new ContentCatalog(new ContentTypeRegistry(ContentScenes.Assemblies));
         if (!_members.TryGetValue(t, out var list)) _members[t] = list = _catalog.MembersOf(t);
         return list;
     }
 
-    /// <summary>A value as the inspector shows it: objects and assets by name, the rest as level data writes it.</summary>
+    /// <summary>A value as the browser shows it: objects and assets by name, the rest as level data writes it.</summary>
     public static string Show(object? v) => v switch
     {
         null => "none",
