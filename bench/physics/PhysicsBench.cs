@@ -19,14 +19,14 @@ namespace Bench;
 /// round gives the ratio of the two sides' step times (each the lower quartile of the round's steps,
 /// which other work on the machine disturbs least), and the figure printed is the median of those
 /// ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
-/// the library's step alone, given the layer's gravity scheme: gravity added to the awake bodies'
-/// velocities once per step before the substeps, so that both worlds move the same way.
+/// the library's step alone with its own gravity. The layer gives gravity as the same per-substep
+/// velocity change the library's would be, so both worlds move the same way.
 /// </summary>
 public static class PhysicsBench
 {
     private const float Step = 0.02f;
     private const int Substeps = 2;
-    private static readonly JVector s_gravityStep = new(0f, -9.81f * Step, 0f);
+    private static readonly JVector s_gravity = new(0f, -9.81f, 0f);
     // The layer's own stage times, summed over the timed rounds of a case.
     private static StageSums s_stages;
     private static int s_round;
@@ -149,14 +149,7 @@ public static class PhysicsBench
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : 0.5 * (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]);
     }
 
-    /// <summary>The raw world's step with the layer's gravity scheme: once per step, into the awake bodies, before the substeps.</summary>
-    private static Action RawStep(World world) => () =>
-    {
-        var active = world.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
-            if (active[i].MotionType == MotionType.Dynamic) active[i].Data.Velocity += s_gravityStep;
-        world.Step(Step, false);
-    };
+    private static Action RawStep(World world) => () => world.Step(Step, false);
 
     private static Vector3 GridPoint(int i, float y) => new((i % 32) * 1.5f - 24f, y, (i / 32) * 1.5f - 24f);
 
@@ -174,8 +167,7 @@ public static class PhysicsBench
 
     private static World RawWorld()
     {
-        // Gravity comes from RawStep, as the layer gives it.
-        var world = new World { SubstepCount = Substeps, Gravity = JVector.Zero };
+        var world = new World { SubstepCount = Substeps, Gravity = s_gravity };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(80f, 1f, 80f));
         ground.Position = new JVector(0f, -0.5f, 0f);

@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld
         var b = r.Body!;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
+        b.Data.DeltaVelocity = JVector.Zero;
         _world.ForceSleepIsland(b.Island);
     }
 

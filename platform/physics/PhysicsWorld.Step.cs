@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
 
     private void StepWorld(float step, long t0)
     {
-        var gravityStep = JConvert.J(_gravity * step);
+        var gravitySubstep = JConvert.J(_gravity * (step / _world.SubstepCount));
         TakeMovedBodies();
         // Noticed now, the new order takes effect from the next step.
         if (_reparented) { _reparented = false; _orderDirty = true; }
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         long t1 = Stopwatch.GetTimestamp();
 
         for (int i = 0; i < _kinematic.Count; i++) FollowTransform(_kinematic[i], step);
-        AddGravity(gravityStep);
+        AddGravity(gravitySubstep);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
         for (int i = 0; i < _pushed.Count; i++) if (_pushed[i].Pushes.Any && _pushed[i].Body is not null) ApplyPushes(_pushed[i], step);
         _pushed.Clear();
@@ -137,17 +137,22 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Gravity for the dynamic bodies that take part in the step: those the simulation lists awake and
-    /// those woken by code since the last step. Through the data, so that it does not count as a wake-up.
+    /// those woken by code since the last step. It goes in as the velocity change the library applies
+    /// at each substep, so a resting body is pressed down as often as it is solved and comes to rest
+    /// (a whole step's kick before the substeps leaves it bouncing on its contacts, and never asleep).
+    /// The library would prepare that change itself, but at the end of the step before, so a change
+    /// of gravity would be followed a step late; it is set here, through the data, so that setting it
+    /// does not count as a wake-up. The layer puts no forces into the library, so nothing else is lost.
     /// </summary>
-    private void AddGravity(in JVector gravityStep)
+    private void AddGravity(in JVector gravitySubstep)
     {
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
-            if (active[i].Tag is BodyRecord { IsKinematic: false, Component.useGravity: true }) active[i].Data.Velocity += gravityStep;
+            if (active[i].Tag is BodyRecord { IsKinematic: false } r) active[i].Data.DeltaVelocity = r.Component.useGravity ? gravitySubstep : JVector.Zero;
         for (int i = 0; i < _waking.Count; i++)
         {
             var r = _waking[i];
-            if (r.WakePending && r.Component is { isKinematic: false, useGravity: true } && r.Body is { IsActive: false } b) b.Data.Velocity += gravityStep;
+            if (r.WakePending && r.Component is { isKinematic: false } rb && r.Body is { IsActive: false } b) b.Data.DeltaVelocity = rb.useGravity ? gravitySubstep : JVector.Zero;
         }
     }
 

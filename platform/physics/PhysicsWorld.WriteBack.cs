@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
         _world.ForceSleepIsland(b.Island);
     }
 
-    /// <summary>A body sent to sleep since the last step keeps the gravity added before it: drop it.</summary>
+    /// <summary>A body sent to sleep since the last step keeps its last velocity and gravity: drop them, so it wakes at rest.</summary>
     private void DropSleepersVelocity()
     {
         for (int i = _awake.Count - 1; i >= 0; i--)
@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld
             ref var data = ref r.Body.Data;
             data.Velocity = JVector.Zero;
             data.AngularVelocity = JVector.Zero;
+            data.DeltaVelocity = JVector.Zero;
             RemoveAt(_awake, i, static (x, j) => x.AwakeIndex = j);
             r.AwakeIndex = -1;
         }

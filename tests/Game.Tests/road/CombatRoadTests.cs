@@ -67,8 +67,9 @@ public sealed class CombatRoadTests
         g.Sim.RunSeconds(0.6);
         Assert.All(riders.horseRiderList, r => Assert.True(r.ragdollRider!.activeSelf));
         var heights = riders.horseRiderList.Select(r => r.rootRigidbody!.transform.position.Y).ToArray();
-        g.Sim.RunSeconds(2);
-        // The ragdolls come down onto the riders' ground, not through it.
+        g.Sim.RunSeconds(1.2);
+        // The ragdolls come down onto the riders' ground, not through it (the middle one, thrown
+        // straight ahead, slides off the ground's far end later).
         float ground = riders.transform.position.Y;
         foreach (var (r, k) in riders.horseRiderList.Select((r, k) => (r, k)))
             Assert.InRange(r.rootRigidbody!.transform.position.Y, ground - 0.5f, heights[k]);

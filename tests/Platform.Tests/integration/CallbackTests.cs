@@ -229,7 +229,8 @@ public sealed class CallbackTests
         w.Sim.Step();
         Assert.True(late.transform.position.Y < 3f);
         Assert.True(w.Sim.RunUntil(() => late.GetComponent<Reactor>() is null && late.transform.position.Y < 0.6f, 3.0));
-        Assert.Equal(0.5f, late.transform.position.Y, 1);   // lands on the ground: its collider takes part
+        w.Sim.Run(30);
+        Assert.Equal(0.5f, late.transform.position.Y, 1);   // rests on the ground: its collider takes part
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
 

@@ -75,6 +75,25 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void PileOfThrownRagdolls_ComesToRest_AndFallsAsleep()
+    {
+        // Resting bones are pressed onto what they lie on at every substep: a whole step's gravity
+        // given at once kept a pile bouncing on its contacts, awake for good.
+        var f = new PhysicsFixture();
+        f.Ground();
+        var all = new List<Rigidbody>();
+        for (int k = 0; k < 4; k++)
+        {
+            var (root, bones) = Character(f, 8, new Vector3(0.3f * k, 4f + 1.5f * k, 0.2f * k));
+            f.Run(2);
+            HandOver(root, bones);
+            bones[0].velocity = new Vector3(1f - k, 2f, 0.5f * k);
+            all.AddRange(bones);
+        }
+        Assert.True(f.Sim.RunUntil(() => all.All(b => b.IsSleeping()), 8.0), string.Join(", ", all.Select(b => $"{b.name} {b.velocity.Length():F2} m/s {b.angularVelocity.Length():F2} rad/s")));
+    }
+
+    [Fact]
     public void JoinedBones_DoNotCollideWithEachOther()
     {
         var f = new PhysicsFixture();
