@@ -34,10 +34,14 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than this are drawn coarse.</summary>
     public const float CoarseBelowPixels = 24f;
-    /// <summary>Shapes whose bounding radius covers fewer pixels than this are not drawn at all.</summary>
-    public const float HiddenBelowPixels = 0.5f;
+    /// <summary>
+    /// Shapes whose bounding radius covers fewer pixels than this are not drawn at all: a detail a few
+    /// pixels across (a grip, a buckle, an eye of a far enemy) costs the software renderer as much as
+    /// a large shape and shows as a speck at best.
+    /// </summary>
+    public const float HiddenBelowPixels = 2f;
     /// <summary>Shapes whose bounding radius covers fewer shadow texels than this cast no shadow.</summary>
-    public const float CastBelowTexels = 1f;
+    public const float CastBelowTexels = 2f;
 
     public MeshPass(MeshLibrary meshes, TextureCache textures)
     {

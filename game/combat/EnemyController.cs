@@ -67,6 +67,12 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
         DisableRagdoll();
     }
 
+    // Dead, the ragdoll settles once it has come to rest.
+    protected override void Update()
+    {
+        if (isDeath) _ragdoll.Settle(_rootRigidbody!, Host.Time.deltaTime);
+    }
+
     /// <summary>Starts the attack of this enemy's type.</summary>
     public void AttackOnPlayer()
     {

@@ -19,7 +19,11 @@ public sealed class EnemyRagdoll
     /// <summary>The mass the ragdoll's root bone takes for its throw.</summary>
     public const float ThrowMass = 100f;
 
+    /// <summary>How slow the root bone must stay, and for how long, before a dead ragdoll settles.</summary>
+    public const float SettleSpeed = 0.25f, SettleSeconds = 1f;
+
     private static readonly Vector3 EffectScale = new(0.7f, 0.7f, 0.7f);
+    private float _stillSeconds;
 
     private readonly Rigidbody _body;
     private readonly Collider _collider;
@@ -74,6 +78,25 @@ public sealed class EnemyRagdoll
             rigidbodyList[k].isKinematic = false;
             colliderList[k].enabled = true;
         }
+    }
+
+    /// <summary>Whether the ragdoll has settled: its bones lie kinematic where they came to rest.</summary>
+    public bool Settled { get; private set; }
+
+    /// <summary>
+    /// Called each frame of a dead enemy: once the root bone has stayed slower than
+    /// <see cref="SettleSpeed"/> for <see cref="SettleSeconds"/>, every bone turns kinematic where it
+    /// lies. A ragdoll left to the simulation never stops: its heavy root (it weighs 25 times a limb
+    /// after the throw) keeps the joints trembling, and ragdolls lying on one another keep each other
+    /// awake, so every body of a pile costs the step as much as a falling one for as long as it lies.
+    /// </summary>
+    public void Settle(Rigidbody root, float deltaTime)
+    {
+        if (Settled) return;
+        _stillSeconds = root.velocity.Length() < SettleSpeed ? _stillSeconds + deltaTime : 0f;
+        if (_stillSeconds < SettleSeconds) return;
+        Settled = true;
+        for (int k = 0; k < boneCount; k++) rigidbodyList[k].isKinematic = true;
     }
 
     /// <summary>Reports every bone of the ragdoll (a rigid body under its root) without a collider on its own object.</summary>

@@ -73,7 +73,8 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
 
     protected override void Update()
     {
-        if (!isEnableMove || isDeath) return;
+        if (isDeath) { _ragdoll!.Settle(_rootRigidbody!, Host.Time.deltaTime); return; }
+        if (!isEnableMove) return;
         distance = Vector3.Distance(transform.position, PlayerController.Instance!.transform.position);
         if (distance > stopDistance)
         {

@@ -145,6 +145,27 @@ public sealed class EnemyControllerTests
     }
 
     [Fact]
+    public void ADeadRagdoll_SettlesWhereItLies_OnceItHasComeToRest()
+    {
+        var (w, e) = One();
+        e.TriggerDeath();
+        var r = e.Ragdoll;
+        var root = e._rootRigidbody!;
+        // Flying and tumbling, it is left to the simulation.
+        w.RunSeconds(1.0);
+        Assert.False(r.Settled);
+        Assert.True(root.velocity.Length() > EnemyRagdoll.SettleSpeed);
+        Assert.All(r.rigidbodyList, b => Assert.False(b.isKinematic));
+
+        Assert.True(w.Sim.RunUntil(() => r.Settled, 8.0), $"root at {root.transform.position}, {root.velocity.Length():F2} m/s");
+        Assert.All(r.rigidbodyList, b => Assert.True(b.isKinematic));
+        var lying = r.rigidbodyList.Select(b => b.transform.position).ToArray();
+        Assert.True(lying[0].Y < EnemyAt.Y + 0.5f, $"settled at {lying[0]}, not on the ground");
+        w.RunSeconds(1.0);
+        Assert.Equal(lying, r.rigidbodyList.Select(b => b.transform.position).ToArray());
+    }
+
+    [Fact]
     public void ASecondDeathSignal_OnADeadEnemy_ChangesNothing()
     {
         var (w, e) = One();
