@@ -1,49 +1,128 @@
+using System.Buffers;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 
 namespace Desktop;
 
 /// <summary>
-/// Compiles the code of the engine, the game, the kit and the physics library on a background
-/// thread while the first frames run, so a moment that first happens late in a level (the hero's
-/// first death, the finish) does not stall its frame compiling what it calls.
+/// Compiles the code of the engine, the game, the kit and the physics library ahead of play, so a
+/// moment that first happens late in a level (the start, the hero's first death, the finish) does
+/// not stall its frame compiling what it calls. Besides
+/// every plain method, it compiles the generic code those assemblies use: generic methods in the
+/// form every reference type shares (a search by component type, the narrow phase over shapes) and
+/// the methods of the closed generic types their fields hold (lists and maps of value types, the
+/// physics library's buffers), which would otherwise compile one by one in the frame that first
+/// calls them.
 /// </summary>
 public static class CodeWarmer
 {
-    /// <summary>Starts compiling the given assemblies' methods in the background; returns at once.</summary>
-    public static Thread Start(IEnumerable<Assembly> assemblies)
-    {
-        var list = assemblies.Distinct().ToArray();
-        var thread = new Thread(() => Warm(list)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
-        return thread;
-    }
+    private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>Compiles every method with a body that is not generic; returns how many were compiled.</summary>
+    /// <summary>Compiles the assemblies' methods and the generic code they use; returns how many methods were compiled.</summary>
     public static int Warm(IEnumerable<Assembly> assemblies)
     {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var types = assemblies.SelectMany(LoadableTypes).ToArray();
         int compiled = 0;
-        foreach (var assembly in assemblies)
+        var closed = new HashSet<Type>();
+        foreach (var type in types)
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var type in types)
+            if (type.ContainsGenericParameters) continue;
+            foreach (var m in MethodsOf(type))
             {
-                if (type.ContainsGenericParameters) continue;
-                MethodBase[] methods;
-                try { methods = [.. type.GetMethods(all), .. type.GetConstructors(all)]; }
-                catch (Exception) { continue; }
-                foreach (var m in methods)
-                {
-                    if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
-                    if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0 || m.GetMethodBody() is null) continue;
-                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); compiled++; }
-                    catch (Exception) { /* a method the runtime will not compile ahead is compiled on first call as usual */ }
-                }
+                if (m.ContainsGenericParameters) compiled += PrepareShared(m, types);
+                else compiled += Prepare(m.MethodHandle, null);
             }
+            FieldInfo[] fields;
+            try { fields = type.GetFields(All); }
+            catch (Exception) { continue; }
+            foreach (var f in fields) NoteClosed(f.FieldType, closed);
+        }
+        foreach (var type in closed)
+        {
+            var instantiation = type.GenericTypeArguments.Select(t => t.TypeHandle).ToArray();
+            foreach (var m in MethodsOf(type))
+                if (!m.IsGenericMethodDefinition) compiled += Prepare(m.MethodHandle, instantiation);
+        }
+        // The JSON writer builds its escaping tables on first use: the first analytics line would pay for them.
+        using (var w = new Utf8JsonWriter(new ArrayBufferWriter<byte>()))
+        {
+            w.WriteStartObject();
+            w.WriteString("warm", "up");
+            w.WriteEndObject();
         }
         return compiled;
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
+    }
+
+    private static IEnumerable<MethodBase> MethodsOf(Type type)
+    {
+        MethodBase[] methods;
+        try { methods = [.. type.GetMethods(All), .. type.GetConstructors(All)]; }
+        catch (Exception) { return []; }
+        return methods.Where(m => !m.IsAbstract
+            && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+            && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
+            && HasBody(m));
+    }
+
+    private static bool HasBody(MethodBase m)
+    {
+        try { return m.GetMethodBody() is not null; }
+        catch (Exception) { return false; }
+    }
+
+    // A generic type with every argument given, and those named in its own arguments (a list of
+    // maps), once each.
+    private static void NoteClosed(Type t, HashSet<Type> closed)
+    {
+        if (t.IsArray || t.IsByRef || t.IsPointer) { if (t.GetElementType() is { } e) NoteClosed(e, closed); return; }
+        if (!t.IsConstructedGenericType || t.ContainsGenericParameters || !closed.Add(t)) return;
+        foreach (var a in t.GenericTypeArguments) NoteClosed(a, closed);
+    }
+
+    /// <summary>A generic method in the form its reference-type instantiations share, when each of its type parameters can take a reference type.</summary>
+    private static int PrepareShared(MethodBase m, Type[] types)
+    {
+        if (m is not MethodInfo { IsGenericMethodDefinition: true } generic) return 0;
+        var parameters = generic.GetGenericArguments();
+        var instantiation = new RuntimeTypeHandle[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            if (SharedArgument(parameters[i], types) is not { } a) return 0;
+            instantiation[i] = a.TypeHandle;
+        }
+        return Prepare(generic.MethodHandle, instantiation);
+    }
+
+    // A reference type meeting the parameter's constraints: its base-class constraint, a class of the
+    // assemblies meeting its interface constraints, or object; none for a value-type parameter.
+    private static Type? SharedArgument(Type parameter, Type[] types)
+    {
+        var attributes = parameter.GenericParameterAttributes;
+        if ((attributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+        var constraints = parameter.GetGenericParameterConstraints();
+        if (constraints.Any(c => c.ContainsGenericParameters)) return null;
+        var baseClass = constraints.FirstOrDefault(c => c.IsClass);
+        var interfaces = constraints.Where(c => c.IsInterface).ToArray();
+        bool needsConstructor = (attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+        bool Fits(Type t) => t.IsClass && !t.ContainsGenericParameters && interfaces.All(i => i.IsAssignableFrom(t))
+            && (baseClass is null || baseClass.IsAssignableFrom(t))
+            && (!needsConstructor || (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null));
+        if (baseClass is not null && Fits(baseClass)) return baseClass;
+        if (baseClass is null && interfaces.Length == 0) return typeof(object);
+        return types.FirstOrDefault(Fits);
+    }
+
+    private static int Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
+    {
+        // A method the runtime will not compile ahead is compiled on first call as usual.
+        try { RuntimeHelpers.PrepareMethod(method, instantiation); return 1; }
+        catch (Exception) { return 0; }
     }
 }

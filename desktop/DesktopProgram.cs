@@ -133,8 +133,16 @@ public static class DesktopProgram
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
         if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
 
-        // A player's window run compiles the code in the background, so no late first moment stalls a frame.
-        if (!options.Headless) CodeWarmer.Start([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
+        // A player's window run compiles the code before the first frame, so no late first moment stalls
+        // a frame. Done beside the frames instead, the compiling competed with them (for the runtime's
+        // locks, and with the collections its garbage set off) and slowed frames at random.
+        if (!options.Headless)
+        {
+            long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            int compiled = CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
+            GC.Collect();
+            log.Info($"Compiled {compiled} methods ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var loop = new GameLoop(engine, host)
         {
