@@ -9,7 +9,11 @@ namespace Desktop;
 /// reach, an ambient term and exponential fog, over the material colour times its picture. Built for
 /// single draws (model matrix as a uniform) and for instanced draws (model matrix per instance; the
 /// library writes instance transforms to the attribute the model-matrix location names, so that
-/// location is pointed at it), and as a depth-only variant of each for drawing the shadow map.
+/// location is pointed at it), and as a depth-only variant of each for drawing the shadow map. How
+/// squarely a surface faces the light and how much fog lies before it are worked out per vertex and
+/// interpolated: the software renderer's cost grows with every value carried from vertex to pixel,
+/// and on these flat-faced shapes the result is the same. Only the waves, which tilt the surface
+/// pixel by pixel, light each pixel.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -26,9 +30,17 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         uniform mat4 mvp;
         uniform mat4 lightViewProjection;
+        #ifdef VERTEX_LIGHT
+        uniform vec3 lightDirection;
+        uniform vec3 viewPosition;
+        uniform float fogDensity;
+        out float fragFacing;
+        out float fragFog;
+        #else
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #endif
+        out vec2 fragTexCoord;
         // The light's projection is orthographic, so its coordinates interpolate exactly across a
         // triangle: computed per vertex, not per pixel.
         out vec3 fragLight;
@@ -40,14 +52,20 @@ public sealed unsafe class LitShader : IDisposable
             // scales along the shape's own axes (boxes, the faces that matter); the fragment stage
             // normalises.
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifdef VERTEX_LIGHT
+            fragFacing = max(dot(normalize(normal), -lightDirection), 0.0);
+            fragFog = clamp(exp(-fogDensity * length(viewPosition - world.xyz)), 0.0, 1.0);
+        #else
             fragPosition = world.xyz;
+            fragNormal = normal;
+        #endif
             fragTexCoord = vertexTexCoord;
             fragLight = (lightViewProjection * world).xyz * 0.5 + 0.5;
         }
@@ -55,9 +73,14 @@ public sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        #ifdef VERTEX_LIGHT
+        in float fragFacing;
+        in float fragFog;
+        #else
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #endif
+        in vec2 fragTexCoord;
         in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -77,13 +100,13 @@ public sealed unsafe class LitShader : IDisposable
 
         // The share of the light that reaches the point: the depth comparisons of the four texels around
         // it, blended by where the point lies between them, so an edge is a smooth ramp, not steps.
-        float Lit(vec3 n)
+        // Facing is how squarely the surface faces the light (the bias grows as it turns away).
+        float Lit(float facing)
         {
             if (shadowStrength <= 0.0) return 1.0;
             vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
-            float bias = 0.0015 + 0.004 * slope;
+            float bias = 0.0015 + 0.004 * (1.0 - facing);
             float d = p.z - bias;
             vec2 st = p.xy / shadowTexel - 0.5;
             vec2 cell = floor(st);
@@ -104,8 +127,12 @@ public sealed unsafe class LitShader : IDisposable
         #else
             vec4 base = colDiffuse;
         #endif
-            vec3 n = normalize(fragNormal);
             float sparkle = 0.0;
+        #ifdef VERTEX_LIGHT
+            float diffuse = fragFacing;
+            float fog = fragFog;
+        #else
+            vec3 n = normalize(fragNormal);
         #ifdef WAVES
             if (waves > 0.0 && n.y > 0.5)
             {
@@ -122,9 +149,11 @@ public sealed unsafe class LitShader : IDisposable
             }
         #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            if (diffuse > 0.0) diffuse *= Lit(n);
-            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * sparkle, base.rgb, emissive);
             float fog = clamp(exp(-fogDensity * length(viewPosition - fragPosition)), 0.0, 1.0);
+        #endif
+            float facing = diffuse;
+            if (diffuse > 0.0) diffuse *= Lit(facing);
+            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * sparkle, base.rgb, emissive);
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
         }
         """;
@@ -154,8 +183,11 @@ public sealed unsafe class LitShader : IDisposable
 
     private LitShader(bool instanced, bool depthOnly = false, Features features = Features.None)
     {
-        string vs = instanced ? VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED") : VertexSource;
-        string fs = FragmentSource.Replace("#version 330", "#version 330" +
+        // Waves tilt the surface per pixel; every other surface takes its light and fog per vertex.
+        bool vertexLight = (features & Features.Waves) == 0;
+        string light = vertexLight ? "\n#define VERTEX_LIGHT" : "";
+        string vs = VertexSource.Replace("#version 330", "#version 330" + (instanced ? "\n#define INSTANCED" : "") + light);
+        string fs = FragmentSource.Replace("#version 330", "#version 330" + light +
             ((features & Features.Picture) != 0 ? "\n#define PICTURE" : "") + ((features & Features.Waves) != 0 ? "\n#define WAVES" : ""));
         Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : fs);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
