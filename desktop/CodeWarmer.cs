@@ -19,19 +19,19 @@ public static class CodeWarmer
 {
     private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>Compiles the assemblies' methods and the generic code they use; returns how many methods were compiled.</summary>
+    /// <summary>Compiles the assemblies' methods and the generic code they use, on every core; returns how many methods were compiled.</summary>
     public static int Warm(IEnumerable<Assembly> assemblies)
     {
         var types = assemblies.SelectMany(LoadableTypes).ToArray();
-        int compiled = 0;
+        var work = new List<(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)>();
         var closed = new HashSet<Type>();
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters) continue;
             foreach (var m in MethodsOf(type))
             {
-                if (m.ContainsGenericParameters) compiled += PrepareShared(m, types);
-                else compiled += Prepare(m.MethodHandle, null);
+                if (!m.ContainsGenericParameters) work.Add((m.MethodHandle, null));
+                else if (SharedInstantiation(m, types) is { } shared) work.Add((m.MethodHandle, shared));
             }
             FieldInfo[] fields;
             try { fields = type.GetFields(All); }
@@ -42,8 +42,10 @@ public static class CodeWarmer
         {
             var instantiation = type.GenericTypeArguments.Select(t => t.TypeHandle).ToArray();
             foreach (var m in MethodsOf(type))
-                if (!m.IsGenericMethodDefinition) compiled += Prepare(m.MethodHandle, instantiation);
+                if (!m.IsGenericMethodDefinition) work.Add((m.MethodHandle, instantiation));
         }
+        int compiled = 0;
+        Parallel.ForEach(work, item => { if (Prepare(item.method, item.instantiation)) Interlocked.Increment(ref compiled); });
         // The JSON writer builds its escaping tables on first use: the first analytics line would pay for them.
         using (var w = new Utf8JsonWriter(new ArrayBufferWriter<byte>()))
         {
@@ -86,18 +88,18 @@ public static class CodeWarmer
         foreach (var a in t.GenericTypeArguments) NoteClosed(a, closed);
     }
 
-    /// <summary>A generic method in the form its reference-type instantiations share, when each of its type parameters can take a reference type.</summary>
-    private static int PrepareShared(MethodBase m, Type[] types)
+    /// <summary>The instantiation of a generic method that its reference-type instantiations share; null when a type parameter cannot take a reference type.</summary>
+    private static RuntimeTypeHandle[]? SharedInstantiation(MethodBase m, Type[] types)
     {
-        if (m is not MethodInfo { IsGenericMethodDefinition: true } generic) return 0;
+        if (m is not MethodInfo { IsGenericMethodDefinition: true } generic) return null;
         var parameters = generic.GetGenericArguments();
         var instantiation = new RuntimeTypeHandle[parameters.Length];
         for (int i = 0; i < parameters.Length; i++)
         {
-            if (SharedArgument(parameters[i], types) is not { } a) return 0;
+            if (SharedArgument(parameters[i], types) is not { } a) return null;
             instantiation[i] = a.TypeHandle;
         }
-        return Prepare(generic.MethodHandle, instantiation);
+        return instantiation;
     }
 
     // A reference type meeting the parameter's constraints: its base-class constraint, a class of the
@@ -119,10 +121,10 @@ public static class CodeWarmer
         return types.FirstOrDefault(Fits);
     }
 
-    private static int Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
+    private static bool Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
     {
         // A method the runtime will not compile ahead is compiled on first call as usual.
-        try { RuntimeHelpers.PrepareMethod(method, instantiation); return 1; }
-        catch (Exception) { return 0; }
+        try { RuntimeHelpers.PrepareMethod(method, instantiation); return true; }
+        catch (Exception) { return false; }
     }
 }
