@@ -27,6 +27,8 @@ internal sealed class BodyRecord
     /// <summary>The simulation's body; null while the component is not registered.</summary>
     public JRigidBody? Body;
     public readonly List<Collider> Colliders = new();
+    /// <summary>The one collider when there is exactly one (the filters ask for every pair, every step), else null.</summary>
+    public Collider? OnlyCollider;
     public bool ShapesDirty;
     // How many of its colliders sit on other objects than the body's own (their versions are taken one by one).
     public int OffNodeColliders;
@@ -71,5 +73,26 @@ internal sealed class BodyRecord
     public JQuaternion SimOrientation;
     // The simulation gave it a non-finite pose once: said once, then it is quietly put to sleep again.
     public bool NonFiniteReported;
+
+    // Bodies joined to this one by a joint that keeps them from colliding (a handful at most).
+    public readonly List<BodyRecord> Apart = new();
+
+    public void AddCollider(Collider c)
+    {
+        Colliders.Add(c);
+        OnlyCollider = Colliders.Count == 1 ? c : null;
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        Colliders.Remove(c);
+        OnlyCollider = Colliders.Count == 1 ? Colliders[0] : null;
+    }
+
+    public void ClearColliders()
+    {
+        Colliders.Clear();
+        OnlyCollider = null;
+    }
 
 }

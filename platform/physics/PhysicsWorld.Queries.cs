@@ -83,7 +83,14 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, nameof(Raycast)) || maxDistance < 0f) return false;
         BeginQuery(layerMask, triggers, ignore);
-        return CastOnce(origin, Vector3.Normalize(direction), maxDistance, out hit);
+        return CastOnce(origin, Unit(direction), maxDistance, out hit);
+    }
+
+    // Most rays come as unit directions already (a down or forward axis): those are left as they are.
+    private static Vector3 Unit(Vector3 v)
+    {
+        float l2 = v.LengthSquared();
+        return MathF.Abs(l2 - 1f) < 1e-6f ? v : v / MathF.Sqrt(l2);
     }
 
     private bool CastOnce(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         if (r?.Body is null) return;
         foreach (var j in _joints) if (j.Involves(rb)) j.Release();
         foreach (var c in r.Colliders.ToArray()) Detach(c);
-        r.Colliders.Clear();
+        r.ClearColliders();
         _world.Remove(r.Body);
         r.Body = null;
         RemoveAt(_bodies, r.ListIndex, static (x, i) => x.ListIndex = i);
@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
         c._world = this;
         c._serial = ++_nextSerial;
         c._seenVersion = -1;
+        c._builtLayer = c.sceneObject.layer;
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
         c.transform.poseChanged += c.ChangeListener;

@@ -13,7 +13,6 @@ namespace Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<ulong, Collider> _byShape = new();
-    private readonly HashSet<(ulong, ulong)> _unjoined = new();
     // A collider joined, left or changed owner: the owners are found again before the next step or query.
     private bool _structureDirty;
 
@@ -49,7 +48,7 @@ public sealed partial class PhysicsWorld
         var r = c._owner?._record;
         if (r is not null)
         {
-            r.Colliders.Remove(c);
+            r.RemoveCollider(c);
             if (r.Body is not null)
             {
                 foreach (var s in c._shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
@@ -66,7 +65,7 @@ public sealed partial class PhysicsWorld
     private void Attach(Collider c, Rigidbody? owner)
     {
         c._owner = owner;
-        if (owner?._record is { } r) { r.Colliders.Add(c); r.ShapesDirty = true; }
+        if (owner?._record is { } r) { r.AddCollider(c); r.ShapesDirty = true; }
         else
         {
             var sb = _world.CreateRigidBody();
@@ -178,19 +177,22 @@ public sealed partial class PhysicsWorld
     internal Collider? ColliderOf(RigidBodyShape s) => s.RigidBody?.Tag switch
     {
         Collider c => c,
-        BodyRecord { Colliders: [var only] } => only,
+        BodyRecord { OnlyCollider: { } only } => only,
         _ => ColliderOf(s.ShapeId),
     };
 
     internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) ? c : null;
 
+    /// <summary>Whether two colliders' layers meet and their bodies are not joined apart; by the layers the colliders were last synced with.</summary>
     internal bool Collides(Collider a, Collider b)
     {
-        if (!_matrix.Collides(a.sceneObject.layer, b.sceneObject.layer)) return false;
-        if (_unjoined.Count > 0 && a._owner?._body is { } ba && b._owner?._body is { } bb)
+        // The layers as synced before the step: a change of layer is taken in there (and drops the
+        // pair's contacts), and nothing changes one during the step.
+        if (!_matrix.Collides(a._builtLayer, b._builtLayer)) return false;
+        if (a._owner?._record is { Apart.Count: > 0 } ra && b._owner?._record is { } rb)
         {
-            var key = ba.RigidBodyId < bb.RigidBodyId ? (ba.RigidBodyId, bb.RigidBodyId) : (bb.RigidBodyId, ba.RigidBodyId);
-            if (_unjoined.Contains(key)) return false;
+            var apart = ra.Apart;
+            for (int i = 0; i < apart.Count; i++) if (ReferenceEquals(apart[i], rb)) return false;
         }
         return true;
     }
@@ -201,8 +203,17 @@ public sealed partial class PhysicsWorld
 
     internal void SetUnjoined(JRigidBody a, JRigidBody b, bool apart)
     {
-        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
-        if (apart) _unjoined.Add(key); else _unjoined.Remove(key);
+        if (a.Tag is not BodyRecord ra || b.Tag is not BodyRecord rb) return;
+        if (apart)
+        {
+            if (!ra.Apart.Contains(rb)) ra.Apart.Add(rb);
+            if (!rb.Apart.Contains(ra)) rb.Apart.Add(ra);
+        }
+        else
+        {
+            ra.Apart.Remove(rb);
+            rb.Apart.Remove(ra);
+        }
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

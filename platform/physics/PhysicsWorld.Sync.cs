@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncForQueries()
     {
-        if (_stepping) return;
+        // Asked once per query: most find nothing changed since the last.
+        if (_stepping || (_movedColliders.Count == 0 && !_structureDirty && _movedBodies.Count == 0)) return;
         SyncMovedColliders();
         if (_structureDirty)
         {

@@ -95,6 +95,30 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void ColliderAddedToAnObjectAlreadyOnItsLayer_IsFilteredByThatLayer()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Sim.Create("Wall");
+        wall.layer = 8;
+        wall.transform.position = new Vector3(0f, 0f, 5f);
+        wall.AddComponent<BoxCollider>();
+        f.Run(1);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f, 1 << 8));
+        Assert.False(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f, 1 << 0));
+
+        // And the step's filters: a ball on layer 8 falls through a ground its layer does not meet.
+        f.Ground();
+        f.World.layerCollisions.Set(0, 8, false);
+        var ball = f.Sim.Create("Ball");
+        ball.layer = 8;
+        ball.transform.position = new Vector3(0f, 1f, 0f);
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        ball.AddComponent<Rigidbody>();
+        f.Run(60);
+        Assert.True(ball.transform.position.Y < -1f, $"ball at {ball.transform.position}");
+    }
+
+    [Fact]
     public void DisabledCollider_IsNotHitAtOnce()
     {
         var f = new PhysicsFixture();
