@@ -8,12 +8,11 @@ namespace Desktop;
 /// <summary>
 /// Compiles the code of the engine, the game, the kit and the physics library ahead of play, so a
 /// moment that first happens late in a level (the start, the hero's first death, the finish) does
-/// not stall its frame compiling what it calls. Besides
-/// every plain method, it compiles the generic code those assemblies use: generic methods in the
-/// form every reference type shares (a search by component type, the narrow phase over shapes) and
-/// the methods of the closed generic types their fields hold (lists and maps of value types, the
-/// physics library's buffers), which would otherwise compile one by one in the frame that first
-/// calls them.
+/// not stall its frame compiling what it calls. Besides every plain method, it compiles the generic
+/// code those assemblies use: generic methods in the form every reference type shares (a search by
+/// component type, the narrow phase over shapes) and the methods of the closed generic types their
+/// fields hold (lists and maps of value types, the physics library's buffers), which would otherwise
+/// compile one by one in the frame that first calls them.
 /// </summary>
 public static class CodeWarmer
 {
