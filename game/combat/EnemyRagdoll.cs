@@ -23,7 +23,6 @@ public sealed class EnemyRagdoll
     public const float SettleSpeed = 0.25f, SettleSeconds = 1f;
 
     private static readonly Vector3 EffectScale = new(0.7f, 0.7f, 0.7f);
-    private float _stillSeconds;
 
     private readonly Rigidbody _body;
     private readonly Collider _collider;
@@ -82,6 +81,7 @@ public sealed class EnemyRagdoll
 
     /// <summary>Whether the ragdoll has settled: its bones lie kinematic where they came to rest.</summary>
     public bool Settled { get; private set; }
+    private float _stillSeconds;
 
     /// <summary>
     /// Called each frame of a dead enemy: once the root bone has stayed slower than

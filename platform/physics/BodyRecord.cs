@@ -26,6 +26,7 @@ internal sealed class BodyRecord
 
     /// <summary>The simulation's body; null while the component is not registered.</summary>
     public JRigidBody? Body;
+    // Changed only through AddCollider, RemoveCollider and ClearColliders, which keep OnlyCollider.
     public readonly List<Collider> Colliders = new();
     /// <summary>The one collider when there is exactly one (the filters ask for every pair, every step), else null.</summary>
     public Collider? OnlyCollider;

@@ -82,10 +82,17 @@ public sealed partial class PhysicsWorld
     internal void Sleep(BodyRecord r)
     {
         var b = r.Body!;
-        b.Velocity = JVector.Zero;
-        b.AngularVelocity = JVector.Zero;
-        b.Data.DeltaVelocity = JVector.Zero;
+        StopMotion(b);
         _world.ForceSleepIsland(b.Island);
+    }
+
+    /// <summary>Stops a body in the simulation's data: its velocities and the gravity prepared for its next substeps, so it wakes at rest.</summary>
+    private static void StopMotion(RigidBody b)
+    {
+        ref var d = ref b.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
+        d.DeltaVelocity = JVector.Zero;
     }
 
     /// <summary>Wakes a sleeping body; it falls in the next step although the simulation still lists it asleep until then.</summary>

@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (!ValidRay(origin, direction, maxDistance, nameof(RaycastAll)) || maxDistance < 0f) return 0;
         BeginQuery(layerMask, triggers, null);
-        var dir = Vector3.Normalize(direction);
+        var dir = Unit(direction);
         while (results.Count < MaxAllHits && CastOnce(origin, dir, maxDistance, out var hit))
         {
             results.Add(hit);
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         BeginQuery(layerMask, triggers, null);
-        var dir = Vector3.Normalize(direction);
+        var dir = Unit(direction);
         float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
         var pos = JConvert.J(origin);
         var jdir = JConvert.J(dir);

@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
         }
         b.Position = JConvert.J(t.position + Vector3.Transform(r.Com, t.rotation));
         b.Orientation = JConvert.J(t.rotation);
-        b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
+        StopMotion(b);
         _world.ForceSleepIsland(b.Island);
     }
 
@@ -154,10 +154,7 @@ public sealed partial class PhysicsWorld
             var r = _awake[i];
             if (r.IsKinematic || r.Body!.IsActive) continue;
             r.WasAwake = false;
-            ref var data = ref r.Body.Data;
-            data.Velocity = JVector.Zero;
-            data.AngularVelocity = JVector.Zero;
-            data.DeltaVelocity = JVector.Zero;
+            StopMotion(r.Body);
             RemoveAt(_awake, i, static (x, j) => x.AwakeIndex = j);
             r.AwakeIndex = -1;
         }

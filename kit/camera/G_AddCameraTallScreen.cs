@@ -2,6 +2,7 @@ using Platform;
 
 namespace Cogwork.CameraController;
 
+// The file is named after the case it handles; the class keeps the name level data writes.
 /// <summary>Widens the main camera once, before the first frame, when the screen is taller than twice its width.</summary>
 public sealed class G_AddCameraAspect : KitComponent
 {
