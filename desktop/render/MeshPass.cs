@@ -105,7 +105,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             fixed (Matrix4x4* p = c.Transforms) DrawMeshInstanced(mesh, _depthInstanced.Material, p, c.Count);
             if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
         }
-        DrawRuntime(transparent: false, _depthSingle, countCalls: false);
+        DrawRuntime(transparent: false, _depthSingle, casters: true);
     }
 
     // The shadow casters of each shape, fine and coarse, plain and mirrored, whatever their material.
@@ -149,7 +149,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             Matrix4x4 drawn = default;
             bool converted = false, mirrored = m.GetDeterminant() < 0f;
             // A caster thinner than a texel or two leaves no shadow the map can show.
-            if (shadow is not null && !IsTransparent(material) && radius * ShadowMap.TexelsPerUnit >= CastBelowTexels && shadow.Region.Intersects(centre, radius))
+            if (shadow is not null && r.castShadows && !IsTransparent(material) && radius * ShadowMap.TexelsPerUnit >= CastBelowTexels && shadow.Region.Intersects(centre, radius))
             {
                 drawn = WorldView.ToLibrary(m);
                 converted = true;
@@ -208,13 +208,14 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         }
     }
 
-    private void DrawRuntime(bool transparent, LitShader[] shaders, bool countCalls = true)
+    // Into the shadow map (casters) or the picture.
+    private void DrawRuntime(bool transparent, LitShader[] shaders, bool casters = false)
     {
         for (int i = 0; i < _runtime.Count; i++)
         {
             var r = _runtime[i];
             var material = r.sharedMaterial ?? s_noMaterial;
-            if (IsTransparent(material) != transparent) continue;
+            if (IsTransparent(material) != transparent || casters && !r.castShadows) continue;
             var m = r.transform.localToWorldMatrix;
             if (!IsFinite(m)) continue;
             var local = r.drawnMesh!.bounds;
@@ -225,7 +226,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             DrawMesh(mesh, single.Material, WorldView.ToLibrary(m));
             if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
-            if (countCalls) DrawCalls++;
+            if (!casters) DrawCalls++;
         }
     }
 

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
 
         SyncMovedColliders();
         if (_structureDirty) SyncStructure();
+        RebuildReshaped();
         if (_handlersDirty) RefreshHandlers();
         if (_orderDirty) SortBodies();
         _stepping = true;

@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _movedColliders = new();
     private readonly List<BodyRecord> _movedBodies = new();
+    // Bodies whose colliders moved on them: their shapes alone are built again.
+    private readonly List<BodyRecord> _reshaped = new();
     // Kinematic bodies a query put at their transforms' poses; the step puts them back first.
     private readonly List<BodyRecord> _lent = new();
     // A moved body has a new parent: the step re-sorts the bodies.
@@ -50,6 +52,7 @@ public sealed partial class PhysicsWorld
             SyncStructure();
             if (_handlersDirty) RefreshHandlers();
         }
+        RebuildReshaped();
         if (_movedBodies.Count > 0)
         {
             for (int i = 0; i < _movedBodies.Count; i++) SyncMovedBody(_movedBodies[i]);
@@ -67,6 +70,9 @@ public sealed partial class PhysicsWorld
         var b = r.Body!;
         // A dynamic body is teleported now rather than at the step: the same pose, the same velocity.
         if (!r.IsKinematic) { Teleport(r, t); return; }
+        // A query cannot meet a body without colliders (an animated bone whose ragdoll collider is
+        // off): the step follows it as it follows every kinematic body.
+        if (b.Shapes.Count == 0) return;
         if (!r.QueryMoved)
         {
             r.SimPosition = b.Position; r.SimOrientation = b.Orientation; r.QueryMoved = true;
@@ -128,6 +134,26 @@ public sealed partial class PhysicsWorld
         r.SeenVersion = t.version;
     }
 
+    /// <summary>
+    /// A collider moved or scaled on its body (a shield an animator poses under the body's object):
+    /// only that body's shapes are built again, before the next step or query, without the pass over
+    /// every collider that a change of owners needs. A body already marked is left to what marked it.
+    /// </summary>
+    private void QueueReshape(BodyRecord r)
+    {
+        if (r.ShapesDirty) return;
+        r.ShapesDirty = true;
+        _reshaped.Add(r);
+    }
+
+    private void RebuildReshaped()
+    {
+        if (_reshaped.Count == 0) return;
+        // A full rebuild since the queueing has taken them already.
+        for (int i = 0; i < _reshaped.Count; i++) if (_reshaped[i] is { ShapesDirty: true, Body: not null } r) RebuildBody(r);
+        _reshaped.Clear();
+    }
+
     /// <summary>Every collider checked, then the structure rebuilt if that or a registration change asks for it.</summary>
     private void SyncStructure()
     {
@@ -166,7 +192,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var r = owner._record!;
-        if (!Near(t.lossyScale, c._builtScale)) { r.ShapesDirty = true; _structureDirty = true; return; }
+        if (!Near(t.lossyScale, c._builtScale)) { QueueReshape(r); return; }
         if (c.sceneObject != owner.sceneObject)
         {
             var bt = owner.transform;
@@ -174,7 +200,7 @@ public sealed partial class PhysicsWorld
             var offset = Vector3.Transform(pos - bt.position, inv);
             var rot = inv * t.rotation;
             if (!Near(offset, c._builtOffset) || MathF.Abs(Quaternion.Dot(rot, c._builtRotation)) < 0.99999f)
-            { r.ShapesDirty = true; _structureDirty = true; return; }
+            { QueueReshape(r); return; }
         }
         c._seenVersion = t.version;
     }

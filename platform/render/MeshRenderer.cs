@@ -11,7 +11,9 @@ public sealed class MeshRenderer : Renderer
     public Mesh? mesh;
 
     [NonSerialized] private MeshFilter? _filter;
-    [NonSerialized] private bool _filterLooked;
+    // The object's count of added components at the last look for a mesh slot; the renderer asks every
+    // frame, and most renderers have none.
+    [NonSerialized] private int _filterLookedAt = -1;
 
     /// <summary>The runtime mesh drawn, if any (own, else the mesh slot's).</summary>
     public Mesh? drawnMesh
@@ -19,7 +21,11 @@ public sealed class MeshRenderer : Renderer
         get
         {
             if (mesh is not null) return mesh;
-            if (!_filterLooked || _filter is { isDestroyed: true }) { _filter = GetComponent<MeshFilter>(); _filterLooked = _filter is not null; }
+            if (_filterLookedAt != sceneObject.componentsAdded || _filter is { isDestroyed: true })
+            {
+                _filter = GetComponent<MeshFilter>();
+                _filterLookedAt = sceneObject.componentsAdded;
+            }
             return _filter?.mesh;
         }
     }

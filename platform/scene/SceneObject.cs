@@ -57,6 +57,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> components => _components;
 
+    /// <summary>Counts every component ever added, so a lookup cached by a component can tell when to look again.</summary>
+    internal int componentsAdded { get; private set; }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || isDestroyed) return;
@@ -83,6 +86,7 @@ public sealed class SceneObject
         if (isDestroyed) throw new InvalidOperationException($"{name} is destroyed");
         component.Bind(this);
         _components.Add(component);
+        componentsAdded++;
         engine?.OnComponentAdded(this, component);
         return component;
     }

@@ -41,14 +41,16 @@ public sealed class LookTests
     }
 
     [WindowFact]
-    public void ABlockAboveTheFloor_CastsADarkerShadowWhereTheSunPutsIt()
+    public void ABlockAboveTheFloor_CastsADarkerShadowWhereTheSunPutsIt_UnlessItCastsNone()
     {
         using var tmp = new TempFolder();
         // The sun falls 60° steep along +z: the shadow of a block 3 m up lies 1.7 m further along +z,
-        // which the camera above shows higher up the screen (image rows 320 to 420).
+        // which the camera above shows higher up the screen (image rows 320 to 420). A second block to
+        // the right (image column 415) casts no shadow.
         string root = Build(tmp, """
             { "id": "floor", "position": [0, -0.5, 0], "scale": [20, 1, 20], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
-            { "id": "block", "position": [0, 3, 0], "scale": [1.5, 0.3, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] }
+            { "id": "block", "position": [0, 3, 0], "scale": [1.5, 0.3, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "noCaster", "position": [2.6, 3, 0], "scale": [1.5, 0.3, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "castShadows": false, "sharedMaterial": { "asset": "s/white.asset.json" } } } ] }
             """);
         var image = Shot(root, tmp, 3, "shadow.png");
         try
@@ -58,6 +60,8 @@ public sealed class LookTests
             int beside = Brightness(Raylib.GetImageColor(image, 60, 370));
             Assert.True(shaded < open - 90, $"the floor in the shadow ({shaded}) is not clearly darker than in the open ({open})");
             Assert.True(Math.Abs(beside - open) < 30, $"the floor beside the shadow ({beside}) differs from the open floor ({open})");
+            int underNoCaster = Brightness(Raylib.GetImageColor(image, 440, 370));
+            Assert.True(Math.Abs(underNoCaster - open) < 30, $"the block that casts no shadow darkened the floor ({underNoCaster}, open {open})");
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -50,6 +50,33 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void AChildColliderMovedOrScaledOnItsBody_IsWhereItsTransformSays_ForQueriesAndSteps()
+    {
+        // A shield an animator poses under its owner's object: its shape follows every frame.
+        var f = new PhysicsFixture();
+        var root = f.Sim.Create("Root");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var part = f.Box("Part", new Vector3(0f, 0f, 10f), body: false, parent: root.transform);
+        f.Run(1);
+        for (int i = 1; i <= 5; i++)
+        {
+            part.transform.localPosition = new Vector3(0f, 0f, 10f - i);
+            // Before the step: the query's own sync places it.
+            Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 20f));
+            Assert.InRange(h.distance, 9.49f - i, 9.51f - i);
+            f.Run(1);
+            Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out h, 20f));
+            Assert.InRange(h.distance, 9.49f - i, 9.51f - i);
+        }
+        part.transform.localScale = new Vector3(1f, 1f, 3f);
+        f.Run(1);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var scaled, 20f));
+        Assert.InRange(scaled.distance, 3.49f, 3.51f);
+        Assert.Same(rb, part.GetComponent<BoxCollider>()!.attachedRigidbody);
+    }
+
+    [Fact]
     public void BodyRemoved_LeavesItsChildCollidersStatic()
     {
         var f = new PhysicsFixture();
