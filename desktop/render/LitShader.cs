@@ -91,33 +91,23 @@ public sealed unsafe class LitShader : IDisposable
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform float emissive;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform float waves;
         uniform float time;
         out vec4 finalColor;
 
-        // The share of the light that reaches the point: the depth comparisons of the four texels around
-        // it, blended by where the point lies between them, so an edge is a smooth ramp, not steps.
-        // Facing is how squarely the surface faces the light (the bias grows as it turns away).
+        // The share of the light that reaches the point: the map's own comparison of the four texels
+        // around it, blended by where the point lies between them, so an edge is a smooth ramp, not
+        // steps. Facing is how squarely the surface faces the light (the bias grows as it turns away).
         float Lit(float facing)
         {
             if (shadowStrength <= 0.0) return 1.0;
             vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0015 + 0.004 * (1.0 - facing);
-            float d = p.z - bias;
-            vec2 st = p.xy / shadowTexel - 0.5;
-            vec2 cell = floor(st);
-            vec2 f = st - cell;
-            vec2 uv = (cell + 0.5) * shadowTexel;
-            float s00 = d > texture(shadowMap, uv).r ? 1.0 : 0.0;
-            float s10 = d > texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r ? 1.0 : 0.0;
-            float s01 = d > texture(shadowMap, uv + vec2(0.0, shadowTexel)).r ? 1.0 : 0.0;
-            float s11 = d > texture(shadowMap, uv + vec2(shadowTexel, shadowTexel)).r ? 1.0 : 0.0;
-            float dark = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-            return 1.0 - shadowStrength * dark;
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            return 1.0 - shadowStrength * (1.0 - lit);
         }
 
         void main()
@@ -169,7 +159,7 @@ public sealed unsafe class LitShader : IDisposable
     public const float ShadowStrength = 0.85f;
 
     private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emissive;
-    private readonly int _lightViewProjection, _shadowStrength, _shadowTexel, _waves, _time;
+    private readonly int _lightViewProjection, _shadowStrength, _waves, _time;
 
     /// <summary>
     /// What a surface needs beyond colour and light. The software renderer runs both sides of a
@@ -200,7 +190,6 @@ public sealed unsafe class LitShader : IDisposable
         _emissive = GetShaderLocation(Shader, "emissive");
         _lightViewProjection = GetShaderLocation(Shader, "lightViewProjection");
         _shadowStrength = GetShaderLocation(Shader, "shadowStrength");
-        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         _waves = GetShaderLocation(Shader, "waves");
         _time = GetShaderLocation(Shader, "time");
         // The library binds each material map that has a picture to the sampler its location names.
@@ -242,7 +231,6 @@ public sealed unsafe class LitShader : IDisposable
         Float(_shadowStrength, on ? ShadowStrength : 0f);
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = on ? map!.Depth : default;
         if (!on) return;
-        Float(_shadowTexel, ShadowMap.Texel);
         var m = WorldView.ToLibrary(map!.LightViewProjection);
         SetShaderValueMatrix(Shader, _lightViewProjection, m);
     }

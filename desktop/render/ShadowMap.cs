@@ -35,7 +35,7 @@ public sealed class ShadowMap : IDisposable
         _target.Depth.Mipmaps = 1;
         _target.Depth.Format = (PixelFormat)19;   // the library's depth format number
         Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ready = Rlgl.FramebufferComplete(_target.Id);
+        Ready = Rlgl.FramebufferComplete(_target.Id) && DepthCompare.TryEnable(_target.Depth.Id);
         Rlgl.DisableFramebuffer();
     }
 
