@@ -5,6 +5,8 @@
 # one of the highest mean; options pass through and choose one run instead.
 #   bench/frame.sh                      # every scene of the bundled game build
 #   bench/frame.sh --level 3            # build index 3 of the bundled game
+#   bench/frame.sh --level 2 --autoplay # played by the autoplay player; also prints the mean without
+#                                       # the player's own choosing of its input (stage "player")
 #   bench/frame.sh --demo-scene         # the developer scene
 #   bench/frame.sh --played             # level 1 played: a tap at 2 s starts the run, which ends in the
 #                                       # hero's first death; prints the worst frame after the tenth
@@ -63,6 +65,11 @@ fi
 if [ $# -gt 0 ]; then
   read -r mean worst frames p99 startup stages < <(measure "$@")
   echo "frames $frames  mean ${mean} ms  p99 ${p99} ms  worst ${worst} ms  startup ${startup} ms  stages ${stages}  ($*, 540x960)"
+  # With --autoplay, the scripted player's choosing of its input is part of each frame; a finger's is not.
+  player=$(sed -n 's/.*player:\([0-9.eE+-]*\).*/\1/p' <<<"$stages")
+  if awk -v p="${player:-0}" 'BEGIN { exit !(p > 0) }'; then
+    echo "mean without the autoplay player's own work: $(awk -v m="$mean" -v p="$player" 'BEGIN { printf "%.3f", m - p }') ms"
+  fi
   exit 0
 fi
 

@@ -41,12 +41,20 @@ public sealed class FrameTimeStats
         update = _stages.update / _steady, render = _stages.render / _steady,
     };
     private FrameStageTimes _stages;
+    private double _player;
 
-    /// <summary>Counts a frame's working time and, after the start-up frames, where it went.</summary>
-    public void Add(double ms, in FrameStageTimes stages)
+    /// <summary>
+    /// The mean time over the steady frames that a scripted player (the autoplay player) took to
+    /// choose its input: part of each frame's time, but a finger costs the game nothing.
+    /// </summary>
+    public double PlayerMeanMs => _steady == 0 ? 0 : _player / _steady;
+
+    /// <summary>Counts a frame's working time and, after the start-up frames, where it went (playerMs: the scripted player's share).</summary>
+    public void Add(double ms, in FrameStageTimes stages, double playerMs = 0)
     {
         Add(ms);
         if (Count <= StartupFrames || !double.IsFinite(ms) || ms < 0) return;
+        if (double.IsFinite(playerMs) && playerMs > 0) _player += playerMs;
         _stages.input += stages.input;
         _stages.calls += stages.calls;
         _stages.physics += stages.physics;

@@ -65,7 +65,9 @@ public sealed class GameLoop
 
             _host.UpdateScreen(_engine.Screen);
             _input.Reset(frame);
+            long fillStart = Stopwatch.GetTimestamp();
             source?.Fill(_input);
+            double playerMs = source is AutoplayInput ? FrameStageTimes.Milliseconds(fillStart, Stopwatch.GetTimestamp()) : 0;
             if (Recorder is not null) ReplayFile.Write(Recorder, _input);
             InputSink?.Invoke(_input);
 
@@ -91,7 +93,7 @@ public sealed class GameLoop
             }
 
             double workSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            Times.Add(workSeconds * 1000.0, _engine.stageTimes);
+            Times.Add(workSeconds * 1000.0, _engine.stageTimes, playerMs);
             int target = _engine.Time.targetFrameRate;
             if (PacedToRealTime && target > 0) _host.Wait(1.0 / target - workSeconds);
         }

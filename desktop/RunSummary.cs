@@ -52,7 +52,7 @@ public sealed class RunSummary
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
         slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
-        stageMeanMs = StageMeans(times.StageMeansMs),
+        stageMeanMs = StageMeans(times.StageMeansMs, times.PlayerMeanMs),
         sceneHash = SceneStateHash.Compute(engine),
         sounds = SoundsPlayed(engine),
         errorLines = engine.Log.ErrorCount,
@@ -61,10 +61,11 @@ public sealed class RunSummary
         prefsSaved = !engine.Prefs.HasUnsavedChanges,
     };
 
-    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t) => new(StringComparer.Ordinal)
+    // "player" is the scripted player's choosing of its input (0 when the input comes from devices or a replay).
+    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t, double player) => new(StringComparer.Ordinal)
     {
         ["input"] = Math.Round(t.input, 3), ["calls"] = Math.Round(t.calls, 3), ["physics"] = Math.Round(t.physics, 3),
-        ["update"] = Math.Round(t.update, 3), ["render"] = Math.Round(t.render, 3),
+        ["update"] = Math.Round(t.update, 3), ["render"] = Math.Round(t.render, 3), ["player"] = Math.Round(player, 3),
     };
 
     private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)

@@ -86,16 +86,18 @@ public sealed class RunSummaryTests
     {
         var t = new FrameTimeStats();
         for (int i = 0; i < FrameTimeStats.StartupFrames; i++) t.Add(100, new FrameStageTimes { physics = 90, render = 10 });
-        t.Add(10, new FrameStageTimes { physics = 2, render = 8 });
+        t.Add(10, new FrameStageTimes { physics = 2, render = 8 }, playerMs: 1);
         t.Add(6, new FrameStageTimes { physics = 4, render = 2, update = 1 });
-        t.Add(double.NaN, new FrameStageTimes { physics = 1000 });
+        t.Add(double.NaN, new FrameStageTimes { physics = 1000 }, playerMs: 50);
         var m = t.StageMeansMs;
         Assert.Equal((3.0, 5.0, 0.5), (m.physics, m.render, m.update));
+        Assert.Equal(0.5, t.PlayerMeanMs);
 
         var sim = new Simulation();
         sim.NewScene();
         using var json = JsonDocument.Parse(RunSummary.Of(sim.Engine, 12, t).ToJson());
         Assert.Equal(3.0, json.RootElement.GetProperty("stageMeanMs").GetProperty("physics").GetDouble());
+        Assert.Equal(0.5, json.RootElement.GetProperty("stageMeanMs").GetProperty("player").GetDouble());
     }
 
     [Fact]
