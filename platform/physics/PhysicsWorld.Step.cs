@@ -37,10 +37,7 @@ public sealed partial class PhysicsWorld
             foreach (var r in _bodies) ApplyDamping(r.Component);
         }
 
-        SyncMovedColliders();
-        if (_structureDirty) SyncStructure();
-        RebuildReshaped();
-        if (_handlersDirty) RefreshHandlers();
+        SyncColliders();
         if (_orderDirty) SortBodies();
         _stepping = true;
         try { StepWorld(step, t0); }

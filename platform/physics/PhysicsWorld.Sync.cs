@@ -46,13 +46,7 @@ public sealed partial class PhysicsWorld
     {
         // Asked once per query: most find nothing changed since the last.
         if (_stepping || (_movedColliders.Count == 0 && !_structureDirty && _movedBodies.Count == 0)) return;
-        SyncMovedColliders();
-        if (_structureDirty)
-        {
-            SyncStructure();
-            if (_handlersDirty) RefreshHandlers();
-        }
-        RebuildReshaped();
+        SyncColliders();
         if (_movedBodies.Count > 0)
         {
             for (int i = 0; i < _movedBodies.Count; i++) SyncMovedBody(_movedBodies[i]);
@@ -132,6 +126,15 @@ public sealed partial class PhysicsWorld
         b.Orientation = JConvert.J(rot);
         if (!b.IsActive) b.SetActivationState(true);
         r.SeenVersion = t.version;
+    }
+
+    /// <summary>The colliders' changes since the last sync (moves, owners, shapes) taken in; the step and the queries begin with it.</summary>
+    private void SyncColliders()
+    {
+        SyncMovedColliders();
+        if (_structureDirty) SyncStructure();
+        RebuildReshaped();
+        if (_handlersDirty) RefreshHandlers();
     }
 
     /// <summary>
