@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -71,6 +72,38 @@ public sealed partial class PhysicsWorld
             float i = 0.4f * rb.mass * 0.25f;
             b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
         }
+        SetSleepThresholds(b);
+    }
+
+    /// <summary>The library's own limits for sleep (rad/s, m/s), read off a body of a throwaway world.</summary>
+    private static readonly (float angular, float linear) LibrarySleepThresholds = ReadLibrarySleepThresholds();
+
+    private static (float, float) ReadLibrarySleepThresholds()
+    {
+        var (angular, linear) = new World().CreateRigidBody().DeactivationThreshold;
+        return ((float)angular, (float)linear);
+    }
+
+    /// <summary>
+    /// A body may sleep once its turning moves no point of it faster than the linear limit. The
+    /// library holds every body to one angular limit whatever its size, so a thin limb rolling slowly
+    /// on the ground (its surface creeping at a few centimetres a second) stayed awake long after it
+    /// looked still. The angular limit here is the turn at which the body's farthest point reaches
+    /// the linear limit, and never stricter than the library's own.
+    /// </summary>
+    private static void SetSleepThresholds(RigidBody b)
+    {
+        var (angular, linear) = LibrarySleepThresholds;
+        float reach = 0f;
+        foreach (var s in b.Shapes)
+        {
+            // The shape's box in the body's own frame, whose origin is the centre of mass.
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var far = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max));
+            reach = MathF.Max(reach, far.Length());
+        }
+        if (reach > 0f) angular = MathF.Max(angular, linear / reach);
+        b.DeactivationThreshold = (angular, linear);
     }
 
     internal static Vector3 InverseInertiaTimes(BodyRecord r, Vector3 v)

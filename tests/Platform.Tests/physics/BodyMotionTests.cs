@@ -210,6 +210,27 @@ public sealed class BodyMotionTests
         Assert.True(box.transform.position.Y > 0.9f);
     }
 
+    [Theory]
+    // A thin limb turning slowly: its surface creeps at a few cm/s, so it may sleep.
+    [InlineData(0.1f, 0.5f, 30f, true)]
+    // The same limb turning fast enough that its ends move visibly stays awake.
+    [InlineData(0.1f, 0.5f, 120f, false)]
+    // A large body at the slow turn: its far points move at metres a second.
+    [InlineData(2f, 4f, 30f, false)]
+    public void ATurningBody_SleepsOnlyOnceItsFarthestPointMovesSlowly(float radius, float height, float degreesPerSecond, bool sleeps)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Sim.Create("Limb");
+        var c = o.AddComponent<CapsuleCollider>();
+        c.radius = radius; c.height = height;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        f.Run(1);
+        rb.angularVelocity = new Vector3(0f, degreesPerSecond, 0f);
+        Assert.Equal(sleeps, f.Sim.RunUntil(() => rb.IsSleeping(), 3.0));
+    }
+
     [Fact]
     public void Drag_DividesVelocityByOnePlusDragTimesStep_EachStep()
     {
