@@ -19,6 +19,8 @@ public sealed class WindowHost : IFrameHost
     private readonly List<IDisposable> _resources = new();
     private MeshLibrary? _meshes;
     private bool _open;
+    // The last frame drawn waits to be shown until the next one is drawn.
+    private bool _shownPending;
 
     private WindowHost(Log log, string? screenshotFile, long screenshotFrame)
     {
@@ -93,12 +95,23 @@ public sealed class WindowHost : IFrameHost
 
     public void UpdateScreen(Screen screen) => screen.Resize(GetScreenWidth(), GetScreenHeight());
 
+    /// <summary>
+    /// Draws the frame and sets the driver to work on it, but shows it only when the next frame is
+    /// drawn: the software renderer fills the picture on its own threads while this thread runs the
+    /// next frame's input and simulation, where showing it at once would first wait for every pixel.
+    /// A frame is on screen one frame later, as behind a graphics card's queue of frames.
+    /// </summary>
     public void Render(Engine engine, long frame)
     {
+        if (_shownPending) SwapScreenBuffer();
         BeginDrawing();
         Renderer.Draw(engine, GetScreenWidth(), GetScreenHeight());
         if (_screenshotFile is not null && frame == _screenshotFrame) SaveScreenshot(_screenshotFile);
-        EndDrawing();
+        // What the library's end of drawing does, less the swap.
+        Rlgl.DrawRenderBatchActive();
+        DriverFlush.Start();
+        PollInputEvents();
+        _shownPending = true;
         _meshes?.EndFrame();
     }
 
