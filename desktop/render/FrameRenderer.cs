@@ -9,7 +9,7 @@ namespace Desktop;
 /// Draws a frame: clears to the main camera's background colour, runs the scene passes in that
 /// camera's 3D view (first the solid ones, with back faces culled; then the double-sided ones:
 /// lines, text, sprites, world canvases, particles), then the UI passes and the overlay passes in
-/// screen space. Call between BeginDrawing and EndDrawing, on the window's thread.
+/// screen space. Call after BeginDrawing, on the window's thread; the caller shows the picture.
 /// </summary>
 public sealed class FrameRenderer
 {
