@@ -77,6 +77,8 @@ internal sealed class BodyRecord
 
     // Bodies joined to this one by a joint that keeps them from colliding (a handful at most).
     public readonly List<BodyRecord> Apart = new();
+    // The registered joints on this body's object or connected to it: found here, not by a search.
+    public readonly List<Joint> Joints = new();
 
     public void AddCollider(Collider c)
     {
