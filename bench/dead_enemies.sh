@@ -14,6 +14,9 @@
 #                                    # rows on level 2, all killed in one frame 0.5 s after the start;
 #                                    # prints the worst frame of each run (the kill frame) and its
 #                                    # ratio to the one of 60
+#   bench/dead_enemies.sh --resting  # headless: the stress case's 60 ragdolls left lying, and the level
+#                                    # without them; prints the physics stage's mean ms a frame over
+#                                    # frames 0-600, 600-1800 and 1800-3600
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -68,6 +71,25 @@ if [ "${1:-}" = "--kills" ]; then
     [ "$n" = 60 ] && base=$worst
     ratio=""; [ -n "$base" ] && ratio=$(awk -v w="$worst" -v b="$base" 'BEGIN { printf "  %.2f times 60", w / b }')
     echo "killing $n at once: worst frame ${worst} ms at frame ${at}${ratio}"
+  done
+  exit 0
+fi
+
+# The physics stage's mean ms a frame over a headless run of $1 frames of the content at $tmp/content.
+physics_mean() {
+  local out
+  out=$(dotnet desktop/bin/Release/net10.0/SiegeRunner.dll --headless --content "$tmp/content" --level 2 --frames "$1" --prefs "$tmp/prefs.json")
+  grep '^{' <<<"$out" | tail -1 | sed -n 's/.*"stageMeanMs":{[^}]*"physics":\([0-9.eE+-]*\).*/\1/p'
+}
+
+if [ "${1:-}" = "--resting" ]; then
+  dotnet build desktop -c Release -nologo -v q >/dev/null
+  for horde in bench/dead_enemies.horde.json none; do
+    if [ "$horde" = none ]; then rm -rf "$tmp/content"; cp -r content "$tmp/content"; else with_horde "$horde"; fi
+    a=$(physics_mean 600); b=$(physics_mean 1800); c=$(physics_mean 3600)
+    # Each run is the same from its start: a later range's mean comes from the two runs' totals.
+    awk -v a="$a" -v b="$b" -v c="$c" -v what="$([ "$horde" = none ] && echo "no dead enemies" || echo "60 dead enemies")" \
+      'BEGIN { printf "%s: physics ms a frame  0-600 %.3f  600-1800 %.3f  1800-3600 %.3f\n", what, a, (b * 1800 - a * 600) / 1200, (c * 3600 - b * 1800) / 1800 }'
   done
   exit 0
 fi

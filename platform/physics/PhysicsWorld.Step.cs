@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         _world.Step(step, false);
         long t3 = Stopwatch.GetTimestamp();
 
-        WriteBack();
+        WriteBack(step);
         for (int i = 0; i < _waking.Count; i++) _waking[i].WakePending = false;
         _waking.Clear();
         long t4 = Stopwatch.GetTimestamp();
