@@ -90,11 +90,15 @@ public static class DesktopProgram
             return ExitFailed;
         }
 
-        var wall = options.FixedFrameTime ? new ManualWallClock() : null;
+        // Every run's wall clock moves with its frames' times. A player's run starts it at the real
+        // date and time; a replay at the recorded run's; a scripted one at a fixed date.
+        var wall = new ManualWallClock();
+        if (replay?.Start is { } recordedStart) wall.Start = recordedStart;
+        else if (!options.FixedFrameTime) wall.Start = DateTime.Now;
         using var prefs = new PrefsStore(data.PrefsPath, log);
         var engine = new Engine(new EngineOptions
         {
-            WallClock = wall ?? (IWallClock)new SystemWallClock(),
+            WallClock = wall,
             Log = log,
             Seed = options.Seed,
             Prefs = prefs,
@@ -154,9 +158,11 @@ public static class DesktopProgram
                 watcher?.Poll();
                 browser?.AfterFrame(engine.Time.unscaledDeltaTime);
             },
-            FixedClock = wall,
+            Wall = wall,
+            FixedFrameTime = options.FixedFrameTime,
             PacedToRealTime = options.PacedToRealTime,
-            FrameLimit = options.Frames,
+            // A recording that says where its run ended replays that far, unless told otherwise.
+            FrameLimit = options.Frames ?? (replay?.End is { } end ? (int)Math.Min(end, int.MaxValue) : null),
         };
         // Ctrl+C or a polite kill ends the run after the current frame, so the summary is still printed.
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, StopLoop))
@@ -179,7 +185,7 @@ public static class DesktopProgram
             exit = ExitFailed;
         }
         // What a player's run shrugs off, a scripted one reports: tests and tools read the exit code.
-        if (options.FixedFrameTime && summary.Fault() is { } fault)
+        if (options.Scripted && summary.Fault() is { } fault)
         {
             stderr.WriteLine("SiegeRunner: " + fault);
             exit = ExitFailed;
