@@ -73,6 +73,7 @@ public sealed class ParticleEffect : Component, IContentChecked
     }
 
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while it emits already.</summary>
+    [LevelOperation]
     public void Play()
     {
         if (_emitting) return;
@@ -87,9 +88,11 @@ public sealed class ParticleEffect : Component, IContentChecked
     }
 
     /// <summary>Stops emitting; the particles alive live out their lifetime.</summary>
+    [LevelOperation]
     public void Stop() => _emitting = false;
 
     /// <summary>Removes every live particle at once.</summary>
+    [LevelOperation]
     public void Clear() => _count = 0;
 
     /// <summary>Advances by a scaled frame time: ages, moves and emits.</summary>

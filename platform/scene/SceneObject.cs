@@ -60,6 +60,7 @@ public sealed class SceneObject
     /// <summary>Counts every component ever added, so a lookup cached by a component can tell when to look again.</summary>
     internal int componentsAdded { get; private set; }
 
+    [LevelOperation]
     public void SetActive(bool value)
     {
         if (_activeSelf == value || isDestroyed) return;
