@@ -90,6 +90,8 @@ public sealed class ContentRoot
     {
         var request = new ContentFile(path);
         var scope = new ReadScope(this, session, request, null);
+        // The object budget is per read: a validation reads every scene in one session.
+        session.ObjectsMade = 0;
         T? result = null;
         try { result = read(scope, new ContentNode(NodeKind.String, 1) { Text = path }); }
         catch (Exception e) when (e is not ContentException)
@@ -243,6 +245,7 @@ public sealed class ContentRoot
             else entry.Root = reader.ReadObject(rootNode, null);
             reader.Finish();
             entry.Ids = reader.Ids;
+            entry.ObjectCount = reader.ObjectCount;
         }
         finally { _loadingTemplates.Remove(full); }
         return entry;

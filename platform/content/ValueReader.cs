@@ -75,6 +75,8 @@ internal static class ValueReader
                 return true;
             case ValuePlan.Shape.Text:
                 if (n.Kind != NodeKind.String) return Expected(s, n, "a text");
+                // A label would lay out every character each frame.
+                if (n.Text!.Length > ContentLimits.MaxTextLength) return Fail(s, n, $"a text of {n.Text.Length} characters is longer than the limit of {ContentLimits.MaxTextLength}");
                 value = n.Text;
                 return true;
             case ValuePlan.Shape.Single:
