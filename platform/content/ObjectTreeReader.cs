@@ -168,7 +168,7 @@ internal sealed class ObjectTreeReader
         float worst = MathF.Abs(position.X) >= MathF.Abs(position.Y) ? (MathF.Abs(position.X) >= MathF.Abs(position.Z) ? position.X : position.Z)
                     : MathF.Abs(position.Y) >= MathF.Abs(position.Z) ? position.Y : position.Z;
         if (MathF.Abs(worst) <= ContentLimits.MaxCoordinate) o.transform.localPosition = position;
-        else _s.Error(n["position"]!, $"a coordinate of {worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
+        else _s.Error(n["position"]!, $"a coordinate of {(double)worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
     }
 
     private bool ReadAs<T>(ContentNode n, out T value)
