@@ -14,6 +14,7 @@ public static class ReplayFile
     {
         string text;
         // A FIFO would block the program until someone writes to it.
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new ReplayFormatException(path, 0, "no such file");
         if (Platform.FileKinds.NotRegular(path) is { } kind) throw new ReplayFormatException(path, 0, $"cannot be read: it is {kind}, not a regular file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
