@@ -32,8 +32,8 @@ internal sealed class ContactTracker2D
     /// <summary>Records that two colliders touch after this step; a pair seen twice in one step counts once.</summary>
     public void Touch(Collider2D x, Collider2D y, bool trigger, Vector2 normalFromX, int pointCount, Vector2 p0, Vector2 p1)
     {
-        var (a, b, n) = x._id < y._id ? (x, y, normalFromX) : (y, x, -normalFromX);
-        long key = ((long)a._id << 32) | (uint)b._id;
+        var (a, b, n) = x._record.Id < y._record.Id ? (x, y, normalFromX) : (y, x, -normalFromX);
+        long key = ((long)a._record.Id << 32) | (uint)b._record.Id;
         if (_pairs.TryGetValue(key, out var pair))
         {
             if (pair.step == _step) return;
@@ -46,8 +46,8 @@ internal sealed class ContactTracker2D
         }
         pair.step = _step;
         pair.trigger = trigger;
-        pair.bodyA = a._owner;
-        pair.bodyB = b._owner;
+        pair.bodyA = a._record.Owner?.Component;
+        pair.bodyB = b._record.Owner?.Component;
         pair.normal = n;
         pair.pointCount = pointCount;
         pair.point0 = p0;
