@@ -97,6 +97,14 @@ public sealed class Engine
     /// <summary>The last frame's time by stage; the program that draws adds the render time.</summary>
     public ref FrameStageTimes stageTimes => ref _stageTimes;
 
+    /// <summary>Keeps the time of a stage that began at <paramref name="from"/>; returns now, where the next stage begins.</summary>
+    private long Timed(FrameStage stage, long from)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _stageTimes[stage] = FrameStageTimes.Milliseconds(from, now);
+        return now;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the fixed frame order.</summary>
     public void Frame(float realDelta)
     {
@@ -104,42 +112,42 @@ public sealed class Engine
         try
         {
             Time.BeginFrame(realDelta);
-            long t0 = Stopwatch.GetTimestamp();
+            long t = Stopwatch.GetTimestamp();
 
             // 1. input and UI pointer events
             EachSystem(static s => s.SampleInput());
-            long t1 = Stopwatch.GetTimestamp();
+            t = Timed(FrameStage.Input, t);
 
             // 2. timed self-calls due in scaled time
             Calls.RunDue();
-            long t2 = Stopwatch.GetTimestamp();
+            t = Timed(FrameStage.Calls, t);
 
             // 3. fixed steps
             RunFixedSteps();
-            long t3 = Stopwatch.GetTimestamp();
+            t = Timed(FrameStage.Physics, t);
 
             // 4. the every-frame moment
             FlushStarts();
             _update.Walk(this, s_update);
             EachSystem(static s => s.FrameMove());
+            t = Timed(FrameStage.Update, t);
 
             // 5. step sequences
             Sequences.ResumeAll();
+            t = Timed(FrameStage.Sequences, t);
 
             // 6. tweens and delayed calls
             Tweens.Advance(Time.deltaTime, Time.unscaledDeltaTime);
+            t = Timed(FrameStage.Tweens, t);
 
             // 7. animators
             EachSystem(static s => s.Animate());
+            t = Timed(FrameStage.Animators, t);
 
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
             EachSystem(static s => s.EndFrame());
-            long t4 = Stopwatch.GetTimestamp();
-            _stageTimes.input = FrameStageTimes.Milliseconds(t0, t1);
-            _stageTimes.calls = FrameStageTimes.Milliseconds(t1, t2);
-            _stageTimes.physics = FrameStageTimes.Milliseconds(t2, t3);
-            _stageTimes.update = FrameStageTimes.Milliseconds(t3, t4);
+            Timed(FrameStage.AfterUpdate, t);
         }
         finally
         {
