@@ -6,7 +6,7 @@ namespace Platform;
 
 // The step: code's changes taken in, kinematic bodies sent towards their transforms, gravity, wheels,
 // pushes and joints, the simulation's own step, the poses written back, and the contacts gathered;
-// each stage timed into LastStep.
+// each stage timed into LastStep, and every step of the frame into FrameSteps.
 public sealed partial class PhysicsWorld
 {
     // The step visits what may need it rather than every body: kinematic bodies (which follow their
@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How long each stage of the last physics step took.</summary>
     public PhysicsStepTimings LastStep => _timings;
+    /// <summary>The timings of every step of the frame that stepped last.</summary>
+    public PhysicsFrameTimings FrameSteps { get; } = new();
 
     protected internal override void FixedStep(float step)
     {
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld
         _contacts.Collect(_world);
         long t5 = Stopwatch.GetTimestamp();
         _timings = new PhysicsStepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4, 0);
+        FrameSteps.Add(Engine.Time.frameCount, Engine.Time.maxFixedStepsPerFrame, in _timings);
     }
 
     protected internal override void AfterFixedStep()
@@ -79,6 +82,7 @@ public sealed partial class PhysicsWorld
         long t0 = Stopwatch.GetTimestamp();
         _contacts.Dispatch(Engine);
         _timings = _timings.WithDispatch(Stopwatch.GetTimestamp() - t0);
+        FrameSteps.ReplaceLast(in _timings);
     }
 
     /// <summary>
