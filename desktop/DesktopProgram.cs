@@ -80,6 +80,14 @@ public static class DesktopProgram
             return ExitFailed;
         }
 
+        // A player's window run compiles the code ahead, so no late first moment (the level's start, the
+        // hero's first death) stalls a frame: on other cores, while this thread opens the window and
+        // reads the level. A build compiled ahead of time has the plain methods already.
+        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool precompiled = !options.Headless && CodeWarmer.IsPrecompiled(typeof(DesktopProgram).Assembly);
+        Task<int>? warming = options.Headless ? null
+            : Task.Run(() => CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly], precompiled));
+
         // Every run's wall clock moves with its frames' times. A player's run starts it at the real
         // date and time; a replay at the recorded run's; a scripted one at a fixed date.
         var wall = new ManualWallClock();
@@ -109,7 +117,14 @@ public static class DesktopProgram
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
         if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
 
-        if (!options.Headless) WarmCode(log);
+        // The warm-up ends before the first frame: compiling beside the frames competed with them (for
+        // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.
+        if (warming is not null)
+        {
+            int compiled = warming.Result;
+            GC.Collect();
+            log.Info($"Compiled {compiled} {(precompiled ? "generic " : "")}methods ahead, beside the start-up, by {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var loop = new GameLoop(engine, host)
         {
@@ -133,7 +148,7 @@ public static class DesktopProgram
         if (loop.SteadyFrames > 0)
             log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
         log.Flush();
-        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads);
+        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads, loop.LaunchToFirstFrameMs, loop.MethodsCompiledByFirstFrame);
         stdout.WriteLine(summary.ToJson());
         return ExitCode(options, host, loop, summary, recorder, prefs, data, stderr);
     }
@@ -197,19 +212,6 @@ public static class DesktopProgram
         engine.System<Input>().backend = input;
         host.UpdateScreen(engine.Screen);
         return input;
-    }
-
-    /// <summary>
-    /// A player's window run compiles the code before the first frame, so no late first moment stalls
-    /// a frame. Done beside the frames instead, the compiling competed with them (for the runtime's
-    /// locks, and with the collections its garbage set off) and slowed frames at random.
-    /// </summary>
-    private static void WarmCode(Log log)
-    {
-        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        int compiled = CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
-        GC.Collect();
-        log.Info($"Compiled {compiled} methods ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
     }
 
     /// <summary>Runs the loop; Ctrl+C or a polite kill ends it after the current frame, so the summary is still printed.</summary>

@@ -47,6 +47,10 @@ public sealed class GameLoop
     public const int WarmFrames = 30;
 
     public FrameTimeStats Times { get; } = new();
+    /// <summary>Milliseconds from the process's launch to the end of the first frame's drawing; 0 before it.</summary>
+    public double LaunchToFirstFrameMs { get; private set; }
+    /// <summary>Methods the runtime had compiled by the end of the first frame (the warm-up's included); 0 before it.</summary>
+    public long MethodsCompiledByFirstFrame { get; private set; }
     public long FramesRun { get; private set; }
     /// <summary>Bytes the loop's thread allocated after the warm frames (0 when the run is shorter); the frame path should allocate none.</summary>
     public long SteadyAllocatedBytes { get; private set; }
@@ -90,6 +94,11 @@ public sealed class GameLoop
             _host.Render(_engine, frame);
             _engine.stageTimes.render = FrameStageTimes.Milliseconds(renderStart, Stopwatch.GetTimestamp());
             FramesRun++;
+            if (FramesRun == 1)
+            {
+                LaunchToFirstFrameMs = ProcessClock.MillisecondsSinceLaunch();
+                MethodsCompiledByFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount();
+            }
             if (FramesRun == WarmFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
             else if (FramesRun > WarmFrames)
             {
