@@ -348,7 +348,7 @@ internal static class ValueReader
         if (n.Kind == NodeKind.Object && n["template"] is { } path)
         {
             if (!s.OnlyKeys(n, "template")) return false;
-            value = s.Root.LoadTemplate(s, path)?.Root;
+            value = s.Root.LoadTemplate(s, path)?.Whole(s, path);
             return value is not null;
         }
         if (n.Kind != NodeKind.Object || n.MemberSlot("ref") < 0) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
