@@ -14,7 +14,7 @@ public sealed class UI_AddProgressbarTimer : ProgressBar
 
     protected override void Update()
     {
-        if (!isEnableTimer || progressImage is null) return;
+        if (!isEnableTimer || !Exists(progressImage)) return;
         ActiveTime += Host.Time.deltaTime;
         progressImage.fillAmount = MathX.Clamp01((float)(ActiveTime / (progressTime?.Value ?? 0f)));
         FaceCamera();
