@@ -13,6 +13,7 @@ public abstract class CountingDisplay : KitComponent
 
     public DisplayType selectDisplayType;
     /// <summary>Seconds a count takes.</summary>
+    [Duration]
     public Reference_Float? counterUpdateTime = new();
     public Reference_String? preText = new();
     public Reference_String? postText = new();

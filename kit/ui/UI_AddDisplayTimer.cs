@@ -15,6 +15,7 @@ public sealed class UI_AddDisplayTimer : KitComponent
     /// <summary>The remaining time at which <see cref="targetCurrentEvents"/> fires.</summary>
     public Reference_Float? currentTime = new();
     public ResponseList? targetCurrentEvents;
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? targetCompleteEvents;
 

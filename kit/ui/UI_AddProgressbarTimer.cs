@@ -6,6 +6,7 @@ namespace Cogwork.UI;
 /// <summary>A bar that fills in <see cref="progressTime"/> seconds, then stops and fires its list.</summary>
 public sealed class UI_AddProgressbarTimer : ProgressBar
 {
+    [Duration]
     public Reference_Float? progressTime = new();
 
     // Summed as a double: a float sum of frame times falls short of the full time by a few ulps, and

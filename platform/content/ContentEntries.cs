@@ -8,6 +8,8 @@ internal sealed class TemplateEntry
     public ContentFile File { get; }
     public SceneObject? Root { get; set; }
     public Dictionary<string, SceneObject> Ids { get; set; } = new();
+    /// <summary>The template cycle met while reading this template (itself or a template it uses), or null.</summary>
+    public string? Cycle { get; set; }
 }
 
 /// <summary>An asset file read once per content root.</summary>

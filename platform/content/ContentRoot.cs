@@ -115,6 +115,27 @@ public sealed class ContentRoot
         return r.Full;
     }
 
+    /// <summary>The scene files other than <paramref name="except"/> that write an object with this id (looked for only when an id is not found).</summary>
+    internal IReadOnlyList<string> ScenesWithId(string id, string except)
+    {
+        if (!Directory.Exists(Folder)) return Array.Empty<string>();
+        string own = id.Split('/')[0];
+        var pattern = new System.Text.RegularExpressions.Regex("\"id\"\\s*:\\s*\"" + System.Text.RegularExpressions.Regex.Escape(own) + "\"");
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        var found = new List<string>();
+        foreach (var full in Directory.EnumerateFiles(Folder, "*" + SceneSuffix, options).Order(StringComparer.Ordinal))
+        {
+            string path = Path.GetRelativePath(Folder, full).Replace('\\', '/');
+            if (path == except) continue;
+            try
+            {
+                if (new FileInfo(full).Length < 16 << 20 && pattern.IsMatch(File.ReadAllText(full))) found.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return found;
+    }
+
     internal string ContentPathOf(string full) => Path.GetRelativePath(_realFolder, full).Replace('\\', '/');
 
     /// <summary>Reads and parses a file; a read failure is an error of the file.</summary>
@@ -180,7 +201,7 @@ public sealed class ContentRoot
     internal SceneContent? ReadScene(ReadScope from, ContentNode at)
     {
         if (Open(from, at, SceneSuffix, out var full) is not { Top: { } top } file) return null;
-        var reader = new ObjectTreeReader(this, from.Session, file);
+        var reader = new ObjectTreeReader(this, from.Session, file, scene: true);
         var s = new ReadScope(this, from.Session, file, null);
         s.OnlyKeys(top, "name", "objects");
         string name = s.Text(top, "name", false) ?? Path.GetFileName(full)[..^SceneSuffix.Length];
@@ -193,6 +214,7 @@ public sealed class ContentRoot
                     if (reader.ReadObject(item, null) is { } root) roots.Add(root);
         }
         reader.Finish();
+        reader.CheckScene(roots);
         // A scene file is read afresh on every load, so its values are done with.
         file.ReleaseTree();
         return new SceneContent(name, roots);
@@ -206,8 +228,10 @@ public sealed class ContentRoot
         {
             if (_loadingTemplates.Contains(full))
             {
-                var chain = _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf);
-                from.Error(at, "template cycle: " + string.Join(" -> ", chain));
+                string chain = string.Join(" -> ", _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf));
+                from.Error(at, "template cycle: " + chain);
+                // Every template still being read uses the cycle: the files that instantiate them are told where it is.
+                foreach (var loading in _loadingTemplates) _templates[loading].Cycle ??= chain;
                 return null;
             }
             from.File.Use(entry.File);

@@ -17,13 +17,16 @@ internal sealed class ObjectTreeReader
     private readonly ReadScope _s;
     private readonly Dictionary<string, int> _idLines = new(StringComparer.Ordinal);
     private readonly List<(Component Target, ContentNode Fields)> _fields = new();
+    private readonly List<(Component Component, ContentNode At)> _components = new();
     private readonly List<(ContentNode Overrides, Dictionary<string, SceneObject> Map, string Template)> _overrides = new();
 
-    public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file)
+    public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file, bool scene = false)
     {
         // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
         Ids = new Dictionary<string, SceneObject>(file.Top?.Document.CountKey("id") ?? 0, StringComparer.Ordinal);
         _s = new ReadScope(root, session, file, Ids);
+        // Only a scene sees every caller of its objects; a template's copies are called from the files that use them.
+        if (scene) _s.Called = new HashSet<object>(ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
@@ -54,7 +57,11 @@ internal sealed class ObjectTreeReader
         foreach (var (target, fields) in _fields) ValueReader.Populate(target, fields, _s);
         foreach (var (overrides, map, template) in _overrides) ApplyOverrides(overrides, map, template);
         _s.RunChecks();
+        SceneRules.CheckColliders(_components, _s);
     }
+
+    /// <summary>The checks that need a whole scene: layer lists against the colliders the scene has or can create.</summary>
+    public void CheckScene(IReadOnlyList<SceneObject> roots) => SceneRules.CheckLayers(_components, roots.Concat(_s.Templates), _s);
 
     private string? ReadId(ContentNode n)
     {
@@ -89,6 +96,7 @@ internal sealed class ObjectTreeReader
             else _s.Error(en, $"expected true or false, got {en.KindName}");
         }
         o.AddComponent(c);
+        _components.Add((c, n));
         if (n["fields"] is { } fields) _fields.Add((c, fields));
         _s.Check(c, n);
     }
@@ -99,7 +107,8 @@ internal sealed class ObjectTreeReader
         string? id = ReadId(n);
         var templateNode = n["template"]!;
         var entry = _s.Root.LoadTemplate(_s, templateNode);
-        if (entry?.Root is null) return null;
+        if (entry?.Cycle is { } cycle) _s.Error(templateNode, $"this template cannot be used: it takes part in a template cycle ({cycle}); break the cycle in one of those files");
+        if (entry?.Root is null || entry.Cycle is not null) return null;
 
         var copy = Cloner.Clone(entry.Root);
         var pairs = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);

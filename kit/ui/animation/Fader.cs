@@ -14,6 +14,7 @@ public abstract class Fader : KitComponent
 
     public FadingType selectFadingType;
     /// <summary>Fade duration in seconds.</summary>
+    [Duration]
     public Reference_Float? time = new();
 
     [NonSerialized] private float alpha;

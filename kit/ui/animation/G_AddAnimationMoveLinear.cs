@@ -24,7 +24,9 @@ public sealed class G_AddAnimationMoveLinear : KitComponent
     public Reference_Vector3? endPosition = new();
     /// <summary>Passes in all; 0 endless.</summary>
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     protected override void OnEnable()

@@ -21,7 +21,9 @@ public sealed class G_OnAnimMovePath : KitComponent
     /// <summary>The parent of the path points: its direct children, in order.</summary>
     public SceneObject? pathObject;
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     [NonSerialized] private Vector3[] paths = Array.Empty<Vector3>();

@@ -13,7 +13,9 @@ public abstract class ObjectTween : KitComponent
     public SceneObject? target;
     /// <summary>Passes in all; 0 endless.</summary>
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     [NonSerialized] private int tweenId;

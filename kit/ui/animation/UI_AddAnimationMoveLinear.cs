@@ -22,9 +22,11 @@ public sealed class UI_AddAnimationMoveLinear : KitComponent
     public eventType selectTriggerEvent;
     public animType selectAnimType;
     public SceneObject? target;
+    [Duration]
     public float animDelayTime;
     public Reference_Vector3? startPosition = new();
     public Reference_Vector3? endPosition = new();
+    [Duration]
     public float animTransitionTime = 1f;
 
     protected override void OnEnable()

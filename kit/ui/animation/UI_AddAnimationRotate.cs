@@ -16,7 +16,9 @@ public sealed class UI_AddAnimationRotate : KitComponent
     /// <summary>Degrees to turn.</summary>
     public Reference_Float? targetRotation = new();
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     protected override void OnDisable() => OnTriggerStopAnimation();

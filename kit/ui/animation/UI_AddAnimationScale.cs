@@ -16,7 +16,9 @@ public sealed class UI_AddAnimationScale : KitComponent
     /// <summary>The factor applied to the start scale.</summary>
     public Reference_Float? targetScale = new();
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     [NonSerialized] private bool isPlayingAnim;
