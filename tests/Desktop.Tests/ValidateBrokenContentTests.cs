@@ -135,7 +135,7 @@ public sealed class ValidateBrokenContentTests
     }
 
     /// <summary>A copy of the bundled content with one text of one file replaced; <paramref name="line"/> is where the change is.</summary>
-    private static TempFolder Broken(string file, string text, string replacement, out int line)
+    internal static TempFolder Broken(string file, string text, string replacement, out int line)
     {
         var copy = new TempFolder();
         string source = TestSupport.RepoContent.Folder("game.build.json");

@@ -113,6 +113,7 @@ public static class ComponentReference
         var notes = new List<string>();
         if (m.Required) notes.Add("**required**");
         if (m.Range is { } r) notes.Add(r.Describe());
+        if (m.Duration) notes.Add("seconds, 0 or more (over a minute: a warning)");
         if (m.InertChoice is { } inert) notes.Add($"`{inert}` does nothing");
         if (m.Summary is { } s) notes.Add(s);
         return Cell(string.Join("; ", notes));

@@ -19,6 +19,9 @@ public sealed record CatalogMember(
     /// <summary>Level data may write null here (a reference, a text, a list, a nullable value).</summary>
     public bool Nullable => !Type.IsValueType || System.Nullable.GetUnderlyingType(Type) is not null;
 
+    /// <summary>A duration in seconds (0 or more; above a minute a warning).</summary>
+    public bool Duration => Member.IsDefined(typeof(DurationAttribute), true);
+
     /// <summary>An enum field holding a set of its members (written as a list of names, a name or a number).</summary>
     public bool FlagSet => Member.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
 }
