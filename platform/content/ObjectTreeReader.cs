@@ -60,8 +60,13 @@ internal sealed class ObjectTreeReader
         SceneRules.CheckColliders(_components, _s);
     }
 
-    /// <summary>The checks that need a whole scene: layer lists against the colliders the scene has or can create.</summary>
-    public void CheckScene(IReadOnlyList<SceneObject> roots) => SceneRules.CheckLayers(_components, roots.Concat(_s.Templates), _s);
+    /// <summary>The checks that need a whole scene: layer lists against the colliders, tags looked for against the objects, that the scene has or can create.</summary>
+    public void CheckScene(IReadOnlyList<SceneObject> roots)
+    {
+        var trees = roots.Concat(_s.Templates).ToList();
+        SceneRules.CheckLayers(_components, trees, _s);
+        SceneRules.CheckTags(_components, trees, _s);
+    }
 
     private string? ReadId(ContentNode n)
     {

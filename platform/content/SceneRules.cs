@@ -83,6 +83,34 @@ internal static class SceneRules
         }
     }
 
+    /// <summary>Components that look for a tag no object of the scene (nor of a template it names) carries.</summary>
+    public static void CheckTags(IEnumerable<(Component Component, ContentNode At)> components, IEnumerable<SceneObject> trees, ReadScope s)
+    {
+        HashSet<string>? tags = null;
+        foreach (var (c, at) in components)
+        {
+            if (TagOf(c.GetType()) is not { } tag) continue;
+            if (tags is null)
+            {
+                tags = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var root in trees) Tags(root, tags);
+            }
+            if (tags.Contains(tag)) continue;
+            string name = c.GetType().Name;
+            s.Warn(at["type"] ?? at, $"{name} follows the object tagged \"{tag}\", and no object of this scene has that tag, so it does nothing; give its target \"tag\": \"{tag}\"");
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string?> s_tags = new();
+
+    private static string? TagOf(Type t) => s_tags.GetOrAdd(t, static t => t.GetCustomAttribute<LooksForTagAttribute>(true)?.Tag);
+
+    private static void Tags(SceneObject o, HashSet<string> into)
+    {
+        into.Add(o.tag);
+        for (int i = 0; i < o.transform.childCount; i++) Tags(o.transform.GetChild(i).sceneObject, into);
+    }
+
     private static List<(SceneObject, Component)> Colliders(IEnumerable<SceneObject> trees)
     {
         var found = new List<(SceneObject, Component)>();

@@ -11,8 +11,10 @@ public sealed class G_AddAnimationMoveLinear : KitComponent
     public enum StartInputType { Nothing = 0, InputValue = 1, InputObject = 2 }
     public enum EndInputType { Nothing = 0, InputValue = 1, InputObject = 2 }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others move nothing.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
     public spaceType selectMoveSpace;
     public SceneObject? target;

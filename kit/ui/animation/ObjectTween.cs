@@ -9,6 +9,7 @@ namespace Cogwork.Animations;
 public abstract class ObjectTween : KitComponent
 {
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others make no tween.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
     public SceneObject? target;
     /// <summary>Passes in all; 0 endless.</summary>

@@ -19,6 +19,7 @@ public sealed class UI_AddAnimationMoveLinear : KitComponent
         EaseLinear, EasePunch, EaseShake, EaseSpring,
     }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     public animType selectAnimType;
     public SceneObject? target;

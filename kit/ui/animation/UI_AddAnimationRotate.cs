@@ -10,7 +10,9 @@ public sealed class UI_AddAnimationRotate : KitComponent
     public enum eventType { Nothing = 0, OnTrigger = 1 }
 
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others turn nothing.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     public SceneObject? target;
     /// <summary>Degrees to turn.</summary>

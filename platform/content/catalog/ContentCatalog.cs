@@ -19,6 +19,9 @@ public sealed record CatalogMember(
     /// <summary>Level data may write null here (a reference, a text, a list, a nullable value).</summary>
     public bool Nullable => !Type.IsValueType || System.Nullable.GetUnderlyingType(Type) is not null;
 
+    /// <summary>The ease numbering of a whole-number field that holds an ease, or null.</summary>
+    public EaseNumbering? EaseCode => Member.GetCustomAttribute<EaseCodeAttribute>(true)?.Numbering;
+
     /// <summary>A duration in seconds (0 or more; above a minute a warning).</summary>
     public bool Duration => Member.IsDefined(typeof(DurationAttribute), true);
 
@@ -98,7 +101,7 @@ public sealed class ContentCatalog
             string dflt = "";
             if (instance is not null)
             {
-                try { dflt = Format(m.Get(instance)); }
+                try { dflt = m.FlagSet && m.Get(instance) is Enum set ? FormatSet(set) : Format(m.Get(instance)); }
                 catch (Exception) { dflt = ""; }
             }
             var range = m.Info.GetCustomAttribute<ValueRangeAttribute>(true);
@@ -168,6 +171,16 @@ public sealed class ContentCatalog
         _ when ContentShorthand.ConstantOf(v) is { } constant => Format(constant),
         _ => "{ }",
     };
+
+    /// <summary>A set's stored number as level data writes it: the list of the members whose bits it holds.</summary>
+    public static string FormatSet(Enum stored)
+    {
+        long bits = Convert.ToInt64(stored, CultureInfo.InvariantCulture);
+        var names = Enum.GetValues(stored.GetType()).Cast<Enum>()
+            .Select(v => (Name: v.ToString(), K: Convert.ToInt64(v, CultureInfo.InvariantCulture)))
+            .Where(p => p.K is >= 0 and < 32 && (bits & (1L << (int)p.K)) != 0).Select(p => $"\"{p.Name}\"");
+        return $"[{string.Join(", ", names)}]";
+    }
 
     private static Vector3 Round(Vector3 e) => new(MathF.Round(e.X, 3) % 360, MathF.Round(e.Y, 3) % 360, MathF.Round(e.Z, 3) % 360);
 }
