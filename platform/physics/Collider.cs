@@ -41,6 +41,8 @@ public abstract class Collider : Component, IContentChecked
     [NonSerialized] internal bool _leftOut;
     // It sits on its body's own object: its body's seen version stands for its own.
     [NonSerialized] internal bool _onBodyNode;
+    // The contact tracker's step count when code last placed or rebuilt its shapes.
+    [NonSerialized] internal int _placedAt = -1;
     [NonSerialized] private protected Refusals _refused;
 
     /// <summary>Centre of the shape in the object's local space.</summary>

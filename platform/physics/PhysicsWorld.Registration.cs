@@ -87,7 +87,6 @@ public sealed partial class PhysicsWorld
     {
         if (c._serial == 0) return;
         Detach(c);
-        _triggersDirty = true;
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;

@@ -79,7 +79,6 @@ public sealed partial class PhysicsWorld
     private void RebuildStructure()
     {
         _structureDirty = false;
-        _triggersDirty = true;
         _handlersDirty = true; // a collider's body object may have changed
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -114,6 +113,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in r.Colliders)
         {
             var ct = c.transform;
+            c._placedAt = _contacts.PlacementStamp;
             c._onBodyNode = ct == t;
             if (!c._onBodyNode) r.OffNodeColliders++;
             c._builtOffset = Vector3.Transform(ct.position - origin, inv);
@@ -150,6 +150,7 @@ public sealed partial class PhysicsWorld
         foreach (var s in c._shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
         c._shapes.Clear();
         var t = c.transform;
+        c._placedAt = _contacts.PlacementStamp;
         c._builtScale = t.lossyScale;
         c._builtTrigger = c.isTrigger;
         c._builtOffset = Vector3.Zero;
