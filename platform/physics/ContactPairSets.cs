@@ -43,6 +43,7 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
     private List<int> _currentOrder = new();
     private List<int> _previousOrder = new();
     private readonly List<int> _fresh = new();
+    private readonly List<int> _ended = new();
     private int[] _matched = Array.Empty<int>();
     private int _matchStamp;
 
@@ -115,11 +116,13 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
         if (_matched.Length < _current.Count) _matched = new int[Math.Max(16, _current.Count * 2)];
         int stamp = ++_matchStamp;
         _currentOrder.Clear();
+        _ended.Clear();
         for (int k = 0; k < _previousOrder.Count; k++)
         {
             int i = _previousOrder[k];
             ref var before = ref PreviousAt(i);
-            if (before.Dropped || !_currentIndex.TryGetValue(before.Key, out int now)) continue;
+            if (before.Dropped) continue;
+            if (!_currentIndex.TryGetValue(before.Key, out int now)) { _ended.Add(i); continue; }
             CurrentAt(now).Carry(in before);
             _matched[now] = stamp;
             _currentOrder.Add(now);
@@ -137,12 +140,7 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
             _currentOrder.Add(i);
             _events.Add(new Event(i, false, known ? ContactMoment.Stay : ContactMoment.Begin));
         }
-        for (int k = 0; k < _previousOrder.Count; k++)
-        {
-            int i = _previousOrder[k];
-            var p = _previous[i];
-            if (!p.Dropped && !_currentIndex.ContainsKey(p.Key)) _events.Add(new Event(i, true, ContactMoment.End));
-        }
+        for (int k = 0; k < _ended.Count; k++) _events.Add(new Event(_ended[k], true, ContactMoment.End));
     }
 
     /// <summary>Orders indexes of pairs by their pairs' keys, lower serials first.</summary>

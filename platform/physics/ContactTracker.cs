@@ -141,15 +141,16 @@ internal sealed class ContactTracker
     private void CollectTriggers(World world)
     {
         _triggerAction ??= OnOverlap;
-        world.DynamicTree.EnumerateOverlaps(_triggerAction, multiThread: false);
+        if (_physics.HasVolumes) world.DynamicTree.EnumerateOverlaps(_triggerAction, multiThread: false);
         var previous = _pairs.Previous;
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
-            if (!p.trigger || _pairs.Touching(p.key) || p.a._serial == 0 || p.b._serial == 0 || !p.a._builtTrigger) continue;
+            if (!p.trigger || p.a._serial == 0 || p.b._serial == 0 || !p.a._builtTrigger) continue;
             var ba = p.a._owner?._body ?? p.a._staticBody;
             var bb = p.b._owner?._body ?? p.b._staticBody;
-            if (ba is null || bb is null || ba.IsActive || bb.IsActive || !Admits(p.a, p.b)) continue;
+            // An awake side's pair was walked, and found again if it still overlaps.
+            if (ba is null || bb is null || ba.IsActive || bb.IsActive || _pairs.Touching(p.key) || !Admits(p.a, p.b)) continue;
             if (p.a._placedAt == _collects || p.b._placedAt == _collects)
             {
                 if (!Overlap(p.a, ba, p.b, bb)) continue;
@@ -177,7 +178,8 @@ internal sealed class ContactTracker
         bool xVolume = cx._builtTrigger && (!cy._builtTrigger || cx._serial < cy._serial);
         var (t, ts, o, os) = xVolume ? (cx, sx, cy, sy) : (cy, sy, cx, sx);
         var key = PairKey.Of(t, o);
-        if (_pairs.Touching(key)) return;
+        // A pair of shapes is walked once: only colliders of several shapes can meet twice.
+        if ((t._shapes.Count > 1 || o._shapes.Count > 1) && _pairs.Touching(key)) return;
         var tb = ts.RigidBody; var ob = os.RigidBody;
         // Resting on both sides and unmoved: left to the pass over the last step's pairs, untested.
         if (!tb.IsActive && !ob.IsActive && t._placedAt != _collects && o._placedAt != _collects && _pairs.TouchedBefore(key)) return;
@@ -247,15 +249,12 @@ internal sealed class ContactTracker
     {
         var own = sideA ? pair.a : pair.b;
         if (!Alive(own)) return;
-        var bodyObject = own._owner?.sceneObject;
-        DeliverTo(engine, own.sceneObject, pair, sideA, moment, live);
-        if (bodyObject is not null && bodyObject != own.sceneObject && Alive(own))
-            DeliverTo(engine, bodyObject, pair, sideA, moment, live);
+        DeliverTo(engine, own._handlers, pair, sideA, moment, live);
+        if (own._bodyHandlers.Count > 0 && Alive(own)) DeliverTo(engine, own._bodyHandlers, pair, sideA, moment, live);
     }
 
-    private void DeliverTo(Engine engine, SceneObject target, in ContactPair pair, bool sideA, ContactMoment moment, bool live)
+    private void DeliverTo(Engine engine, List<Component> comps, in ContactPair pair, bool sideA, ContactMoment moment, bool live)
     {
-        var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

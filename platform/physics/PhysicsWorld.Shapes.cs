@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
             c._builtOffset = Vector3.Transform(ct.position - origin, inv);
             c._builtRotation = Quaternion.Normalize(inv * ct.rotation);
             c._builtScale = ct.lossyScale;
-            c._builtTrigger = c.isTrigger;
+            SetBuiltTrigger(c, c.isTrigger);
             c._seenVersion = ct.version;
             if (c.isTrigger || !c.Fits(c._builtScale, ct.position)) continue;
             float v = c.Volume(c._builtScale);
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         var t = c.transform;
         c._placedAt = _contacts.PlacementStamp;
         c._builtScale = t.lossyScale;
-        c._builtTrigger = c.isTrigger;
+        SetBuiltTrigger(c, c.isTrigger);
         c._builtOffset = Vector3.Zero;
         c._builtRotation = Quaternion.Identity;
         var pos = t.position;
@@ -215,6 +215,18 @@ public sealed partial class PhysicsWorld
             ra.Apart.Remove(rb);
             rb.Apart.Remove(ra);
         }
+    }
+
+    // How many colliders are built as trigger volumes: with none, the contacts need no volume pairs.
+    private int _volumes;
+
+    internal bool HasVolumes => _volumes > 0;
+
+    private void SetBuiltTrigger(Collider c, bool trigger)
+    {
+        if (c._builtTrigger == trigger) return;
+        c._builtTrigger = trigger;
+        _volumes += trigger ? 1 : -1;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
