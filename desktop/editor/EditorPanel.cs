@@ -248,21 +248,27 @@ public sealed partial class EditorSession
         {
             Add(x, y, w, "Click an object in the view or the tree.", ItemStyle.Dim);
             Add(x, y + EditorLayout.LineHeight, w, "Shift+click adds to the selection.", ItemStyle.Dim);
-            Add(x, y + 2 * EditorLayout.LineHeight, w, "Right drag turns the view, middle drag (or Shift+right) pans, wheel zooms.", ItemStyle.Dim);
+            string[] hints = ["Right drag turns the view, the wheel zooms,", "middle drag (or Shift+right drag) pans; F frames", "the selection. W, E, R: move, turn, scale;", "G: snap to the grid (0.5 m, 15°)."];
+            for (int i = 0; i < hints.Length; i++) Add(x, y + (3 + i) * EditorLayout.LineHeight, w, hints[i], ItemStyle.Dim);
             return;
         }
-        float labelW = MathF.Min(170, w * 0.42f);
+        float labelW = MathF.Min(215, w * 0.48f);
         float valueX = x + labelW, valueW = w - labelW;
         int valueChars = EditorLayout.CharsIn(valueW);
         bool editable = Mode == EditorMode.Edit && o.ReadOnlyReason is null;
 
         void Row(string label, string value, ItemStyle style, Action? click = null, (string, Func<string, EditResult>)? edit = null, string? key = null)
         {
-            if (y >= L.ContentTop - 1 && y + EditorLayout.LineHeight <= bottom)
+            bool typingHere = _typing is not null && _typing.Key == key;
+            string text = typingHere ? _typing!.Text : value;
+            // A long value (a path) takes the line below, at the panel's width, rather than being cut.
+            bool below = text.Length > valueChars && label.Length > 0;
+            if (y >= L.ContentTop - 1 && y + EditorLayout.LineHeight * (below ? 2 : 1) <= bottom)
             {
                 Add(x, y, labelW, Fit(label, EditorLayout.CharsIn(labelW - 4)), ItemStyle.Dim);
-                bool typingHere = _typing is not null && _typing.Key == key;
-                var item = Add(valueX, y, valueW, typingHere ? _typing!.Text : Fit(value, valueChars), typingHere ? ItemStyle.Value : style, editable ? click : null);
+                if (below) y += EditorLayout.LineHeight;
+                float vx = below ? x + 12 : valueX, vw = below ? w - 12 : valueW;
+                var item = Add(vx, y, vw, typingHere ? text : Fit(text, EditorLayout.CharsIn(vw)), typingHere ? ItemStyle.Value : style, editable ? click : null);
                 if (editable && edit is { } e)
                 {
                     item.Edit = e;
@@ -310,7 +316,7 @@ public sealed partial class EditorSession
         y += 4;
         if (editable && !o.IsInstance && !o.Address.InInstance)
             Heading("+ add a component", () => OpenPopup("Add a component (type to narrow)", Model.Catalog.Components.Select(Model.Catalog.NameOf).Order(StringComparer.Ordinal).ToList(),
-                name => { if (Model.Types.FindComponent(name, out _) is { } t) Model.AddComponent(o.Address, t); }, valueX, y), ItemStyle.Button);
+                name => { if (Model.Types.FindComponent(name, out _) is { } t) Model.AddComponent(o.Address, t); }, valueX, 0), ItemStyle.Button);
         if (editable && !o.Address.InInstance)
         {
             Heading("duplicate  Ctrl+D", DuplicateSelection, ItemStyle.Button);
@@ -328,7 +334,9 @@ public sealed partial class EditorSession
         catch (Exception) { value = null; }
         string shown = FieldText.Show(m, value);
         bool isWritten = written.ContainsKey(m.Name);
-        string label = (m.Required ? "*" : "") + m.Name + (m.Range is { } r ? $" ({r.Describe().Replace("outside its range", "").Trim()})" : "");
+        string label = (m.Required ? "*" : "") + m.Name;
+        // The range beside the value, where the field's name has no room for it.
+        if (m.Range is { } r) shown += $"   ({r.Describe()})";
         var style = isWritten ? ItemStyle.Written : ItemStyle.Value;
         string key = $"{ci}.{m.Name}";
         EditResult Set(string json) => Model.SetField(o.Address, ci, m.Name, json);
@@ -339,14 +347,15 @@ public sealed partial class EditorSession
                 row(label, shown, value is true ? ItemStyle.BoxOn : ItemStyle.Box, () => Set(value is true ? "false" : "true"));
                 return;
             case FieldKind.Enum when !m.FlagSet && !type.IsDefined(typeof(FlagsAttribute), false):
-                row(label, shown + "  [choose]", style, () => OpenPopup($"{m.Name}: {type.Name}", Enum.GetNames(type), n => Set(TextWriterStyle.String(n)), Layout.FieldsLeft + 180, 0));
+                row(label, shown + "  [choose]", style, () => OpenPopup($"{m.Name} (type to narrow)", Enum.GetNames(type), n => Set(TextWriterStyle.String(n)), Layout.FieldsLeft + 180, 0));
                 return;
             case FieldKind.Enum:
             {
                 // A set: one box a member, named.
                 row(label, shown, style);
-                var names = Enum.GetNames(type).Where(n => n != "Nothing").ToList();
-                var held = value is Enum e ? (m.FlagSet ? FieldText.SetNames(e) : e.ToString().Split(", ")).ToHashSet() : new HashSet<string>();
+                // A set's members each have their bit; a flags enum's boxes are its single bits (its combinations follow from them).
+                var names = m.FlagSet ? Enum.GetNames(type).Where(n => n != "Nothing").ToList() : FieldText.SingleBits(type).ToList();
+                var held = value is Enum e ? (m.FlagSet ? FieldText.SetNames(e) : FieldText.BitsOf(e)).ToHashSet() : new HashSet<string>();
                 float bx = Layout.FieldsLeft + EditorLayout.Margin + 12;
                 float by = _items.Count > 0 ? _items[^1].Y + EditorLayout.LineHeight : 0;
                 float right = Layout.FieldsLeft + Layout.FieldsWidth - EditorLayout.Margin;
@@ -366,7 +375,7 @@ public sealed partial class EditorSession
                 return;
             }
             case FieldKind.Asset:
-                row(label, shown + "  [choose]", style, () => OpenPopup($"{m.Name}: {type.Name} files", new[] { "none" }.Concat(AssetsOf(type)).ToList(),
+                row(label, shown + "  [choose]", style, () => OpenPopup($"{m.Name}: a {type.Name} file (type to narrow)", new[] { "none" }.Concat(AssetsOf(type)).ToList(),
                     p => Set(p == "none" ? "null" : $"{{ \"asset\": {TextWriterStyle.String(p)} }}"), Layout.FieldsLeft + 20, 0));
                 return;
             case FieldKind.ObjectRef or FieldKind.TransformRef or FieldKind.ComponentRef or FieldKind.InterfaceRef:
@@ -423,8 +432,11 @@ public sealed partial class EditorSession
 
     // ---- clicks, typing, lists and picking ----
 
+    private Vector2 _lastPress;
+
     private void PanelDown(float x, float top)
     {
+        _lastPress = new Vector2(x, top);
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
@@ -477,7 +489,11 @@ public sealed partial class EditorSession
 
     private void OpenPopup(string title, IReadOnlyList<string> options, Action<string> choose, float x, float y)
     {
-        _popup = new Popup { Title = title, Options = options, Choose = choose, X = Math.Min(x, Layout.WindowWidth - 490), Y = Math.Max(Layout.ContentTop, y), W = 480 };
+        // Under the line clicked, and up from the bottom when it would not fit below.
+        float top = y > 0 ? y : _lastPress.Y + EditorLayout.LineHeight;
+        float height = Math.Min(options.Count + 1, 20) * EditorLayout.LineHeight;
+        top = Math.Max(Layout.ContentTop, Math.Min(top, Layout.MessageTop - height - 8));
+        _popup = new Popup { Title = title, Options = options, Choose = choose, X = Math.Min(x, Layout.WindowWidth - 490), Y = top, W = 480 };
         _panelVersion = -1;
     }
 

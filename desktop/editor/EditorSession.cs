@@ -85,7 +85,7 @@ public sealed partial class EditorSession
         LoadEdited();
         PlayedFrames = 0;
         Mode = EditorMode.Play;
-        Model.Message = "playing; F5 or Stop goes back to editing, as it was";
+        Model.Message = "playing; F5 or Edit goes back to editing, as it was before play";
     }
 
     public void Pause()

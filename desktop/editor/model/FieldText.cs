@@ -41,6 +41,17 @@ public static class FieldText
         }
     }
 
+    /// <summary>The members of a flags enum that are one bit each.</summary>
+    public static IEnumerable<string> SingleBits(Type flags) =>
+        Enum.GetNames(flags).Where(n => Convert.ToInt64(Enum.Parse(flags, n), CultureInfo.InvariantCulture) is var v && v > 0 && (v & (v - 1)) == 0);
+
+    /// <summary>The one-bit members a flags value holds.</summary>
+    public static IEnumerable<string> BitsOf(Enum e)
+    {
+        long bits = Convert.ToInt64(e, CultureInfo.InvariantCulture);
+        return SingleBits(e.GetType()).Where(n => (bits & Convert.ToInt64(Enum.Parse(e.GetType(), n), CultureInfo.InvariantCulture)) != 0);
+    }
+
     public static string Hex(Platform.Color c)
     {
         static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
