@@ -80,7 +80,19 @@ public static class DesktopProgram
             return ExitFailed;
         }
 
-        var wall = options.FixedFrameTime ? new ManualWallClock() : null;
+        // A player's window run compiles the code ahead, so no late first moment (the level's start, the
+        // hero's first death) stalls a frame: on other cores, while this thread opens the window and
+        // reads the level. A build compiled ahead of time has the plain methods already.
+        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool precompiled = !options.Headless && CodeWarmer.IsPrecompiled(typeof(DesktopProgram).Assembly);
+        Task<int>? warming = options.Headless ? null
+            : Task.Run(() => CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly], precompiled));
+
+        // Every run's wall clock moves with its frames' times. A player's run starts it at the real
+        // date and time; a replay at the recorded run's; a scripted one at a fixed date.
+        var wall = new ManualWallClock();
+        if (replay?.Start is { } recordedStart) wall.Start = recordedStart;
+        else if (!options.FixedFrameTime) wall.Start = DateTime.Now;
         using var prefs = new PrefsStore(data.PrefsPath, log);
         var engine = CreateEngine(options, log, prefs, data, scenes, wall);
 
@@ -105,7 +117,14 @@ public static class DesktopProgram
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
         if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
 
-        if (!options.Headless) WarmCode(log);
+        // The warm-up ends before the first frame: compiling beside the frames competed with them (for
+        // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.
+        if (warming is not null)
+        {
+            int compiled = warming.Result;
+            GC.Collect();
+            log.Info($"Compiled {compiled} {(precompiled ? "generic " : "")}methods ahead, beside the start-up, by {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var loop = new GameLoop(engine, host)
         {
@@ -117,9 +136,11 @@ public static class DesktopProgram
                 watcher?.Poll();
                 browser?.AfterFrame(engine.Time.unscaledDeltaTime);
             },
-            FixedClock = wall,
+            Wall = wall,
+            FixedFrameTime = options.FixedFrameTime,
             PacedToRealTime = options.PacedToRealTime,
-            FrameLimit = options.Frames,
+            // A recording that says where its run ended replays that far, unless told otherwise.
+            FrameLimit = options.Frames ?? (replay?.End is { } end ? (int)Math.Min(end, int.MaxValue) : null),
         };
         RunUntilStopped(loop);
 
@@ -127,7 +148,7 @@ public static class DesktopProgram
         if (loop.SteadyFrames > 0)
             log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
         log.Flush();
-        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads);
+        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads, loop.LaunchToFirstFrameMs, loop.MethodsCompiledByFirstFrame);
         stdout.WriteLine(summary.ToJson());
         return ExitCode(options, host, loop, summary, recorder, prefs, data, stderr);
     }
@@ -162,11 +183,11 @@ public static class DesktopProgram
         return ExitOk;
     }
 
-    private static Engine CreateEngine(ProgramOptions options, Log log, PrefsStore prefs, UserDataFolder data, ISceneSource scenes, ManualWallClock? wall)
+    private static Engine CreateEngine(ProgramOptions options, Log log, PrefsStore prefs, UserDataFolder data, ISceneSource scenes, ManualWallClock wall)
     {
         var engine = new Engine(new EngineOptions
         {
-            WallClock = wall ?? (IWallClock)new SystemWallClock(),
+            WallClock = wall,
             Log = log,
             Seed = options.Seed,
             Prefs = prefs,
@@ -193,19 +214,6 @@ public static class DesktopProgram
         return input;
     }
 
-    /// <summary>
-    /// A player's window run compiles the code before the first frame, so no late first moment stalls
-    /// a frame. Done beside the frames instead, the compiling competed with them (for the runtime's
-    /// locks, and with the collections its garbage set off) and slowed frames at random.
-    /// </summary>
-    private static void WarmCode(Log log)
-    {
-        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        int compiled = CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
-        GC.Collect();
-        log.Info($"Compiled {compiled} methods ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
-    }
-
     /// <summary>Runs the loop; Ctrl+C or a polite kill ends it after the current frame, so the summary is still printed.</summary>
     private static void RunUntilStopped(GameLoop loop)
     {
@@ -227,7 +235,7 @@ public static class DesktopProgram
                 : $"SiegeRunner: the screenshot was not saved to {options.ScreenshotFile}");
             exit = ExitFailed;
         }
-        if (options.FixedFrameTime && summary.Fault() is { } fault)
+        if (options.Scripted && summary.Fault() is { } fault)
         {
             stderr.WriteLine("SiegeRunner: " + fault);
             exit = ExitFailed;

@@ -60,13 +60,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
         for (int i = 0; i < _pushed.Count; i++) if (_pushed[i].Pushes.Any && _pushed[i].Body is not null) ApplyPushes(_pushed[i], step);
         _pushed.Clear();
-        if (_jointsPending) MakePendingJoints();
+        if (_pendingJoints.Count > 0) MakePendingJoints();
         long t2 = Stopwatch.GetTimestamp();
 
         _world.Step(step, false);
         long t3 = Stopwatch.GetTimestamp();
 
-        WriteBack();
+        WriteBack(step);
         for (int i = 0; i < _waking.Count; i++) _waking[i].WakePending = false;
         _waking.Clear();
         long t4 = Stopwatch.GetTimestamp();
@@ -85,17 +85,24 @@ public sealed partial class PhysicsWorld
         FrameSteps.ReplaceLast(in _timings);
     }
 
+    /// <summary>
+    /// Makes the joints that asked since the last step. One still waiting for a registered body's
+    /// component to come back is made when that body joins again (its record lists it); one whose
+    /// object has no body component yet is tried again at every step.
+    /// </summary>
     private void MakePendingJoints()
     {
-        _jointsPending = false;
-        for (int i = 0; i < _joints.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < _pendingJoints.Count; i++)
         {
-            var j = _joints[i];
-            if (!j._pending) continue;
+            var j = _pendingJoints[i];
+            j._queued = false;
+            if (!j._pending || j._listIndex < 0) continue;
+            Link(j);
             j.TryCreate(_world);
-            // Still waiting for a body: tried again next step.
-            if (j._pending) _jointsPending = true;
+            if (j._pending && j._linkOwn is null) { j._queued = true; _pendingJoints[kept++] = j; }
         }
+        _pendingJoints.RemoveRange(kept, _pendingJoints.Count - kept);
     }
 
     /// <summary>A push gathered for the next step: the step applies it.</summary>

@@ -59,7 +59,7 @@ public sealed class Engine
     /// <summary>The drawing surface's size in pixels.</summary>
     public Screen Screen { get; } = new();
 
-    /// <summary>Exceptions thrown by components and caught by the loop so far.</summary>
+    /// <summary>Exceptions the engine caught and survived so far (see <see cref="ReportException(string, Exception)"/>).</summary>
     public int ExceptionCount { get; private set; }
 
     /// <summary>Set while <see cref="Frame"/> runs.</summary>
@@ -215,17 +215,20 @@ public sealed class Engine
     // ---- errors ----
 
     /// <summary>Logs an exception from a component's moment with the object's name; the loop goes on.</summary>
-    public void ReportException(Component c, Exception e)
-    {
-        ExceptionCount++;
-        string where = c.sceneObject is null ? c.GetType().Name : $"{c.GetType().Name} on {c.name}";
-        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-    }
+    public void ReportException(Component c, Exception e) =>
+        ReportException(c.sceneObject is null ? c.GetType().Name : $"{c.GetType().Name} on {c.name}", e);
 
-    private void ReportSystemException(EngineSystem s, Exception e)
+    private void ReportSystemException(EngineSystem s, Exception e) => ReportException(s.GetType().Name, e);
+
+    /// <summary>
+    /// Every exception the engine catches and survives (moments, systems, timed calls, tweens and
+    /// their callbacks, response lists) comes here: it is counted once and logged with where it happened.
+    /// </summary>
+    public void ReportException(string where, Exception e)
     {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         ExceptionCount++;
-        Log.Error($"Exception in {s.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
     // ---- objects ----
