@@ -10,7 +10,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class CatapultController : Component, ITriggerHandler, IContentChecked
 {
-    private const int HeroLayer = 7;
     private const float RiseLossPerShot = 8f;
     private const float ReachLossPerShot = 7f;
     private const string Shot = nameof(TriggerAttack);
@@ -98,7 +97,7 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer) return;
+        if (contact.sceneObject.layer != Layers.Hero) return;
         Host.Haptics.Medium();
         if (_isDestroyed) return;
         _isDestroyed = true;

@@ -9,9 +9,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class DragController : Component
 {
-    // The depth in front of the camera at which the pointer is turned into a world point.
-    private const float PointerDepth = 10f;
-
     public static DragController? Instance;
 
     [Required]
@@ -52,7 +49,7 @@ public sealed class DragController : Component
             var cam = Camera.Main(engine);
             if (cam is null) return;
             var p = input.pointerPosition;
-            currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, PointerDepth)).X;
+            currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, Constants.PointerDepth)).X;
             // The first frame of a press moves nothing.
             if (lastPosition == NoPreviousFrame) lastPosition = currentPosition;
             dragValue = currentPosition - lastPosition;
