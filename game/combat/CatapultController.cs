@@ -107,8 +107,6 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
         animator.SetTrigger("anim_defeat");
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 
     public IEnumerable<string> CheckContent()
     {

@@ -11,7 +11,5 @@ public sealed class DeathCoin : Component, ICollisionHandler
         if (collision.sceneObject.layer == Layers.Ground) Host.Haptics.Light();
     }
 
-    public void OnCollisionStay(Collision collision) { }
 
-    public void OnCollisionEnd(Collision collision) { }
 }

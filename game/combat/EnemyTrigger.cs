@@ -69,7 +69,6 @@ public sealed class EnemyTrigger : Component, ITriggerHandler
         isEnableMove = false;
     }
 
-    public void OnVolumeStay(Collision contact) { }
 
     public void OnVolumeExit(Collision contact)
     {

@@ -115,6 +115,4 @@ public sealed class HorseRider : Component, ITriggerHandler
         PlayDeathAnimation();
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

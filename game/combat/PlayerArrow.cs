@@ -13,6 +13,4 @@ public sealed class PlayerArrow : Component, ITriggerHandler
         GetComponent<Rigidbody>()!.isKinematic = true;
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

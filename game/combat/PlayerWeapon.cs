@@ -35,6 +35,4 @@ public sealed class PlayerWeapon : Component, ICollisionHandler
         GetComponent<Rigidbody>()!.isKinematic = true;
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 }

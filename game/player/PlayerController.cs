@@ -208,8 +208,6 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         }
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 
     public void OnVolumeEnter(Collision contact)
     {
@@ -223,8 +221,6 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         if (layer == Layers.Lethal) Die();
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 
     // A collision with a ground begins: back to running, facing forward, body model straightened.
     private void Land()

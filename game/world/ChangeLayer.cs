@@ -11,6 +11,4 @@ public sealed class ChangeLayer : Component, ITriggerHandler
         if (contact.sceneObject.layer == Layers.Hero) sceneObject.layer = Layers.Ground;
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

@@ -68,8 +68,6 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
         StartFinishActions();
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 
     /// <summary>The timed celebration: the hero's flags swing up, the effects follow, the hero turns to the camera and idles.</summary>
     public void StartFinishActions() => StartSteps(FinishActions());

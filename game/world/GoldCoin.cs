@@ -75,6 +75,4 @@ public sealed class GoldCoin : Component, ITriggerHandler
         tweens.MoveLocalY(transform, 0f, DropSeconds).SetEase(Ease.InBack).SetDelay(RiseSeconds).OnComplete(_vanish!);
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

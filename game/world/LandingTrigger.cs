@@ -27,6 +27,4 @@ public sealed class LandingTrigger : Component, ITriggerHandler
         sceneObject.SetActive(false);
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

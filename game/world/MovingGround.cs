@@ -56,6 +56,4 @@ public sealed class MovingGround : Component, ICollisionHandler
 
     private static readonly Action s_jump = static () => PlayerController.Instance!.PlayerJump();
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 }

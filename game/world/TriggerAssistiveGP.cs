@@ -23,6 +23,4 @@ public sealed class TriggerAssistiveGP : Component, ITriggerHandler
         }
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }
