@@ -29,6 +29,9 @@ internal sealed class ObjectTreeReader
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
     public Dictionary<string, SceneObject> Ids { get; }
 
+    /// <summary>The line of every id of <see cref="Ids"/>.</summary>
+    public IReadOnlyDictionary<string, int> IdLines => _idLines;
+
     /// <summary>First pass: the object (or template copy) of a node, under a parent; null when it cannot be made.</summary>
     public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
     {
