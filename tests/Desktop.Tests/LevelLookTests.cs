@@ -62,4 +62,72 @@ public sealed class LevelLookTests
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    // The bundled content with the joypad's ring and knob drawn fully transparent: the same run, the joypad unseen.
+    private static TempFolder UnseenJoypad()
+    {
+        var copy = new TempFolder();
+        string source = TestSupport.RepoContent.Folder("game.build.json");
+        foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy.PathName, Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        string ui = Path.Combine(copy.PathName, "game/templates/ui.template.json");
+        string text = File.ReadAllText(ui);
+        foreach (var sprite in new[] { "joypad_base", "joypad_knob" })
+        {
+            string drawn = $"\"sprite\": {{ \"asset\": \"game/ui/{sprite}.asset.json\" }}, \"color\": \"#FFFFFFFF\"";
+            Assert.Contains(drawn, text);
+            text = text.Replace(drawn, drawn.Replace("#FFFFFFFF", "#FFFFFF00"));
+        }
+        File.WriteAllText(ui, text);
+        return copy;
+    }
+
+    [WindowTheory]
+    [InlineData("540x960")]
+    [InlineData("960x540")]
+    public void TheJoypad_PressedInTheMiddle_IsNeverDrawnOverTheHero(string size)
+    {
+        using var tmp = new TempFolder();
+        using var unseen = UnseenJoypad();
+        // The autoplay player presses the middle of the screen and holds the finger down while it steers.
+        const int frame = 200;
+        var shown = Shot(tmp, "shown.png", frame, "--level", "1", "--autoplay", "--size", size);
+        var hidden = Shot(tmp, "hidden.png", frame, "--content", unseen.PathName, "--level", "1", "--autoplay", "--size", size);
+        try
+        {
+            int w = shown.Width, h = shown.Height;
+            // The hero: its blue shirt and trousers, in the middle of the picture.
+            int x0 = w, y0 = h, x1 = -1, y1 = -1;
+            // Below the level label and bar, which are drawn in blues too.
+            for (int y = h * 3 / 10; y < h; y++)
+                for (int x = w / 4; x < w * 3 / 4; x++)
+                {
+                    var c = Raylib.GetImageColor(hidden, x, y);
+                    if (c.B > 140 && c.G < 150 && c.R < 120) { x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+                }
+            Assert.True(y1 - y0 > h / 30, $"no hero found in the picture ({x0},{y0})-({x1},{y1})");
+            // The joypad: what the shown ring and knob change in the picture.
+            int joypad = 0, overHero = 0;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var a = Raylib.GetImageColor(shown, x, y);
+                    var b = Raylib.GetImageColor(hidden, x, y);
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 60) continue;
+                    joypad++;
+                    if (x >= x0 - 3 && x <= x1 + 3 && y >= y0 - 3 && y <= y1 + 3) overHero++;
+                }
+            Assert.True(joypad > 2000, $"the joypad is not shown at frame {frame} ({joypad} pixels)");
+            Assert.True(overHero == 0, $"{overHero} joypad pixels over the hero ({x0},{y0})-({x1},{y1}) at {size}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shown);
+            Raylib.UnloadImage(hidden);
+        }
+    }
 }
