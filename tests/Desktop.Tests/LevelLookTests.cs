@@ -66,23 +66,12 @@ public sealed class LevelLookTests
     // The bundled content with the joypad's ring and knob drawn fully transparent: the same run, the joypad unseen.
     private static TempFolder UnseenJoypad()
     {
-        var copy = new TempFolder();
-        string source = TestSupport.RepoContent.Folder("game.build.json");
-        foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(copy.PathName, Path.GetRelativePath(source, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
-        string ui = Path.Combine(copy.PathName, "game/templates/ui.template.json");
-        string text = File.ReadAllText(ui);
+        var copy = BundledContentCopy.Make();
         foreach (var sprite in new[] { "joypad_base", "joypad_knob" })
         {
             string drawn = $"\"sprite\": {{ \"asset\": \"game/ui/{sprite}.asset.json\" }}, \"color\": \"#FFFFFFFF\"";
-            Assert.Contains(drawn, text);
-            text = text.Replace(drawn, drawn.Replace("#FFFFFFFF", "#FFFFFF00"));
+            BundledContentCopy.Replace(copy, "game/templates/ui.template.json", drawn, drawn.Replace("#FFFFFFFF", "#FFFFFF00"));
         }
-        File.WriteAllText(ui, text);
         return copy;
     }
 

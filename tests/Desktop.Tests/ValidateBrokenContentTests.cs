@@ -84,20 +84,8 @@ public sealed class ValidateBrokenContentTests
     /// <summary>A copy of the bundled content with one text of one file replaced; <paramref name="line"/> is where the change is.</summary>
     private static TempFolder Broken(string file, string text, string replacement, out int line)
     {
-        var copy = new TempFolder();
-        string source = TestSupport.RepoContent.Folder("game.build.json");
-        foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(copy.PathName, Path.GetRelativePath(source, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
-        string path = Path.Combine(copy.PathName, file);
-        string original = File.ReadAllText(path);
-        int at = original.IndexOf(text, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"{file} no longer holds {text}");
-        line = original[..at].Count(c => c == '\n') + 1;
-        File.WriteAllText(path, original[..at] + replacement + original[(at + text.Length)..]);
+        var copy = BundledContentCopy.Make();
+        line = BundledContentCopy.Replace(copy, file, text, replacement);
         return copy;
     }
 }
