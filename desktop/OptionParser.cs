@@ -113,6 +113,8 @@ public static class OptionParser
             error = $"{name} needs a value";
             return null;
         }
+        // No file name can hold one, and the file system's calls would refuse it without saying which option.
+        if (args[i + 1].Contains('\0')) { error = $"{name}: the value holds a NUL character, which no path or name can"; return null; }
         return args[++i];
     }
 

@@ -25,6 +25,12 @@ public sealed class RunSummary
     public double p99FrameMs { get; init; }
     /// <summary>The working time of the first frames together (compilation, uploads).</summary>
     public double startupMs { get; init; }
+    /// <summary>Milliseconds from the process's launch to the end of the first frame (the runtime's start, compiling, reading the level and opening the window included).</summary>
+    public double firstFrameMs { get; init; }
+    /// <summary>Methods compiled at run time by the end of the first frame (few in an ahead-of-time build).</summary>
+    public long firstFrameCompiledMethods { get; init; }
+    /// <summary>Methods compiled at run time by the end of the run.</summary>
+    public long compiledMethods { get; init; }
     /// <summary>Frames after the start-up ones over 16.7 ms, as "frame:ms" (the first twenty).</summary>
     public string[] slowFrames { get; init; } = [];
     /// <summary>The mean milliseconds of each frame stage over the steady frames.</summary>
@@ -40,7 +46,7 @@ public sealed class RunSummary
     /// <summary>False when a change to the preferences lives in memory only (the file could not be written).</summary>
     public bool prefsSaved { get; init; } = true;
 
-    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times, int sceneLoadFailures = 0) => new()
+    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times, int sceneLoadFailures = 0, double firstFrameMs = 0, long firstFrameCompiledMethods = 0) => new()
     {
         frames = frames,
         buildIndex = engine.Scenes.activeBuildIndex,
@@ -51,6 +57,9 @@ public sealed class RunSummary
         worstFrame = times.WorstFrame,
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
+        firstFrameMs = Math.Round(firstFrameMs, 1),
+        firstFrameCompiledMethods = firstFrameCompiledMethods,
+        compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount(),
         slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
         stageMeanMs = StageMeans(times.StageMeansMs, times.PlayerMeanMs),
         sceneHash = SceneStateHash.Compute(engine),
@@ -62,11 +71,12 @@ public sealed class RunSummary
     };
 
     // "player" is the scripted player's choosing of its input (0 when the input comes from devices or a replay).
-    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t, double player) => new(StringComparer.Ordinal)
+    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t, double player)
     {
-        ["input"] = Math.Round(t.input, 3), ["calls"] = Math.Round(t.calls, 3), ["physics"] = Math.Round(t.physics, 3),
-        ["update"] = Math.Round(t.update, 3), ["render"] = Math.Round(t.render, 3), ["player"] = Math.Round(player, 3),
-    };
+        var means = new SortedDictionary<string, double>(StringComparer.Ordinal) { ["player"] = Math.Round(player, 3) };
+        foreach (var stage in Enum.GetValues<FrameStage>()) means[FrameStageTimes.NameOf(stage)] = Math.Round(t[stage], 3);
+        return means;
+    }
 
     private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)
     {

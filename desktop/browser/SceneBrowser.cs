@@ -65,13 +65,7 @@ public sealed class SceneBrowser
     public void AfterFrame(double realDelta)
     {
         if (!Visible) return;
-        var t = _engine.stageTimes;
-        const double k = 0.1;
-        _smoothed.input += (t.input - _smoothed.input) * k;
-        _smoothed.calls += (t.calls - _smoothed.calls) * k;
-        _smoothed.physics += (t.physics - _smoothed.physics) * k;
-        _smoothed.update += (t.update - _smoothed.update) * k;
-        _smoothed.render += (t.render - _smoothed.render) * k;
+        _smoothed.Follow(in _engine.stageTimes, 0.1);
         _sinceRefresh += realDelta;
         if (_sinceRefresh >= RefreshInterval) Refresh();
     }
@@ -87,7 +81,8 @@ public sealed class SceneBrowser
     {
         _sinceRefresh = 0;
         var s = _smoothed;
-        Times = $"ms: input {s.input:0.00}  calls {s.calls:0.00}  physics {s.physics:0.00}\n    update {s.update:0.00}  render {s.render:0.00}  total {s.total:0.00}";
+        Times = $"ms: input {s.input:0.00}  calls {s.calls:0.00}  physics {s.physics:0.00}  update {s.update:0.00}  sequences {s[FrameStage.Sequences]:0.00}\n"
+            + $"    tweens {s[FrameStage.Tweens]:0.00}  animators {s[FrameStage.Animators]:0.00}  afterUpdate {s[FrameStage.AfterUpdate]:0.00}  render {s.render:0.00}  total {s.total:0.00}";
         if (Selected is { isDestroyed: true }) Selected = null;
         BuildTree();
         BuildDetails();

@@ -7,7 +7,9 @@ internal sealed class TemplateEntry
 
     public ContentFile File { get; }
     public SceneObject? Root { get; set; }
-    public Dictionary<string, SceneObject> Ids { get; set; } = new();
+    public ObjectIds Ids { get; set; } = new();
+    /// <summary>How many objects the template's tree holds, nested copies included.</summary>
+    public int ObjectCount { get; set; }
 }
 
 /// <summary>An asset file read once per content root.</summary>

@@ -17,6 +17,7 @@ public sealed class ContentRoot
 
     private readonly string _realFolder;
     private readonly Dictionary<string, (string? Full, string? Problem)> _resolved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string? Full, string? Problem)> _media = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _loadingTemplates = new();
@@ -89,6 +90,8 @@ public sealed class ContentRoot
     {
         var request = new ContentFile(path);
         var scope = new ReadScope(this, session, request, null);
+        // The object budget is per read: a validation reads every scene in one session.
+        session.ObjectsMade = 0;
         T? result = null;
         try { result = read(scope, new ContentNode(NodeKind.String, 1) { Text = path }); }
         catch (Exception e) when (e is not ContentException)
@@ -113,6 +116,20 @@ public sealed class ContentRoot
         }
         if (r.Full is null) from.Error(at, r.Problem! + (r.Problem!.StartsWith("file not found", StringComparison.Ordinal) ? ContentPathHints.Tail(Folder, path, suffix) : ""));
         return r.Full;
+    }
+
+    /// <summary>False with an error at <paramref name="at"/> unless the path names a regular file inside the content folder.</summary>
+    internal bool CheckMediaFile(ReadScope from, ContentNode at, string path)
+    {
+        if (!_media.TryGetValue(path, out var r))
+        {
+            var full = ContentPaths.Resolve(Folder, _realFolder, path, out var problem);
+            if (full is not null && FileKinds.NotRegular(full) is { } kind) (full, problem) = (null, $"\"{path}\" cannot be opened: it is {kind}, not a regular file");
+            _media[path] = r = (full, problem);
+        }
+        if (r.Full is not null) return true;
+        from.Error(at, r.Problem!);
+        return false;
     }
 
     internal string ContentPathOf(string full) => Path.GetRelativePath(_realFolder, full).Replace('\\', '/');
@@ -228,6 +245,7 @@ public sealed class ContentRoot
             else entry.Root = reader.ReadObject(rootNode, null);
             reader.Finish();
             entry.Ids = reader.Ids;
+            entry.ObjectCount = reader.ObjectCount;
         }
         finally { _loadingTemplates.Remove(full); }
         return entry;

@@ -72,7 +72,7 @@ internal static class MemberRules
         if (typeof(SharedAsset).IsAssignableFrom(type)) return $"; name a {type.Name} asset: {{ \"asset\": path }}";
         if (type == typeof(SceneObject) || type == typeof(Transform)) return "; name an object: { \"ref\": id }";
         if (!typeof(Component).IsAssignableFrom(type) && !type.IsInterface) return "";
-        var ids = s.Ids is null ? new List<string>() : s.Ids.Where(p => p.Value.GetComponent(type) is not null).Select(p => p.Key).Take(4).ToList();
+        var ids = s.Ids is null ? new List<string>() : s.Ids.Own.Where(p => p.Value.GetComponent(type) is not null).Select(p => p.Key).Take(4).ToList();
         return ids.Count == 0
             ? $"; name an object with a {type.Name}: {{ \"ref\": id }} (none in this file has one)"
             : $"; name an object with a {type.Name}: {{ \"ref\": id }}, e.g. {string.Join(", ", ids.Select(i => $"\"{i}\""))}";

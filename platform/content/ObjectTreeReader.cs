@@ -15,19 +15,25 @@ internal sealed class ObjectTreeReader
     private static readonly string[] s_overrideKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "fields" };
 
     private readonly ReadScope _s;
+    private readonly ContentSession _session;
     private readonly Dictionary<string, int> _idLines = new(StringComparer.Ordinal);
     private readonly List<(Component Target, ContentNode Fields)> _fields = new();
-    private readonly List<(ContentNode Overrides, Dictionary<string, SceneObject> Map, string Template)> _overrides = new();
+    private readonly List<(ContentNode Overrides, SceneObject Copy, TemplateEntry Template, string Path)> _overrides = new();
+    private bool _overBudget;
 
     public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file)
     {
         // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
-        Ids = new Dictionary<string, SceneObject>(file.Top?.Document.CountKey("id") ?? 0, StringComparer.Ordinal);
+        Ids = new ObjectIds(file.Top?.Document.CountKey("id") ?? 0);
         _s = new ReadScope(root, session, file, Ids);
+        _session = session;
     }
 
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
-    public Dictionary<string, SceneObject> Ids { get; }
+    public ObjectIds Ids { get; }
+
+    /// <summary>How many objects the file has made so far, template copies included.</summary>
+    public int ObjectCount { get; private set; }
 
     /// <summary>The line of every id of <see cref="Ids"/>.</summary>
     public IReadOnlyDictionary<string, int> IdLines => _idLines;
@@ -38,6 +44,7 @@ internal sealed class ObjectTreeReader
         if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an object, got {n.KindName}"); return null; }
         if (n["template"] is not null) return ReadInstance(n, parent);
         _s.OnlyKeys(n, s_objectKeys);
+        if (!Spend(1, n)) return null;
         string? id = ReadId(n);
         var o = new SceneObject(_s.Text(n, "name", false) ?? id ?? "Object") { contentId = id };
         if (id is not null) Register(id, o, n);
@@ -55,7 +62,7 @@ internal sealed class ObjectTreeReader
     public void Finish()
     {
         foreach (var (target, fields) in _fields) ValueReader.Populate(target, fields, _s);
-        foreach (var (overrides, map, template) in _overrides) ApplyOverrides(overrides, map, template);
+        foreach (var (overrides, copy, template, path) in _overrides) ApplyOverrides(overrides, copy, template, path);
         _s.RunChecks();
     }
 
@@ -103,30 +110,38 @@ internal sealed class ObjectTreeReader
         var templateNode = n["template"]!;
         var entry = _s.Root.LoadTemplate(_s, templateNode);
         if (entry?.Root is null) return null;
+        if (!Spend(entry.ObjectCount, templateNode)) return null;
 
         var copy = Cloner.Clone(entry.Root);
-        var pairs = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        Pair(entry.Root, copy, pairs);
-        var map = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var (address, o) in entry.Ids) map[address] = pairs[o];
         if (id is not null)
         {
             copy.contentId = id;
             Register(id, copy, n);
-            foreach (var (address, o) in map) Register($"{id}/{address}", o, n);
+            Ids.AddCopy(id, copy, entry);
         }
         if (_s.Text(n, "name", false) is { } name) copy.name = name;
         ApplyCommon(copy, n);
         if (parent is not null) copy.transform.LinkParent(parent.transform);
-        if (n["overrides"] is { } overrides) _overrides.Add((overrides, map, templateNode.Text!));
+        if (n["overrides"] is { } overrides) _overrides.Add((overrides, copy, entry, templateNode.Text!));
         return copy;
     }
 
-    private static void Pair(SceneObject from, SceneObject to, Dictionary<SceneObject, SceneObject> pairs)
+    /// <summary>
+    /// Takes <paramref name="count"/> objects from the read's budget; false (and one error, at the
+    /// first node of this file that goes past it) when the read would make more than it allows.
+    /// </summary>
+    private bool Spend(int count, ContentNode at)
     {
-        pairs[from] = to;
-        for (int i = 0; i < from.transform.childCount; i++)
-            Pair(from.transform.GetChild(i).sceneObject, to.transform.GetChild(i).sceneObject, pairs);
+        if (_overBudget) return false;
+        if (count <= ContentLimits.MaxObjectsPerRead - _session.ObjectsMade)
+        {
+            _session.ObjectsMade += count;
+            ObjectCount += count;
+            return true;
+        }
+        _overBudget = true;
+        _s.Error(at, $"this would make more than {ContentLimits.MaxObjectsPerRead} objects in one scene (template copies and the templates they come from included; {_session.ObjectsMade} so far, and this adds {count})");
+        return false;
     }
 
     /// <summary>Tag, layer, active flag and local pose, for objects, instances and overrides alike.</summary>
@@ -142,12 +157,21 @@ internal sealed class ObjectTreeReader
         }
         if (n["active"] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);
         Span<float> f = stackalloc float[3];
-        if (n.TryMemberFloats("position", f)) o.transform.localPosition = new Vector3(f[0], f[1], f[2]);
-        else if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) o.transform.localPosition = pos;
+        if (n.TryMemberFloats("position", f)) SetPosition(o, n, new Vector3(f[0], f[1], f[2]));
+        else if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) SetPosition(o, n, pos);
         if (n.TryMemberFloats("rotation", f)) o.transform.localRotation = MathX.Euler(f[0], f[1], f[2]);
         else if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
         if (n.TryMemberFloats("scale", f)) o.transform.localScale = new Vector3(f[0], f[1], f[2]);
         else if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
+    }
+
+    /// <summary>A position beyond the world's extent would only fail later, in the physics, without a line.</summary>
+    private void SetPosition(SceneObject o, ContentNode n, Vector3 position)
+    {
+        float worst = MathF.Abs(position.X) >= MathF.Abs(position.Y) ? (MathF.Abs(position.X) >= MathF.Abs(position.Z) ? position.X : position.Z)
+                    : MathF.Abs(position.Y) >= MathF.Abs(position.Z) ? position.Y : position.Z;
+        if (MathF.Abs(worst) <= ContentLimits.MaxCoordinate) o.transform.localPosition = position;
+        else _s.Error(n["position"]!, $"a coordinate of {(double)worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
     }
 
     private bool ReadAs<T>(ContentNode n, out T value)
@@ -162,12 +186,13 @@ internal sealed class ObjectTreeReader
         return true;
     }
 
-    private void ApplyOverrides(ContentNode overrides, Dictionary<string, SceneObject> map, string template)
+    private void ApplyOverrides(ContentNode overrides, SceneObject copy, TemplateEntry entry, string template)
     {
         if (overrides.Kind != NodeKind.Object) { _s.Error(overrides, $"expected an object of overrides keyed by template object id, got {overrides.KindName}"); return; }
         foreach (var (address, n) in overrides.Members!)
         {
-            if (!map.TryGetValue(address, out var o)) { _s.Error(n, $"override hits no object: \"{address}\" is not an id in {template}"); continue; }
+            if (!entry.Ids.TryFind(address, out var inTemplate)) { _s.Error(n, $"override hits no object: \"{address}\" is not an id in {template}"); continue; }
+            var o = ObjectIds.Counterpart(entry.Root!, inTemplate, copy);
             if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an override object, got {n.KindName}"); continue; }
             _s.OnlyKeys(n, s_overrideKeys);
             if (_s.Text(n, "name", false) is { } name) o.name = name;

@@ -7,7 +7,7 @@ namespace Platform;
 /// </summary>
 internal sealed class ReadScope
 {
-    public ReadScope(ContentRoot root, ContentSession session, ContentFile file, Dictionary<string, SceneObject>? ids)
+    public ReadScope(ContentRoot root, ContentSession session, ContentFile file, ObjectIds? ids)
     {
         Root = root;
         Session = session;
@@ -18,7 +18,7 @@ internal sealed class ReadScope
     public ContentRoot Root { get; }
     public ContentSession Session { get; }
     public ContentFile File { get; }
-    public Dictionary<string, SceneObject>? Ids { get; }
+    public ObjectIds? Ids { get; }
     public ContentTypeRegistry Types => Root.Types;
     public List<(object Target, ContentNode At)> Checks { get; } = new();
 
@@ -32,8 +32,8 @@ internal sealed class ReadScope
     {
         if (at.Kind != NodeKind.String || string.IsNullOrEmpty(at.Text)) { Error(at, $"expected an object id (text), got {at.KindName}"); return null; }
         if (Ids is null) { Error(at, "an asset cannot refer to scene objects"); return null; }
-        if (Ids.TryGetValue(at.Text, out var o)) return o;
-        Error(at, $"no object with id \"{at.Text}\" in this file" + NameHints.Tail(Ids.Keys, at.Text));
+        if (Ids.TryFind(at.Text, out var o)) return o;
+        Error(at, $"no object with id \"{at.Text}\" in this file" + NameHints.Tail(Ids.Near(at.Text), at.Text));
         return null;
     }
 

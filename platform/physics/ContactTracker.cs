@@ -18,22 +18,8 @@ namespace Platform;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private enum Moment : byte { Begin, Stay, End }
-
-    private readonly struct Event
-    {
-        public Event(int pair, bool fromPrevious, Moment moment) { this.pair = pair; this.fromPrevious = fromPrevious; this.moment = moment; }
-        public readonly int pair;
-        public readonly bool fromPrevious;
-        public readonly Moment moment;
-    }
-
     private readonly PhysicsWorld _physics;
-    private List<ContactPair> _current = new();
-    private List<ContactPair> _previous = new();
-    private Dictionary<PairKey, int> _currentIndex = new();
-    private Dictionary<PairKey, int> _previousIndex = new();
-    private readonly List<Event> _events = new();
+    private readonly ContactPairSets<ContactPair> _pairs = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<NarrowContact> _narrow = new();
     private readonly Collision _report = new();
@@ -56,33 +42,11 @@ internal sealed class ContactTracker
 
     public void Collect(World world)
     {
-        (_previous, _current) = (_current, _previous);
-        (_previousIndex, _currentIndex) = (_currentIndex, _previousIndex);
-        _current.Clear();
-        _currentIndex.Clear();
-
-        if (collisionListeners > 0 || _previous.Count > 0) { CollectSolid(world); CollectNarrow(); HoldNear(); }
+        _pairs.NextStep();
+        if (collisionListeners > 0 || _pairs.Previous.Count > 0) { CollectSolid(world); CollectNarrow(); HoldNear(); }
         _narrow.Clear();
         CollectTriggers(world);
-
-        _events.Clear();
-        for (int i = 0; i < _current.Count; i++)
-        {
-            var p = _current[i];
-            bool known = _previousIndex.TryGetValue(p.key, out int before);
-            if (known)
-            {
-                ref var now = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[i];
-                now.unheardA = _previous[before].unheardA;
-                now.unheardB = _previous[before].unheardB;
-            }
-            _events.Add(new Event(i, false, known ? Moment.Stay : Moment.Begin));
-        }
-        for (int i = 0; i < _previous.Count; i++)
-        {
-            var p = _previous[i];
-            if (!_currentIndex.ContainsKey(p.key)) _events.Add(new Event(i, true, Moment.End));
-        }
+        _pairs.Sort();
     }
 
     private void CollectSolid(World world)
@@ -128,17 +92,17 @@ internal sealed class ContactTracker
 
     private void HoldNear()
     {
-        for (int i = 0; i < _previous.Count; i++)
+        var previous = _pairs.Previous;
+        for (int i = 0; i < previous.Count; i++)
         {
-            var p = _previous[i];
-            if (p.trigger || _currentIndex.ContainsKey(p.key)) continue;
+            var p = previous[i];
+            if (p.trigger || _pairs.Touching(p.key)) continue;
             if (p.a._serial == 0 || p.b._serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
             // A collision needs a dynamic body on one side: a pair that lost it (a body removed or
             // made kinematic) is not held, however close the shapes stay.
             if (!IsDynamic(p.a) && !IsDynamic(p.b)) continue;
             if (!Near(p.a, p.b)) continue;
-            _currentIndex[p.key] = _current.Count;
-            _current.Add(p); // with the last points it had
+            _pairs.Add(p); // with the last points it had
         }
     }
 
@@ -192,7 +156,7 @@ internal sealed class ContactTracker
                     if (t._owner is not null && t._owner == o._owner) continue;
                     if (!t._wantsTrigger && !o._wantsTrigger) continue;
                     if (o._builtTrigger && o._serial < t._serial) continue; // two volumes: counted once
-                    if (_currentIndex.ContainsKey(PairKey.Of(t, o))) continue;
+                    if (_pairs.Touching(PairKey.Of(t, o))) continue;
                     if (!_physics.Collides(t, o)) continue;
                     var oBody = o._owner?._body ?? o._staticBody;
                     if (oBody is null) continue;
@@ -208,42 +172,39 @@ internal sealed class ContactTracker
     private ref ContactPair Find(Collider a, Collider b, bool trigger)
     {
         var key = PairKey.Of(a, b);
-        if (!_currentIndex.TryGetValue(key, out int index))
-        {
-            index = _current.Count;
-            _current.Add(new ContactPair { a = a, b = b, trigger = trigger, key = key });
-            _currentIndex[key] = index;
-        }
-        return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[index];
+        ref var pair = ref _pairs.Find(key, out bool added);
+        if (added) pair = new ContactPair { a = a, b = b, trigger = trigger, key = key };
+        return ref pair;
     }
 
     /// <summary>Delivers the step's moments; a side that stops being active during delivery gets no more.</summary>
     public void Dispatch(Engine engine)
     {
-        for (int i = 0; i < _events.Count; i++)
+        var events = _pairs.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            var e = _events[i];
-            var pair = e.fromPrevious ? _previous[e.pair] : _current[e.pair];
-            bool live = e.moment != Moment.End;
+            var e = events[i];
+            var pair = _pairs.At(in e);
+            bool live = e.moment != ContactMoment.End;
             if (live && !(Alive(pair.a) && Alive(pair.b))) { Unheard(e, true); continue; }
             if (live || !pair.unheardA) Deliver(engine, pair, true, e.moment, live);
             if (live && !(Alive(pair.a) && Alive(pair.b))) { Unheard(e, false); continue; }
             if (live || !pair.unheardB) Deliver(engine, pair, false, e.moment, live);
         }
-        _events.Clear();
+        events.Clear();
     }
 
-    private void Unheard(in Event e, bool bothSides)
+    private void Unheard(in ContactPairSets<ContactPair>.Event e, bool bothSides)
     {
-        if (e.moment != Moment.Begin) return;
-        ref var p = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[e.pair];
+        if (e.moment != ContactMoment.Begin) return;
+        ref var p = ref _pairs.CurrentAt(e.pair);
         p.unheardB = true;
         if (bothSides) p.unheardA = true;
     }
 
     private static bool Alive(Collider c) => c.isActiveAndEnabled;
 
-    private void Deliver(Engine engine, in ContactPair pair, bool sideA, Moment moment, bool live)
+    private void Deliver(Engine engine, in ContactPair pair, bool sideA, ContactMoment moment, bool live)
     {
         var own = sideA ? pair.a : pair.b;
         if (!Alive(own)) return;
@@ -253,7 +214,7 @@ internal sealed class ContactTracker
             DeliverTo(engine, bodyObject, pair, sideA, moment, live);
     }
 
-    private void DeliverTo(Engine engine, SceneObject target, in ContactPair pair, bool sideA, Moment moment, bool live)
+    private void DeliverTo(Engine engine, SceneObject target, in ContactPair pair, bool sideA, ContactMoment moment, bool live)
     {
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
@@ -267,16 +228,16 @@ internal sealed class ContactTracker
                 {
                     if (c is not ITriggerHandler th) continue;
                     _report.Fill(pair, sideA);
-                    if (moment == Moment.Begin) th.OnVolumeEnter(_report);
-                    else if (moment == Moment.Stay) th.OnVolumeStay(_report);
+                    if (moment == ContactMoment.Begin) th.OnVolumeEnter(_report);
+                    else if (moment == ContactMoment.Stay) th.OnVolumeStay(_report);
                     else th.OnVolumeExit(_report);
                 }
                 else
                 {
                     if (c is not ICollisionHandler ch) continue;
                     _report.Fill(pair, sideA);
-                    if (moment == Moment.Begin) ch.OnCollisionBegin(_report);
-                    else if (moment == Moment.Stay) ch.OnCollisionStay(_report);
+                    if (moment == ContactMoment.Begin) ch.OnCollisionBegin(_report);
+                    else if (moment == ContactMoment.Stay) ch.OnCollisionStay(_report);
                     else ch.OnCollisionEnd(_report);
                 }
             }
@@ -292,11 +253,6 @@ internal sealed class ContactTracker
     public void Forget(Scene scene)
     {
         static bool Gone(Collider c, Scene s) => c.sceneObject.scene == s || c.sceneObject.scene is null;
-        _events.Clear();
-        _previous.Clear(); _previousIndex.Clear();
-        for (int i = _current.Count - 1; i >= 0; i--)
-            if (Gone(_current[i].a, scene) && Gone(_current[i].b, scene)) _current.RemoveAt(i);
-        _currentIndex.Clear();
-        for (int i = 0; i < _current.Count; i++) _currentIndex[_current[i].key] = i;
+        _pairs.Forget(p => Gone(p.a, scene) && Gone(p.b, scene));
     }
 }

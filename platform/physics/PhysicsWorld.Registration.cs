@@ -8,9 +8,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Joint> _joints = new();
+    // Joints to be made at the next step, in the order they asked.
+    private readonly List<Joint> _pendingJoints = new();
     private long _nextSerial;
-    // Some joint waits to be made: the step looks through the joints only then.
-    private bool _jointsPending;
     // A registration changed the parents-first order of the bodies.
     private bool _orderDirty;
     // Which colliders have contact handlers on their objects must be found again.
@@ -42,14 +42,14 @@ public sealed partial class PhysicsWorld
         ApplyDamping(rb);
         _structureDirty = true;
         _orderDirty = true;
-        foreach (var j in _joints) if (j.Involves(rb)) MarkJointPending(j);
+        foreach (var j in r.Joints) MarkJointPending(j);
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
         var r = rb._record;
         if (r?.Body is null) return;
-        foreach (var j in _joints) if (j.Involves(rb)) j.Release();
+        foreach (var j in r.Joints) j.Release();
         foreach (var c in r.Colliders.ToArray()) Detach(c);
         r.ClearColliders();
         _world.Remove(r.Body);
@@ -107,15 +107,50 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) { _joints.Add(j); MarkJointPending(j); } }
+    internal void AddJoint(Joint j)
+    {
+        if (j._listIndex >= 0) return;
+        j._listIndex = _joints.Count;
+        _joints.Add(j);
+        Link(j);
+        MarkJointPending(j);
+    }
 
     /// <summary>The joint is made (again) at the next step that finds both its bodies.</summary>
     internal void MarkJointPending(Joint j)
     {
         j._pending = true;
-        _jointsPending = true;
+        if (j._queued || j._listIndex < 0) return;
+        j._queued = true;
+        _pendingJoints.Add(j);
     }
-    internal void RemoveJoint(Joint j) { j.Release(); _joints.Remove(j); }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j._listIndex < 0) return;
+        j.Release();
+        RemoveAt(_joints, j._listIndex, static (x, i) => x._listIndex = i);
+        j._listIndex = -1;
+        if (j._queued) { j._queued = false; _pendingJoints.Remove(j); }
+        Relist(ref j._linkOwn, null, j);
+        Relist(ref j._linkOther, null, j);
+    }
+
+    /// <summary>Lists the joint on the records of the bodies it joins (its object's and the connected one), as they are now.</summary>
+    private static void Link(Joint j)
+    {
+        Relist(ref j._linkOwn, j.sceneObject.GetComponent<Rigidbody>(), j);
+        Relist(ref j._linkOther, j.connectedBody, j);
+    }
+
+    private static void Relist(ref BodyRecord? link, Rigidbody? rb, Joint j)
+    {
+        var r = rb is null ? null : rb._record ??= new BodyRecord(rb);
+        if (r == link) return;
+        link?.Joints.Remove(j);
+        link = r;
+        r?.Joints.Add(j);
+    }
 
     // Swap-remove keeps removal O(1); the order of the list only changes on registration changes.
     private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
         r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
         // Joints hold anchors relative to the centre of mass: a moved centre needs them made again.
         if (!Near(oldCom, r.Com))
-            foreach (var j in _joints) if (j.Involves(rb) && j.isJoined) j.Release();
+            foreach (var j in r.Joints) if (j.isJoined) j.Release();
         foreach (var c in r.Colliders)
         {
             if (!c.Fits(c._builtScale, c.transform.position)) continue;

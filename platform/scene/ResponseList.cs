@@ -136,25 +136,23 @@ public sealed class ResponseList : ICloneableData
     public void AddListener(Action action) => (_listeners ??= new List<Action>()).Add(action);
     public void RemoveListener(Action action) => _listeners?.Remove(action);
 
-    /// <summary>Calls each entry in order, then each code listener.</summary>
-    public void Invoke(Log? log = null)
+    /// <summary>
+    /// Calls each entry in order, then each code listener. An exception in one is reported to the
+    /// engine (counted and logged) and the rest still run; without an engine it is thrown.
+    /// </summary>
+    public void Invoke(Engine? engine = null)
     {
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            try { e.Invoke(log); }
-            catch (Exception ex)
-            {
-                var inner = ex is TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                if (log is null) throw;
-                log.Error($"Response {e.targetType.Name}.{e.operation} failed: {inner.GetType().Name}: {inner.Message}");
-            }
+            try { e.Invoke(engine?.Log); }
+            catch (Exception ex) when (engine is not null) { engine.ReportException($"response {e.targetType.Name}.{e.operation}", ex); }
         }
         if (_listeners is null) return;
         foreach (var l in _listeners.ToArray())
         {
             try { l(); }
-            catch (Exception ex) { if (log is null) throw; log.Error($"Response listener failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) when (engine is not null) { engine.ReportException("a response listener", ex); }
         }
     }
 
@@ -168,10 +166,10 @@ public sealed class ResponseList : ICloneableData
 
 public static class ResponseListExtensions
 {
-    /// <summary>Invokes a list that may be missing; errors go to the component's log.</summary>
+    /// <summary>Invokes a list that may be missing; exceptions go to the component's engine.</summary>
     public static void InvokeFrom(this ResponseList? list, Component owner)
     {
         if (list is null || list.Count == 0) return;
-        list.Invoke(owner.Engine?.Log);
+        list.Invoke(owner.Engine);
     }
 }

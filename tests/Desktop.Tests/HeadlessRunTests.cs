@@ -46,7 +46,7 @@ public sealed class HeadlessRunTests
         using var tmp = new TempFolder();
         var rec = ProgramRunner.InProcess("--headless", "--demo-scene", "--frames", "3", "--record", tmp.File("rec/run.txt"), "--prefs", tmp.File("p.json"));
         Assert.Equal(0, rec.ExitCode);
-        Assert.Empty(ReplayFile.Read(tmp.File("rec/run.txt")));
+        Assert.All(ReplayFile.Read(tmp.File("rec/run.txt")).Frames, f => Assert.Empty(f.Events));
         var replay = ProgramRunner.InProcess("--headless", "--demo-scene", "--frames", "3", "--replay", tmp.File("rec/run.txt"), "--prefs", tmp.File("p.json"));
         Assert.Equal(rec.Summary.GetProperty("sceneHash").GetString(), replay.Summary.GetProperty("sceneHash").GetString());
     }
