@@ -251,7 +251,7 @@ public sealed class ContentRoot
         reader.CheckScene(roots);
         // A scene file is read afresh on every load, so its values are done with.
         file.ReleaseTree();
-        return new SceneContent(name, roots);
+        return new SceneContent(name, roots) { IdLines = reader.IdLines };
     }
 
     internal TemplateEntry? LoadTemplate(ReadScope from, ContentNode at)
