@@ -7,7 +7,7 @@ namespace Platform;
 /// <summary>One member that level data may set, as the reference and the schema describe it.</summary>
 public sealed record CatalogMember
 {
-    internal CatalogMember(string name, Type type, FieldKind kind, string @default, ValueRangeAttribute? range, bool required, string? inertChoice, string? summary, MemberInfo member)
+    public CatalogMember(string name, Type type, FieldKind kind, string @default, ValueRangeAttribute? range, bool required, string? inertChoice, string? summary, MemberInfo member)
     {
         Name = name; Type = type; Kind = kind; Default = @default; Range = range; Required = required;
         InertChoice = inertChoice; Summary = summary; Member = member;
@@ -15,8 +15,8 @@ public sealed record CatalogMember
 
     public string Name { get; }
     public Type Type { get; }
-    /// <summary>How level data writes it; the platform's own concern.</summary>
-    internal FieldKind Kind { get; }
+    /// <summary>How level data writes it (the reader, the schema and the editor go by it).</summary>
+    public FieldKind Kind { get; }
     public string Default { get; }
     public ValueRangeAttribute? Range { get; }
     public bool Required { get; }
