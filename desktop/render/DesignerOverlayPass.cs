@@ -22,6 +22,7 @@ public sealed class DesignerOverlayPass : IRenderPass
     private readonly SceneBrowser? _browser;
     private readonly SceneWatcher? _watcher;
     private readonly SceneManager? _scenes;
+    private readonly List<string> _wrapped = new();
 
     public DesignerOverlayPass(FontCache fonts, SceneBrowser? browser, SceneWatcher? watcher, SceneManager? scenes = null)
     {
@@ -63,11 +64,19 @@ public sealed class DesignerOverlayPass : IRenderPass
             y += line;
         }
         y = MathF.Max(y, treeBottom) + line / 2;
+        // Details wrap rather than lose their ends (a material's path, a list).
+        var wrapped = _wrapped;
         foreach (var l in browser.Details)
         {
-            if (y + line > frame.Height - margin) { Text("…", margin, y, maxChars, s_text); break; }
-            Text(new string(' ', l.Indent * 2) + l.Text, margin, y, maxChars, l.Heading ? s_heading : s_text);
-            y += line;
+            wrapped.Clear();
+            string indent = new(' ', l.Indent * 2);
+            Wrap(indent + l.Text, maxChars, wrapped);
+            for (int i = 0; i < wrapped.Count; i++)
+            {
+                if (y + line > frame.Height - margin) { Text("…", margin, y, maxChars, s_text); return; }
+                Text((i > 0 ? indent + "    " : "") + wrapped[i], margin, y, maxChars, l.Heading ? s_heading : s_text);
+                y += line;
+            }
         }
     }
 
@@ -84,12 +93,13 @@ public sealed class DesignerOverlayPass : IRenderPass
         for (int i = 0; i < shown; i++) Text(lines[i], margin, margin + i * line, maxChars, i == 0 ? s_heading : s_text, size);
     }
 
-    /// <summary>Breaks a line at spaces (or anywhere in a longer word) so each piece fits.</summary>
+    /// <summary>Breaks a line at spaces or after slashes (or anywhere in a longer word) so each piece fits.</summary>
     private static void Wrap(string text, int maxChars, List<string> into)
     {
         while (text.Length > maxChars && maxChars > 8)
         {
-            int cut = text.LastIndexOf(' ', maxChars);
+            // At a space, or after a slash of a path, where there is one in the second half.
+            int cut = Math.Max(text.LastIndexOf(' ', maxChars), text.LastIndexOf('/', maxChars - 1) + 1);
             if (cut < maxChars / 2) cut = maxChars;
             into.Add(text[..cut].TrimEnd());
             text = text[cut..].TrimStart();

@@ -34,6 +34,12 @@ public sealed class ContentRoot
     public string Folder { get; }
     public ContentTypeRegistry Types { get; }
 
+    /// <summary>
+    /// Texts read in place of files, by content path: an editor's unsaved changes, checked and
+    /// played as the files would be once saved.
+    /// </summary>
+    public IReadOnlyDictionary<string, byte[]>? Unsaved { get; init; }
+
     /// <summary>How many asset files have been read so far (each is read once).</summary>
     public int AssetReads { get; private set; }
 
@@ -160,6 +166,11 @@ public sealed class ContentRoot
     internal ContentFile Parse(string full)
     {
         var file = new ContentFile(ContentPathOf(full));
+        if (Unsaved is not null && Unsaved.TryGetValue(file.Path, out var unsaved))
+        {
+            ParseInto(file, unsaved);
+            return file;
+        }
         // A FIFO would block the read until someone writes to it; a device is not level data.
         if (FileKinds.NotRegular(full) is { } kind)
         {
@@ -182,10 +193,15 @@ public sealed class ContentRoot
             file.Error(1, "", $"cannot be read: {e.Message}");
             return file;
         }
-        try { file.Top = ContentParser.Parse(bytes.AsSpan(0, length), file); }
+        try { ParseInto(file, bytes.AsSpan(0, length)); }
         finally { ArrayPool<byte>.Shared.Return(bytes); }
-        if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
         return file;
+    }
+
+    private static void ParseInto(ContentFile file, ReadOnlySpan<byte> bytes)
+    {
+        file.Top = ContentParser.Parse(bytes, file);
+        if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
     }
 
     /// <summary>Resolves and parses a file that is read fresh each time, recorded as used by the reader.</summary>
@@ -235,7 +251,7 @@ public sealed class ContentRoot
         reader.CheckScene(roots);
         // A scene file is read afresh on every load, so its values are done with.
         file.ReleaseTree();
-        return new SceneContent(name, roots);
+        return new SceneContent(name, roots) { IdLines = reader.IdLines };
     }
 
     internal TemplateEntry? LoadTemplate(ReadScope from, ContentNode at)

@@ -38,6 +38,9 @@ internal sealed class ObjectTreeReader
     /// <summary>How many objects the file has made so far, template copies included.</summary>
     public int ObjectCount { get; private set; }
 
+    /// <summary>The line of every id of <see cref="Ids"/>.</summary>
+    public IReadOnlyDictionary<string, int> IdLines => _idLines;
+
     /// <summary>First pass: the object (or template copy) of a node, under a parent; null when it cannot be made.</summary>
     public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
     {

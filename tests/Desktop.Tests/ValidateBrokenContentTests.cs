@@ -9,6 +9,7 @@ public sealed class ValidateBrokenContentTests
     private const string Level = "game/scenes/level01.scene.json";
     private const string Hero = "game/templates/hero.template.json";
     private const string Kit = "kit/scenes/showcase.scene.json";
+    private const string Level3 = "game/scenes/level03.scene.json";
 
     /// <summary>file, text replaced, its replacement, the expected field and message (each line of output is "file:line: field: message").</summary>
     public static TheoryData<string, string, string, string, string> Mistakes => new()
@@ -27,6 +28,9 @@ public sealed class ValidateBrokenContentTests
         { Hero, "\"rigidbody\": { \"ref\": \"hero\" },", "", "root.components[1].fields", "PlayerController: \"rigidbody\" is required and not set; name an object with a Rigidbody: { \"ref\": id }, e.g. \"hero\"" },
         { Hero, "\"mass\": 90", "\"mass\": -90", "root.components[0].fields.mass", "mass is -90, outside its range (above 0)" },
         { Hero, "\"mass\": 90", "\"_mass\": 90", "root.components[0].fields._mass", "\"_mass\" is the private backing field of \"mass\"; write \"mass\"" },
+        // Placement: a log lifted off its ground, and one put down inside an enemy group.
+        { Level3, "\"spikes1\", \"template\": \"game/templates/spikelog.template.json\", \"position\": [0, 0, 28]", "\"spikes1\", \"template\": \"game/templates/spikelog.template.json\", \"position\": [0, 3, 28]", "position", "\"spikes1\" (SpikeLog), a lethal obstacle, has no ground under it within 0.3 m: the ground below is 3 m down" },
+        { Level3, "\"position\": [-2.4, 0, 58]", "\"position\": [0, 0, 44.5]", "position", "\"spikes2\" (SpikeLog) starts inside \"guards1\" (EnemyGroup)" },
         { Kit, "\"delayTime\": { \"useConstant\": true, \"constantValue\": 0 },", "\"delayTime\": { \"useConstant\": false },", "fields.delayTime", "in variable mode (\"useConstant\": false) without a variable" },
     };
 
@@ -137,20 +141,8 @@ public sealed class ValidateBrokenContentTests
     /// <summary>A copy of the bundled content with one text of one file replaced; <paramref name="line"/> is where the change is.</summary>
     internal static TempFolder Broken(string file, string text, string replacement, out int line)
     {
-        var copy = new TempFolder();
-        string source = TestSupport.RepoContent.Folder("game.build.json");
-        foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(copy.PathName, Path.GetRelativePath(source, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
-        string path = Path.Combine(copy.PathName, file);
-        string original = File.ReadAllText(path);
-        int at = original.IndexOf(text, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"{file} no longer holds {text}");
-        line = original[..at].Count(c => c == '\n') + 1;
-        File.WriteAllText(path, original[..at] + replacement + original[(at + text.Length)..]);
+        var copy = BundledContentCopy.Make();
+        line = BundledContentCopy.Replace(copy, file, text, replacement);
         return copy;
     }
 }

@@ -5,9 +5,25 @@ using System.Reflection;
 namespace Platform;
 
 /// <summary>One member that level data may set, as the reference and the schema describe it.</summary>
-public sealed record CatalogMember(
-    string Name, Type Type, FieldKind Kind, string Default, ValueRangeAttribute? Range, bool Required, string? InertChoice, string? Summary, MemberInfo Member)
+public sealed record CatalogMember
 {
+    public CatalogMember(string name, Type type, FieldKind kind, string @default, ValueRangeAttribute? range, bool required, string? inertChoice, string? summary, MemberInfo member)
+    {
+        Name = name; Type = type; Kind = kind; Default = @default; Range = range; Required = required;
+        InertChoice = inertChoice; Summary = summary; Member = member;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    /// <summary>How level data writes it (the reader, the schema and the editor go by it).</summary>
+    public FieldKind Kind { get; }
+    public string Default { get; }
+    public ValueRangeAttribute? Range { get; }
+    public bool Required { get; }
+    public string? InertChoice { get; }
+    public string? Summary { get; }
+    public MemberInfo Member { get; }
+
     /// <summary>The member's current value on an object of its type (tools that show live values; not for hot paths).</summary>
     public object? ValueOn(object target) => Member switch
     {
