@@ -11,7 +11,6 @@ namespace SiegeRunner;
 [NeedsGround(What = "a lethal obstacle")]
 public sealed class CatapultController : Component, ITriggerHandler, IContentChecked
 {
-    private const int HeroLayer = 7;
     private const float RiseLossPerShot = 8f;
     private const float ReachLossPerShot = 7f;
     private const string Shot = nameof(TriggerAttack);
@@ -99,7 +98,7 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer) return;
+        if (contact.sceneObject.layer != Layers.Hero) return;
         Host.Haptics.Medium();
         if (_isDestroyed) return;
         _isDestroyed = true;
@@ -109,8 +108,6 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
         animator.SetTrigger("anim_defeat");
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 
     public IEnumerable<string> CheckContent()
     {

@@ -11,7 +11,6 @@ namespace SiegeRunner;
 [NeedsGround(What = "an enemy group")]
 public sealed class EnemyTrigger : Component, ITriggerHandler
 {
-    private const int HeroLayer = 7;
     private const float RemoveDelay = 5f;
     // The walk aims at a point this far ahead along -z: never reached, so the group walks on at its speed.
     private const float WalkGoalDistance = 20f;
@@ -66,16 +65,15 @@ public sealed class EnemyTrigger : Component, ITriggerHandler
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || isActivateEnemy) return;
+        if (contact.sceneObject.layer != Layers.Hero || isActivateEnemy) return;
         SetHeroRun(1);
         isEnableMove = false;
     }
 
-    public void OnVolumeStay(Collision contact) { }
 
     public void OnVolumeExit(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || !isActivateEnemy) return;
+        if (contact.sceneObject.layer != Layers.Hero || !isActivateEnemy) return;
         SetHeroRun(0);
         isEnableMove = false;
         GameHost.AfterRealSeconds(this, RemoveDelay, () => sceneObject.SetActive(false));

@@ -39,7 +39,6 @@ public sealed class PlayerDeath : Component
     // Bone k owns entry k of both lists; with lists of different lengths only the paired entries are used.
     [NonSerialized] private int _boneCount;
 
-    private const int RagdollLayer = 0;
     private static readonly Vector3 DeathEffectScale = new(0.7f, 0.7f, 0.7f);
 
     protected override void Awake()
@@ -97,7 +96,7 @@ public sealed class PlayerDeath : Component
         BrustDeathCoin();
         for (int k = 0; k < _boneCount; k++)
         {
-            _rigidbodyList[k].sceneObject.layer = RagdollLayer;
+            _rigidbodyList[k].sceneObject.layer = Layers.Default;
             _rigidbodyList[k].isKinematic = false;
             _colliderList[k].enabled = true;
         }

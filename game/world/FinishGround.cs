@@ -11,7 +11,6 @@ namespace SiegeRunner;
 [GroundSurface]
 public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
 {
-    private const int HeroLayer = 7;
     private const int EffectCount = 3;
     private const float FlagSeconds = 0.5f;
     private const float TurnSeconds = 0.5f;
@@ -55,7 +54,7 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (collision.sceneObject.layer != HeroLayer || isHit) return;
+        if (collision.sceneObject.layer != Layers.Hero || isHit) return;
         isHit = true;
         Host.Haptics.Success();
         var own = transform.position;
@@ -70,8 +69,6 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
         StartFinishActions();
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 
     /// <summary>The timed celebration: the hero's flags swing up, the effects follow, the hero turns to the camera and idles.</summary>
     public void StartFinishActions() => StartSteps(FinishActions());

@@ -11,7 +11,6 @@ namespace SiegeRunner;
 [GroundSurface]
 public sealed class MovingGround : Component, ICollisionHandler
 {
-    private const int HeroLayer = 7;
 
     /// <summary>The last moving ground, leading into the action ground.</summary>
     public bool isFinishedGround;
@@ -46,7 +45,7 @@ public sealed class MovingGround : Component, ICollisionHandler
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (collision.sceneObject.layer != HeroLayer || isPlayerHit) return;
+        if (collision.sceneObject.layer != Layers.Hero || isPlayerHit) return;
         isPlayerHit = true;
         isFollow = false;
         landing_VFX!.SetActive(true);
@@ -58,6 +57,4 @@ public sealed class MovingGround : Component, ICollisionHandler
 
     private static readonly Action s_jump = static () => PlayerController.Instance!.PlayerJump();
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 }

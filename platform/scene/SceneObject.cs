@@ -25,7 +25,12 @@ public sealed class SceneObject
     }
 
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set { _tag = value; engine?.NoteSearchChange(); }
+    }
+    private string _tag = "Untagged";
 
     /// <summary>The id its author gave it in level data, if any.</summary>
     public string? contentId { get; set; }
