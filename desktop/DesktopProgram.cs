@@ -132,6 +132,7 @@ public static class DesktopProgram
         recorder?.Flush();
         if (loop.SteadyFrames > 0)
             log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
+        log.Info($"Garbage collections in {loop.FramesRun} frames: {loop.Collections}, the longest pausing a frame {loop.WorstCollectionPauseMs:0.00} ms");
         log.Flush();
         var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads);
         stdout.WriteLine(summary.ToJson());
@@ -208,7 +209,6 @@ public static class DesktopProgram
     {
         long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int compiled = CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
-        GC.Collect();
         log.Info($"Compiled {compiled} methods ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
     }
 
