@@ -16,26 +16,7 @@ cd "$(dirname "$0")/.."
 dotnet build desktop -c Release -nologo -v q >/dev/null
 dll=desktop/bin/Release/net10.0/SiegeRunner.dll
 
-tmp=$(mktemp -d)
-server=""
-cleanup() {
-  if [ -n "$server" ]; then kill "$server" 2>/dev/null || true; wait "$server" 2>/dev/null || true; fi
-  rm -rf "$tmp"
-}
-trap cleanup EXIT
-
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
-  command -v Xvfb >/dev/null || { echo "no display and no Xvfb (install xvfb)" >&2; exit 1; }
-  for n in $(seq 150 199); do
-    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-    server=$!
-    for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; kill -0 "$server" 2>/dev/null || break; sleep 0.1; done
-    if [ -e "/tmp/.X11-unix/X$n" ]; then export DISPLAY=":$n"; break; fi
-    server=""
-  done
-  [ -n "$server" ] || { echo "no virtual X server could be started" >&2; exit 1; }
-fi
+. bench/display.sh
 
 # One run: prints "MEAN WORST FRAMES P99 STARTUP STAGES" from the summary (worst and p99 leave out the
 # start-up frames; STAGES is the mean time of each frame stage, without spaces).

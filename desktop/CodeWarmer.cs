@@ -18,8 +18,13 @@ public static class CodeWarmer
 {
     private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>Compiles the assemblies' methods and the generic code they use, on every core; returns how many methods were compiled.</summary>
-    public static int Warm(IEnumerable<Assembly> assemblies)
+    /// <summary>
+    /// Compiles the assemblies' methods and the generic code they use, on every core; returns how many
+    /// methods were compiled. With <paramref name="precompiled"/> (assemblies compiled ahead of time)
+    /// the plain methods are left to the code that came compiled and only the generic code over value
+    /// types, which such a build may lack, is compiled.
+    /// </summary>
+    public static int Warm(IEnumerable<Assembly> assemblies, bool precompiled = false)
     {
         var types = assemblies.SelectMany(LoadableTypes).ToArray();
         var work = new List<(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)>();
@@ -29,7 +34,7 @@ public static class CodeWarmer
             if (type.ContainsGenericParameters) continue;
             foreach (var m in MethodsOf(type))
             {
-                if (!m.ContainsGenericParameters) work.Add((m.MethodHandle, null));
+                if (!m.ContainsGenericParameters) { if (!precompiled) work.Add((m.MethodHandle, null)); }
                 else if (SharedInstantiation(m, types) is { } shared) work.Add((m.MethodHandle, shared));
             }
             FieldInfo[] fields;
@@ -53,6 +58,25 @@ public static class CodeWarmer
             w.WriteEndObject();
         }
         return compiled;
+    }
+
+    /// <summary>
+    /// True when the assembly carries code compiled ahead of time (a ReadyToRun image, alone or as part
+    /// of a composite one), as a published build's assemblies do.
+    /// </summary>
+    public static bool IsPrecompiled(Assembly assembly)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(assembly.Location)) return false;
+            using var stream = File.OpenRead(assembly.Location);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)

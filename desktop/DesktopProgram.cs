@@ -80,6 +80,14 @@ public static class DesktopProgram
             return ExitFailed;
         }
 
+        // A player's window run compiles the code ahead, so no late first moment (the level's start, the
+        // hero's first death) stalls a frame: on other cores, while this thread opens the window and
+        // reads the level. A build compiled ahead of time has the plain methods already.
+        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool precompiled = !options.Headless && CodeWarmer.IsPrecompiled(typeof(DesktopProgram).Assembly);
+        Task<int>? warming = options.Headless ? null
+            : Task.Run(() => CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly], precompiled));
+
         // Every run's wall clock moves with its frames' times. A player's run starts it at the real
         // date and time; a replay at the recorded run's; a scripted one at a fixed date.
         var wall = new ManualWallClock();
@@ -104,19 +112,32 @@ public static class DesktopProgram
         using var recorder = options.RecordFile is null ? null : InputRecorder.Open(options.RecordFile, log, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
-        // The designer's tools: the scene browser in every window, the watcher when asked.
-        var browser = host is WindowHost ? new SceneBrowser(engine) : null;
-        var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
-        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
+        // The level editor takes the window's input and decides when the game's frame runs.
+        Editor.EditorProgram? editor = null;
+        if (options.Edit && (editor = Editor.EditorProgram.Open(engine, (WindowHost)host, input, content!, options.Build, level, stderr)) is null) return ExitFailed;
+        using var editorPicture = editor;
 
-        if (!options.Headless) WarmCode(log);
+        // The designer's tools: the scene browser in every window (the editor's panel in its place), the watcher when asked.
+        var browser = host is WindowHost && editor is null ? new SceneBrowser(engine) : null;
+        var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher, engine.Scenes));
+
+        // The warm-up ends before the first frame: compiling beside the frames competed with them (for
+        // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.
+        if (warming is not null)
+        {
+            // (Its garbage is collected as the loop starts: see PlayCollector.)
+            int compiled = warming.Result;
+            log.Info($"Compiled {compiled} {(precompiled ? "generic " : "")}methods ahead, beside the start-up, by {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var loop = new GameLoop(engine, host)
         {
             InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
-            InputSink = browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
-            BetweenFrames = browser is null && watcher is null ? null : () =>
+            InputSink = editor is not null ? editor.InputSink : browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
+            FrameGate = editor is null ? null : editor.FrameGate,
+            BetweenFrames = editor is not null ? editor.BetweenFrames : browser is null && watcher is null ? null : () =>
             {
                 watcher?.Poll();
                 browser?.AfterFrame(engine.Time.unscaledDeltaTime);
@@ -134,7 +155,7 @@ public static class DesktopProgram
             log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
         log.Info($"Garbage collections in {loop.FramesRun} frames: {loop.Collections}, the longest pausing a frame {loop.WorstCollectionPauseMs:0.00} ms");
         log.Flush();
-        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads);
+        var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads, loop.LaunchToFirstFrameMs, loop.MethodsCompiledByFirstFrame);
         stdout.WriteLine(summary.ToJson());
         return ExitCode(options, host, loop, summary, recorder, prefs, data, stderr);
     }
@@ -198,18 +219,6 @@ public static class DesktopProgram
         engine.System<Input>().backend = input;
         host.UpdateScreen(engine.Screen);
         return input;
-    }
-
-    /// <summary>
-    /// A player's window run compiles the code before the first frame, so no late first moment stalls
-    /// a frame. Done beside the frames instead, the compiling competed with them (for the runtime's
-    /// locks, and with the collections its garbage set off) and slowed frames at random.
-    /// </summary>
-    private static void WarmCode(Log log)
-    {
-        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        int compiled = CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly]);
-        log.Info($"Compiled {compiled} methods ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
     }
 
     /// <summary>Runs the loop; Ctrl+C or a polite kill ends it after the current frame, so the summary is still printed.</summary>

@@ -40,6 +40,8 @@ public sealed class GameLoop
     public bool FixedFrameTime { get; init; }
     public bool PacedToRealTime { get; init; }
     public int? FrameLimit { get; init; }
+    /// <summary>When set, the engine's frame runs only when it says so (the editor's edit and pause modes); the frame is still drawn.</summary>
+    public Func<bool>? FrameGate { get; init; }
     /// <summary>Runs before each frame, outside it (the watcher reloads the scene here).</summary>
     public Action? BetweenFrames { get; init; }
 
@@ -50,6 +52,13 @@ public sealed class GameLoop
     public const int WarmFrames = 30;
 
     public FrameTimeStats Times { get; } = new();
+    /// <summary>Milliseconds from the process's launch to the end of the first frame's drawing; 0 before it.</summary>
+    public double LaunchToFirstFrameMs => _firstFrameEnd == 0 ? 0
+        : Math.Max(0, ProcessClock.MillisecondsSinceLaunch() - Stopwatch.GetElapsedTime(_firstFrameEnd).TotalMilliseconds);
+    // Only the moment is kept in the frame; the process's start time is read (which allocates) when asked.
+    private long _firstFrameEnd;
+    /// <summary>Methods the runtime had compiled by the end of the first frame (the warm-up's included); 0 before it.</summary>
+    public long MethodsCompiledByFirstFrame { get; private set; }
     public long FramesRun { get; private set; }
     /// <summary>Bytes the loop's thread allocated after the warm frames (0 when the run is shorter); the frame path should allocate none.</summary>
     public long SteadyAllocatedBytes { get; private set; }
@@ -76,7 +85,8 @@ public sealed class GameLoop
         {
             long start = Stopwatch.GetTimestamp();
             BetweenFrames?.Invoke();
-            long frame = _engine.Time.frameCount + 1;
+            // A gated loop counts its own frames: the engine's stand still while the editor edits.
+            long frame = FrameGate is null ? _engine.Time.frameCount + 1 : FramesRun + 1;
 
             _host.UpdateScreen(_engine.Screen);
             _input.Reset(frame);
@@ -94,11 +104,16 @@ public sealed class GameLoop
             InputSink?.Invoke(_input);
             Wall?.Advance(delta);
 
-            _engine.Frame(delta);
+            if (FrameGate is null || FrameGate()) _engine.Frame(delta);
             long renderStart = Stopwatch.GetTimestamp();
             _host.Render(_engine, frame);
             _engine.stageTimes.render = FrameStageTimes.Milliseconds(renderStart, Stopwatch.GetTimestamp());
             FramesRun++;
+            if (FramesRun == 1)
+            {
+                _firstFrameEnd = Stopwatch.GetTimestamp();
+                MethodsCompiledByFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount();
+            }
             if (FramesRun == WarmFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
             else if (FramesRun > WarmFrames)
             {

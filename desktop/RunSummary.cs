@@ -25,6 +25,12 @@ public sealed class RunSummary
     public double p99FrameMs { get; init; }
     /// <summary>The working time of the first frames together (compilation, uploads).</summary>
     public double startupMs { get; init; }
+    /// <summary>Milliseconds from the process's launch to the end of the first frame (the runtime's start, compiling, reading the level and opening the window included).</summary>
+    public double firstFrameMs { get; init; }
+    /// <summary>Methods compiled at run time by the end of the first frame (few in an ahead-of-time build).</summary>
+    public long firstFrameCompiledMethods { get; init; }
+    /// <summary>Methods compiled at run time by the end of the run.</summary>
+    public long compiledMethods { get; init; }
     /// <summary>Frames after the start-up ones over 16.7 ms, as "frame:ms" (the first twenty).</summary>
     public string[] slowFrames { get; init; } = [];
     /// <summary>The mean milliseconds of each frame stage over the steady frames.</summary>
@@ -40,7 +46,7 @@ public sealed class RunSummary
     /// <summary>False when a change to the preferences lives in memory only (the file could not be written).</summary>
     public bool prefsSaved { get; init; } = true;
 
-    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times, int sceneLoadFailures = 0) => new()
+    public static RunSummary Of(Engine engine, long frames, FrameTimeStats times, int sceneLoadFailures = 0, double firstFrameMs = 0, long firstFrameCompiledMethods = 0) => new()
     {
         frames = frames,
         buildIndex = engine.Scenes.activeBuildIndex,
@@ -51,6 +57,9 @@ public sealed class RunSummary
         worstFrame = times.WorstFrame,
         p99FrameMs = Math.Round(times.Percentile(0.99), 3),
         startupMs = Math.Round(times.StartupMs, 3),
+        firstFrameMs = Math.Round(firstFrameMs, 1),
+        firstFrameCompiledMethods = firstFrameCompiledMethods,
+        compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount(),
         slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
         stageMeanMs = StageMeans(times.StageMeansMs, times.PlayerMeanMs),
         sceneHash = SceneStateHash.Compute(engine),
