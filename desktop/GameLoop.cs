@@ -44,7 +44,10 @@ public sealed class GameLoop
 
     public FrameTimeStats Times { get; } = new();
     /// <summary>Milliseconds from the process's launch to the end of the first frame's drawing; 0 before it.</summary>
-    public double LaunchToFirstFrameMs { get; private set; }
+    public double LaunchToFirstFrameMs => _firstFrameEnd == 0 ? 0
+        : Math.Max(0, ProcessClock.MillisecondsSinceLaunch() - Stopwatch.GetElapsedTime(_firstFrameEnd).TotalMilliseconds);
+    // Read from the process's start time only when asked: the frame itself allocates nothing.
+    private long _firstFrameEnd;
     /// <summary>Methods the runtime had compiled by the end of the first frame (the warm-up's included); 0 before it.</summary>
     public long MethodsCompiledByFirstFrame { get; private set; }
     public long FramesRun { get; private set; }
@@ -91,7 +94,7 @@ public sealed class GameLoop
             FramesRun++;
             if (FramesRun == 1)
             {
-                LaunchToFirstFrameMs = ProcessClock.MillisecondsSinceLaunch();
+                _firstFrameEnd = Stopwatch.GetTimestamp();
                 MethodsCompiledByFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount();
             }
             if (FramesRun == WarmFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
