@@ -17,13 +17,13 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] s_commands = { "core", "physics", "animation", "read", "kit", "navigation" };
+    private static readonly string[] s_commands = { "core", "physics", "animation", "read", "load", "kit", "navigation" };
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || Array.IndexOf(s_commands, args[0]) < 0)
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- <core|physics|animation|read|kit|navigation> [BenchmarkDotNet options]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- <core|physics|animation|read|load|kit|navigation> [BenchmarkDotNet options]");
             return args.Length == 0 ? 0 : 2;
         }
         string category = args[0];
@@ -32,6 +32,8 @@ public static class Program
         if (category == "physics") return PhysicsBench.Run(args[1..]);
         // So does the scene read against a plain parse of the same bytes.
         if (category == "read") return SceneReadRatio.Run(args[1..]);
+        // And loading flat scenes of growing size, whose times should grow in proportion.
+        if (category == "load") return FlatSceneLoad.Run(args[1..]);
         var config = ManualConfig.CreateMinimumViable()
             // A few iterations in this process: a whole run takes minutes, not an hour.
             .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithId(category))

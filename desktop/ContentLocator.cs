@@ -11,7 +11,8 @@ public static class ContentLocator
         {
             string full = Path.GetFullPath(given);
             if (Directory.Exists(full)) return full;
-            error = $"--content: no such folder {full}";
+            error = File.Exists(full) ? $"--content: {full} is a file, not a folder; name the folder that holds the build files"
+                                      : $"--content: no such folder {full}";
             return null;
         }
         string? found = FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory());

@@ -20,13 +20,32 @@ public static class DemoScene
 
     private static IEnumerable<SceneObject> Build(Engine engine)
     {
+        yield return Camera();
+        yield return Sun();
+        yield return Shape("Ground", BuiltinMesh.Plane, new Vector3(0f, -0.5f, 40f), new Vector3(0.6f, 1f, 10f), new Platform.Color(0.45f, 0.75f, 0.35f));
+        yield return Marker();
+        foreach (var coin in Coins()) yield return coin;
+        foreach (var soldier in Crowd()) yield return soldier;
+        yield return Path();
+        yield return Title();
+        yield return Fountain();
+        yield return Flag();
+        yield return MarkerTag();
+        yield return Hud();
+    }
+
+    private static SceneObject Camera()
+    {
         var camera = new SceneObject("Main Camera");
         camera.transform.position = new Vector3(0f, 1f, -6f);
         var cam = camera.AddComponent<Platform.Camera>();
         cam.backgroundColor = Background;
         cam.fieldOfView = 60f;
-        yield return camera;
+        return camera;
+    }
 
+    private static SceneObject Sun()
+    {
         var sun = new SceneObject("Sun");
         sun.transform.rotation = MathX.Euler(50f, -30f, 0f);
         sun.AddComponent<DirectionalLight>().intensity = 0.8f;
@@ -34,15 +53,19 @@ public static class DemoScene
         lighting.fog = true;
         lighting.fogColor = Background;
         lighting.fogDensity = 0.015f;
-        yield return sun;
+        return sun;
+    }
 
-        var ground = Shape("Ground", BuiltinMesh.Plane, new Vector3(0f, -0.5f, 40f), new Vector3(0.6f, 1f, 10f), new Platform.Color(0.45f, 0.75f, 0.35f));
-        yield return ground;
-
+    private static SceneObject Marker()
+    {
         var marker = Shape("Marker", BuiltinMesh.Cube, MarkerPosition, Vector3.One, MarkerColor);
         marker.AddComponent<DemoSpin>();
-        yield return marker;
+        return marker;
+    }
 
+    /// <summary>Rows of spinning coins sharing one material, drawn instanced.</summary>
+    private static IEnumerable<SceneObject> Coins()
+    {
         var gold = new Material { color = new Platform.Color(1f, 0.82f, 0.2f) };
         for (int i = 0; i < 60; i++)
         {
@@ -51,7 +74,11 @@ public static class DemoScene
             coin.AddComponent<DemoSpin>().degreesPerSecond = 120f;
             yield return coin;
         }
+    }
 
+    /// <summary>A small crowd of soldiers, each a body, a head and a shield of shared materials.</summary>
+    private static IEnumerable<SceneObject> Crowd()
+    {
         var body = new Material { color = new Platform.Color(0.85f, 0.25f, 0.25f) };
         var skin = new Material { color = new Platform.Color(1f, 0.85f, 0.7f) };
         var shield = new Material { color = new Platform.Color(0.5f, 0.5f, 0.6f) };
@@ -64,22 +91,31 @@ public static class DemoScene
             s.transform.SetParent(soldier.transform, false);
             yield return soldier;
         }
+    }
 
+    private static SceneObject Path()
+    {
         var path = new SceneObject("Path");
         var line = path.AddComponent<LineRenderer>();
         line.width = 0.08f;
         line.color = new Platform.Color(1f, 1f, 1f, 0.9f);
         for (int i = 0; i <= 20; i++) line.points.Add(new Vector3(MathF.Sin(i * 0.5f) * 1.5f, -0.45f, 2f + i));
-        yield return path;
+        return path;
+    }
 
+    private static SceneObject Title()
+    {
         var title = new SceneObject("Title");
         title.transform.position = new Vector3(0f, 3f, 12f);
         var text = title.AddComponent<TextMesh>();
         text.text = "Siege Runner";
         text.characterSize = 0.04f;
         text.color = new Platform.Color(1f, 1f, 1f);
-        yield return title;
+        return title;
+    }
 
+    private static SceneObject Fountain()
+    {
         var fountain = new SceneObject("Fountain");
         fountain.transform.position = new Vector3(-1.5f, 0f, 6f);
         var fx = fountain.AddComponent<ParticleEffect>();
@@ -92,14 +128,21 @@ public static class DemoScene
         fx.endColor = new Platform.Color(1f, 1f, 1f, 0f);
         fx.maxParticles = 120;
         fx.seed = 7;
-        yield return fountain;
+        return fountain;
+    }
 
+    private static SceneObject Flag()
+    {
         var flag = new SceneObject("Flag");
         flag.transform.position = new Vector3(-2.6f, 0.6f, 3f);
         flag.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = new Platform.Color(0.9f, 0.2f, 0.3f) };
         flag.AddComponent<DemoWave>();
-        yield return flag;
+        return flag;
+    }
 
+    /// <summary>A world-space label above the marker, which shows that +x is drawn on the right.</summary>
+    private static SceneObject MarkerTag()
+    {
         var tag = new SceneObject("Marker Tag");
         tag.transform.position = MarkerPosition + new Vector3(0f, 0.9f, 0f);
         tag.transform.localScale = new Vector3(0.01f);
@@ -112,9 +155,7 @@ public static class DemoScene
         var tagLabel = tagText.AddComponent<TextLabel>();
         tagLabel.text = "+x";
         tagLabel.fontSize = 40f;
-        yield return tag;
-
-        yield return Hud();
+        return tag;
     }
 
     private static SceneObject Shape(string name, BuiltinMesh kind, Vector3 position, Vector3 scale, Platform.Color color, Material? material = null)

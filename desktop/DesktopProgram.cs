@@ -27,24 +27,33 @@ public static class DesktopProgram
                 return ExitFailed;
             }
         }
-        if (options.WriteReference)
-        {
-            var changed = ReferenceFiles.Write(content!);
-            foreach (var path in changed) stdout.WriteLine($"wrote {path}");
-            stdout.WriteLine(changed.Count == 0 ? $"Reference and schema current in {content}" : $"{changed.Count} file{(changed.Count == 1 ? "" : "s")} written in {content}");
-            return ExitOk;
-        }
-        if (options.Validate)
-        {
-            var report = ContentScenes.CheckAll(content!);
-            var errors = report.Errors;
-            foreach (var e in errors) stdout.WriteLine(e.ToString());
-            foreach (var warning in report.Warnings) stdout.WriteLine(warning.ToString());
-            string warned = report.Warnings.Count == 0 ? "" : $" ({report.Warnings.Count} warning{(report.Warnings.Count == 1 ? "" : "s")})";
-            stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}{warned}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}{warned}");
-            return errors.Count == 0 ? ExitOk : ExitFailed;
-        }
+        if (options.WriteReference) return WriteReference(content!, stdout);
+        if (options.Validate) return Validate(content!, stdout);
+        return Play(options, content, stdout, stderr);
+    }
 
+    private static int WriteReference(string content, TextWriter stdout)
+    {
+        var changed = ReferenceFiles.Write(content);
+        foreach (var path in changed) stdout.WriteLine($"wrote {path}");
+        stdout.WriteLine(changed.Count == 0 ? $"Reference and schema current in {content}" : $"{changed.Count} file{(changed.Count == 1 ? "" : "s")} written in {content}");
+        return ExitOk;
+    }
+
+    private static int Validate(string content, TextWriter stdout)
+    {
+        var report = ContentScenes.CheckAll(content);
+        var errors = report.Errors;
+        foreach (var e in errors) stdout.WriteLine(e.ToString());
+        foreach (var warning in report.Warnings) stdout.WriteLine(warning.ToString());
+        string warned = report.Warnings.Count == 0 ? "" : $" ({report.Warnings.Count} warning{(report.Warnings.Count == 1 ? "" : "s")})";
+        stdout.WriteLine(errors.Count == 0 ? $"Content OK: {content}{warned}" : $"{errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content}{warned}");
+        return errors.Count == 0 ? ExitOk : ExitFailed;
+    }
+
+    /// <summary>A run of the game (or the developer scene), in a window or headless, to its summary and exit code.</summary>
+    private static int Play(ProgramOptions options, string? content, TextWriter stdout, TextWriter stderr)
+    {
         ReplayInput? replay = null;
         if (options.ReplayFile is not null)
         {
@@ -59,28 +68,9 @@ public static class DesktopProgram
             return Usage(stderr, $"--prefs: {data.PrefsPath} is {kind}, not a regular file");
         var log = OpenLog(data.LogPath, stdout, stderr);
 
-        ISceneSource build;
-        if (options.DemoScene) build = DemoScene.Source();
-        else
-        {
-            var opened = ContentScenes.OpenBuild(content!, options.Build, out error);
-            if (opened is null)
-            {
-                stderr.WriteLine("SiegeRunner: " + error);
-                stderr.WriteLine("SiegeRunner: choose another build with --build NAME, or --demo-scene for the developer scene");
-                return ExitFailed;
-            }
-            build = opened;
-        }
-        var scenes = new CountingSceneSource(build);
+        int exit = OpenScenes(options, content, stderr, out var scenes);
+        if (scenes is null) return exit;
         int level = options.Level ?? 0;
-        if (options.Level is not null && level >= scenes.Count)
-            return Usage(stderr, $"--level {level}: the build has {(scenes.Count == 0 ? "no scenes" : $"scenes 0 to {scenes.Count - 1}")}");
-        if (scenes.Count == 0)
-        {
-            stderr.WriteLine($"SiegeRunner: the build \"{options.Build}\" lists no scenes");
-            return ExitFailed;
-        }
         // Pictures, fonts and sounds are content paths; the developer scene uses the bundled content's.
         string? media = content ?? ContentLocator.Resolve(null, out _);
 
@@ -98,33 +88,19 @@ public static class DesktopProgram
         Task<int>? warming = options.Headless ? null
             : Task.Run(() => CodeWarmer.Warm([.. ContentScenes.Assemblies, typeof(Jitter2.World).Assembly, typeof(DesktopProgram).Assembly], precompiled));
 
-        var wall = options.FixedFrameTime ? new ManualWallClock() : null;
+        // Every run's wall clock moves with its frames' times. A player's run starts it at the real
+        // date and time; a replay at the recorded run's; a scripted one at a fixed date.
+        var wall = new ManualWallClock();
+        if (replay?.Start is { } recordedStart) wall.Start = recordedStart;
+        else if (!options.FixedFrameTime) wall.Start = DateTime.Now;
         using var prefs = new PrefsStore(data.PrefsPath, log);
-        var engine = new Engine(new EngineOptions
-        {
-            WallClock = wall ?? (IWallClock)new SystemWallClock(),
-            Log = log,
-            Seed = options.Seed,
-            Prefs = prefs,
-            AnalyticsPath = data.AnalyticsPath,
-            Scenes = scenes,
-            DeveloperMode = options.Debug,
-        });
-        engine.Screen.Resize(options.Width, options.Height);
-        // The kit's vibrator class reaches the device through the engine's bridge.
-        Cogwork.GetSet.Class_DeviceVibration.Use(engine.Vibrator);
+        var engine = CreateEngine(options, log, prefs, data, scenes, wall);
 
         using IFrameHost host = options.Headless
             ? new HeadlessHost(options.Width, options.Height)
             : WindowHost.Open(options.Width, options.Height, log, media, options.ScreenshotFile, options.AtFrame ?? 1);
         using var audio = options.Headless ? null : DeviceAudio.Open(log, media);
-        if (options.Headless) log.Info("Headless run: sound is off");
-        // Headless, the sounds are recorded instead of played, and the summary lists them.
-        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? (options.Headless ? new RecordingAudioBackend(() => engine.Time.frameCount) : new SilentAudioBackend());
-        engine.System<VolumeControl>();
-        var input = new InputEventBackend();
-        engine.System<Input>().backend = input;
-        host.UpdateScreen(engine.Screen);
+        var input = ConnectDevices(engine, options, host, audio, log);
 
         if (!engine.Scenes.LoadSceneNow(level))
         {
@@ -136,10 +112,15 @@ public static class DesktopProgram
         using var recorder = options.RecordFile is null ? null : InputRecorder.Open(options.RecordFile, log, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
-        // The designer's tools: the scene browser in every window, the watcher when asked.
-        var browser = host is WindowHost ? new SceneBrowser(engine) : null;
+        // The level editor takes the window's input and decides when the game's frame runs.
+        Editor.EditorProgram? editor = null;
+        if (options.Edit && (editor = Editor.EditorProgram.Open(engine, (WindowHost)host, input, content!, options.Build, level, stderr)) is null) return ExitFailed;
+        using var editorPicture = editor;
+
+        // The designer's tools: the scene browser in every window (the editor's panel in its place), the watcher when asked.
+        var browser = host is WindowHost && editor is null ? new SceneBrowser(engine) : null;
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
-        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher, engine.Scenes));
 
         // The warm-up ends before the first frame: compiling beside the frames competed with them (for
         // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.
@@ -154,21 +135,20 @@ public static class DesktopProgram
         {
             InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
-            InputSink = browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
-            BetweenFrames = browser is null && watcher is null ? null : () =>
+            InputSink = editor is not null ? editor.InputSink : browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
+            FrameGate = editor is null ? null : editor.FrameGate,
+            BetweenFrames = editor is not null ? editor.BetweenFrames : browser is null && watcher is null ? null : () =>
             {
                 watcher?.Poll();
                 browser?.AfterFrame(engine.Time.unscaledDeltaTime);
             },
-            FixedClock = wall,
+            Wall = wall,
+            FixedFrameTime = options.FixedFrameTime,
             PacedToRealTime = options.PacedToRealTime,
-            FrameLimit = options.Frames,
+            // A recording that says where its run ended replays that far, unless told otherwise.
+            FrameLimit = options.Frames ?? (replay?.End is { } end ? (int)Math.Min(end, int.MaxValue) : null),
         };
-        // Ctrl+C or a polite kill ends the run after the current frame, so the summary is still printed.
-        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, StopLoop))
-        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopLoop))
-            loop.Run();
-        void StopLoop(PosixSignalContext ctx) { ctx.Cancel = true; loop.RequestStop(); }
+        RunUntilStopped(loop);
 
         recorder?.Flush();
         if (loop.SteadyFrames > 0)
@@ -176,6 +156,83 @@ public static class DesktopProgram
         log.Flush();
         var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads, loop.LaunchToFirstFrameMs, loop.MethodsCompiledByFirstFrame);
         stdout.WriteLine(summary.ToJson());
+        return ExitCode(options, host, loop, summary, recorder, prefs, data, stderr);
+    }
+
+    /// <summary>The build's scenes, with the level asked for checked against them; null (and the exit code) when they cannot be played.</summary>
+    private static int OpenScenes(ProgramOptions options, string? content, TextWriter stderr, out CountingSceneSource? scenes)
+    {
+        scenes = null;
+        ISceneSource build;
+        if (options.DemoScene) build = DemoScene.Source();
+        else
+        {
+            var opened = ContentScenes.OpenBuild(content!, options.Build, out string? error);
+            if (opened is null)
+            {
+                stderr.WriteLine("SiegeRunner: " + error);
+                stderr.WriteLine("SiegeRunner: choose another build with --build NAME, or --demo-scene for the developer scene");
+                return ExitFailed;
+            }
+            build = opened;
+        }
+        var counted = new CountingSceneSource(build);
+        int level = options.Level ?? 0;
+        if (options.Level is not null && level >= counted.Count)
+            return Usage(stderr, $"--level {level}: the build has {(counted.Count == 0 ? "no scenes" : $"scenes 0 to {counted.Count - 1}")}");
+        if (counted.Count == 0)
+        {
+            stderr.WriteLine($"SiegeRunner: the build \"{options.Build}\" lists no scenes");
+            return ExitFailed;
+        }
+        scenes = counted;
+        return ExitOk;
+    }
+
+    private static Engine CreateEngine(ProgramOptions options, Log log, PrefsStore prefs, UserDataFolder data, ISceneSource scenes, ManualWallClock wall)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            WallClock = wall,
+            Log = log,
+            Seed = options.Seed,
+            Prefs = prefs,
+            AnalyticsPath = data.AnalyticsPath,
+            Scenes = scenes,
+            DeveloperMode = options.Debug,
+        });
+        engine.Screen.Resize(options.Width, options.Height);
+        // The kit's vibrator class reaches the device through the engine's bridge.
+        Cogwork.GetSet.Class_DeviceVibration.Use(engine.Vibrator);
+        return engine;
+    }
+
+    /// <summary>Sound and input reach the engine: the device's, or headless a recording of the sounds; returns the input back end the loop feeds.</summary>
+    private static InputEventBackend ConnectDevices(Engine engine, ProgramOptions options, IFrameHost host, DeviceAudio? audio, Log log)
+    {
+        if (options.Headless) log.Info("Headless run: sound is off");
+        // Headless, the sounds are recorded instead of played, and the summary lists them.
+        engine.System<AudioSystem>().backend = (IAudioBackend?)audio ?? (options.Headless ? new RecordingAudioBackend(() => engine.Time.frameCount) : new SilentAudioBackend());
+        engine.System<VolumeControl>();
+        var input = new InputEventBackend();
+        engine.System<Input>().backend = input;
+        host.UpdateScreen(engine.Screen);
+        return input;
+    }
+
+    /// <summary>Runs the loop; Ctrl+C or a polite kill ends it after the current frame, so the summary is still printed.</summary>
+    private static void RunUntilStopped(GameLoop loop)
+    {
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, StopLoop))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopLoop))
+            loop.Run();
+        void StopLoop(PosixSignalContext ctx) { ctx.Cancel = true; loop.RequestStop(); }
+    }
+
+    /// <summary>What a player's run shrugs off, a scripted one reports: tests and tools read the exit code.</summary>
+    private static int ExitCode(ProgramOptions options, IFrameHost host, GameLoop loop, RunSummary summary, InputRecorder? recorder,
+        PrefsStore prefs, UserDataFolder data, TextWriter stderr)
+    {
         int exit = ExitOk;
         if (options.ScreenshotFile is not null && host is WindowHost w && !w.ScreenshotSaved)
         {
@@ -184,8 +241,7 @@ public static class DesktopProgram
                 : $"SiegeRunner: the screenshot was not saved to {options.ScreenshotFile}");
             exit = ExitFailed;
         }
-        // What a player's run shrugs off, a scripted one reports: tests and tools read the exit code.
-        if (options.FixedFrameTime && summary.Fault() is { } fault)
+        if (options.Scripted && summary.Fault() is { } fault)
         {
             stderr.WriteLine("SiegeRunner: " + fault);
             exit = ExitFailed;

@@ -35,11 +35,7 @@ public sealed class FrameTimeStats
     public IReadOnlyList<(long Frame, double Ms)> SlowFrames => _slow;
 
     /// <summary>The mean time of each stage over the steady frames (where a slow frame's time went).</summary>
-    public FrameStageTimes StageMeansMs => _steady == 0 ? default : new FrameStageTimes
-    {
-        input = _stages.input / _steady, calls = _stages.calls / _steady, physics = _stages.physics / _steady,
-        update = _stages.update / _steady, render = _stages.render / _steady,
-    };
+    public FrameStageTimes StageMeansMs => _stages.DividedBy(_steady);
     private FrameStageTimes _stages;
     private double _player;
 
@@ -55,11 +51,7 @@ public sealed class FrameTimeStats
         Add(ms);
         if (Count <= StartupFrames || !double.IsFinite(ms) || ms < 0) return;
         if (double.IsFinite(playerMs) && playerMs > 0) _player += playerMs;
-        _stages.input += stages.input;
-        _stages.calls += stages.calls;
-        _stages.physics += stages.physics;
-        _stages.update += stages.update;
-        _stages.render += stages.render;
+        _stages.Add(in stages);
     }
 
     public void Add(double ms)

@@ -5,8 +5,10 @@ namespace Desktop;
 
 /// <summary>
 /// Runs frames: input, the engine's frame, then drawing, until the window closes, the frame limit
-/// is reached or a stop is asked for. Scripted runs step a fixed frame time on a manual wall clock;
-/// a player's run follows the real clock and waits for the target frame rate.
+/// is reached or a stop is asked for. Scripted runs step a fixed frame time, a replay steps the
+/// times it recorded, and a player's run follows the real clock and waits for the target frame rate.
+/// The wall clock moves by each frame's time in every run, so a recording of a window run, which
+/// keeps those times, replays to the same end.
 /// </summary>
 public sealed class GameLoop
 {
@@ -28,14 +30,18 @@ public sealed class GameLoop
 
     /// <summary>Input comes from here in place of the host's devices (a replay).</summary>
     public IInputFrameSource? InputOverride { get; init; }
-    /// <summary>Each frame's input is also written here (a recording).</summary>
+    /// <summary>Each frame's input and time are also written here (a recording).</summary>
     public TextWriter? Recorder { get; init; }
     /// <summary>Where each frame's input goes before the frame runs; the platform's input system plugs in here.</summary>
     public Action<InputFrame>? InputSink { get; init; }
-    /// <summary>The wall clock that scripted runs move by the fixed frame time; null follows the real clock.</summary>
-    public ManualWallClock? FixedClock { get; init; }
+    /// <summary>The engine's wall clock, moved by each frame's time.</summary>
+    public ManualWallClock? Wall { get; init; }
+    /// <summary>Frames last <see cref="FixedDelta"/> (unless a replay gives their times) instead of following the real clock.</summary>
+    public bool FixedFrameTime { get; init; }
     public bool PacedToRealTime { get; init; }
     public int? FrameLimit { get; init; }
+    /// <summary>When set, the engine's frame runs only when it says so (the editor's edit and pause modes); the frame is still drawn.</summary>
+    public Func<bool>? FrameGate { get; init; }
     /// <summary>Runs before each frame, outside it (the watcher reloads the scene here).</summary>
     public Action? BetweenFrames { get; init; }
 
@@ -46,7 +52,7 @@ public sealed class GameLoop
     /// <summary>Milliseconds from the process's launch to the end of the first frame's drawing; 0 before it.</summary>
     public double LaunchToFirstFrameMs => _firstFrameEnd == 0 ? 0
         : Math.Max(0, ProcessClock.MillisecondsSinceLaunch() - Stopwatch.GetElapsedTime(_firstFrameEnd).TotalMilliseconds);
-    // Read from the process's start time only when asked: the frame itself allocates nothing.
+    // Only the moment is kept in the frame; the process's start time is read (which allocates) when asked.
     private long _firstFrameEnd;
     /// <summary>Methods the runtime had compiled by the end of the first frame (the warm-up's included); 0 before it.</summary>
     public long MethodsCompiledByFirstFrame { get; private set; }
@@ -64,30 +70,32 @@ public sealed class GameLoop
         var source = InputOverride ?? _host.Devices;
         long previous = Stopwatch.GetTimestamp();
         long warmBytes = 0;
+        var recording = Recorder is null ? null : new RecordingWriter(Recorder);
+        if (Wall is not null) recording?.Begin(Wall.Start);
         while (!_stop && (FrameLimit is null || FramesRun < FrameLimit) && !_host.CloseRequested)
         {
             long start = Stopwatch.GetTimestamp();
             BetweenFrames?.Invoke();
-            long frame = _engine.Time.frameCount + 1;
+            // A gated loop counts its own frames: the engine's stand still while the editor edits.
+            long frame = FrameGate is null ? _engine.Time.frameCount + 1 : FramesRun + 1;
 
             _host.UpdateScreen(_engine.Screen);
             _input.Reset(frame);
             long fillStart = Stopwatch.GetTimestamp();
             source?.Fill(_input);
             double playerMs = source is AutoplayInput ? FrameStageTimes.Milliseconds(fillStart, Stopwatch.GetTimestamp()) : 0;
-            if (Recorder is not null) ReplayFile.Write(Recorder, _input);
-            InputSink?.Invoke(_input);
-
-            float delta;
-            if (FixedClock is not null)
-            {
-                FixedClock.Advance(FixedDelta);
-                delta = FixedDelta;
-            }
-            else delta = (float)Math.Clamp(Stopwatch.GetElapsedTime(previous, start).TotalSeconds, 0.0, MaxDelta);
+            // A replay brings the recorded screen; otherwise the screen is recorded as the host has it.
+            if (_input.Screen is { } size) _engine.Screen.Resize(size.Width, size.Height);
+            else _input.Screen = (_engine.Screen.width, _engine.Screen.height);
+            float delta = _input.Delta
+                ?? (FixedFrameTime ? FixedDelta : (float)Math.Clamp(Stopwatch.GetElapsedTime(previous, start).TotalSeconds, 0.0, MaxDelta));
             previous = start;
+            _input.Delta = delta;
+            recording?.Write(_input);
+            InputSink?.Invoke(_input);
+            Wall?.Advance(delta);
 
-            _engine.Frame(delta);
+            if (FrameGate is null || FrameGate()) _engine.Frame(delta);
             long renderStart = Stopwatch.GetTimestamp();
             _host.Render(_engine, frame);
             _engine.stageTimes.render = FrameStageTimes.Milliseconds(renderStart, Stopwatch.GetTimestamp());
@@ -109,5 +117,6 @@ public sealed class GameLoop
             int target = _engine.Time.targetFrameRate;
             if (PacedToRealTime && target > 0) _host.Wait(1.0 / target - workSeconds);
         }
+        recording?.End(_engine.Time.frameCount);
     }
 }

@@ -14,6 +14,8 @@ public static class MediaFiles
         string full = Path.GetFullPath(Path.Combine(contentRoot, contentPath));
         if (!File.Exists(full)) { problem = $"{full} does not exist"; return null; }
         if (!MediaPath.StaysInside(contentRoot, full)) { problem = $"\"{contentPath}\" leads outside the content folder through a link"; return null; }
+        // Level data was checked when read; a file swapped for a FIFO since would still block the loader.
+        if (FileKinds.NotRegular(full) is { } kind) { problem = $"{full} is {kind}, not a regular file"; return null; }
         return full;
     }
 }

@@ -28,6 +28,8 @@ public sealed class ProgramOptions
     public string? ReplayFile { get; set; }
     /// <summary>The autoplay player gives the input in place of the devices.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>Open the scene in the level editor.</summary>
+    public bool Edit { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Developer option: play a small scene built in code instead of the content.</summary>
@@ -37,10 +39,14 @@ public sealed class ProgramOptions
     public bool Help { get; set; }
 
     /// <summary>
-    /// Scripted runs step a fixed frame time on a clock that moves only with the frames, so that the
-    /// same settings give the same run; recording does too, so that its replay matches.
+    /// Scripted runs step a fixed frame time, so that the same settings give the same run (a replay
+    /// steps the times it recorded). A recorded window run keeps the real clock: the recording holds
+    /// each frame's time, so its replay matches it.
     /// </summary>
-    public bool FixedFrameTime => Headless || Frames is not null || ScreenshotFile is not null || ReplayFile is not null || RecordFile is not null;
+    public bool FixedFrameTime => Headless || Frames is not null || ScreenshotFile is not null || ReplayFile is not null;
+
+    /// <summary>A run that a script or a tool reads afterwards (its exit code tells of faults): a fixed-time run or a recording.</summary>
+    public bool Scripted => FixedFrameTime || RecordFile is not null;
 
     /// <summary>A window with no frame limit is watched by a person: frames wait for the real clock.</summary>
     public bool PacedToRealTime => !Headless && Frames is null;

@@ -71,11 +71,12 @@ public sealed class RunSummary
     };
 
     // "player" is the scripted player's choosing of its input (0 when the input comes from devices or a replay).
-    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t, double player) => new(StringComparer.Ordinal)
+    private static SortedDictionary<string, double> StageMeans(FrameStageTimes t, double player)
     {
-        ["input"] = Math.Round(t.input, 3), ["calls"] = Math.Round(t.calls, 3), ["physics"] = Math.Round(t.physics, 3),
-        ["update"] = Math.Round(t.update, 3), ["render"] = Math.Round(t.render, 3), ["player"] = Math.Round(player, 3),
-    };
+        var means = new SortedDictionary<string, double>(StringComparer.Ordinal) { ["player"] = Math.Round(player, 3) };
+        foreach (var stage in Enum.GetValues<FrameStage>()) means[FrameStageTimes.NameOf(stage)] = Math.Round(t[stage], 3);
+        return means;
+    }
 
     private static SortedDictionary<string, int>? SoundsPlayed(Engine engine)
     {

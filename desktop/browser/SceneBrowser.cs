@@ -65,13 +65,7 @@ public sealed class SceneBrowser
     public void AfterFrame(double realDelta)
     {
         if (!Visible) return;
-        var t = _engine.stageTimes;
-        const double k = 0.1;
-        _smoothed.input += (t.input - _smoothed.input) * k;
-        _smoothed.calls += (t.calls - _smoothed.calls) * k;
-        _smoothed.physics += (t.physics - _smoothed.physics) * k;
-        _smoothed.update += (t.update - _smoothed.update) * k;
-        _smoothed.render += (t.render - _smoothed.render) * k;
+        _smoothed.Follow(in _engine.stageTimes, 0.1);
         _sinceRefresh += realDelta;
         if (_sinceRefresh >= RefreshInterval) Refresh();
     }
@@ -87,7 +81,8 @@ public sealed class SceneBrowser
     {
         _sinceRefresh = 0;
         var s = _smoothed;
-        Times = $"ms: input {s.input:0.00}  calls {s.calls:0.00}  physics {s.physics:0.00}\n    update {s.update:0.00}  render {s.render:0.00}  total {s.total:0.00}";
+        Times = $"ms: input {s.input:0.00}  calls {s.calls:0.00}  physics {s.physics:0.00}  update {s.update:0.00}  sequences {s[FrameStage.Sequences]:0.00}\n"
+            + $"    tweens {s[FrameStage.Tweens]:0.00}  animators {s[FrameStage.Animators]:0.00}  afterUpdate {s[FrameStage.AfterUpdate]:0.00}  render {s.render:0.00}  total {s.total:0.00}";
         if (Selected is { isDestroyed: true }) Selected = null;
         BuildTree();
         BuildDetails();
@@ -162,7 +157,7 @@ public sealed class SceneBrowser
             foreach (var m in MembersOf(c.GetType()))
             {
                 string value;
-                try { value = Show(m.ValueOn(c)); }
+                try { value = Editor.FieldText.Show(m, m.ValueOn(c)); }
                 catch (Exception e) { value = $"({e.GetType().Name})"; }
                 Details.Add(new BrowserLine($"{m.Name} = {value}", 1));
             }
@@ -176,17 +171,4 @@ public sealed class SceneBrowser
         if (!_members.TryGetValue(t, out var list)) _members[t] = list = _catalog.MembersOf(t);
         return list;
     }
-
-    /// <summary>A value as the browser shows it: objects and assets by name, the rest as level data writes it.</summary>
-    public static string Show(object? v) => v switch
-    {
-        null => "none",
-        SceneObject so => so.name,
-        Transform t => t.sceneObject.name,
-        Component c => $"{c.GetType().Name} on {c.sceneObject.name}",
-        SharedAsset a => a.assetPath.Length > 0 ? a.assetPath : a.name,
-        ResponseList l => $"{l.Count} entries",
-        System.Collections.IList { Count: > 0 } list and not Array { Rank: > 1 } => $"[{string.Join(", ", list.Cast<object?>().Take(4).Select(Show))}{(list.Count > 4 ? ", …" : "")}]",
-        _ => ContentCatalog.Format(v),
-    };
 }

@@ -4,15 +4,17 @@ namespace Desktop;
 
 /// <summary>
 /// Reads and writes the line-based input format of recordings and replays (desktop/REPLAY.md):
-/// a "frame N" line, then that frame's events one per line; "#" starts a comment.
+/// a "frame N" line (with the frame's time in seconds where it was recorded), then that frame's
+/// events one per line; "#" starts a comment.
 /// </summary>
 public static class ReplayFile
 {
     /// <summary>Reads a replay file; a bad line throws <see cref="ReplayFormatException"/> naming it.</summary>
-    public static List<InputFrame> Read(string path)
+    public static Recording Read(string path)
     {
         string text;
         // A FIFO would block the program until someone writes to it.
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new ReplayFormatException(path, 0, "no such file");
         if (Platform.FileKinds.NotRegular(path) is { } kind) throw new ReplayFormatException(path, 0, $"cannot be read: it is {kind}, not a regular file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -22,9 +24,10 @@ public static class ReplayFile
         return Parse(text, path);
     }
 
-    public static List<InputFrame> Parse(string text, string fileName)
+    public static Recording Parse(string text, string fileName)
     {
-        var frames = new List<InputFrame>();
+        var recording = new Recording();
+        var frames = recording.Frames;
         InputFrame? current = null;
         int lineNo = 0;
         using var reader = new StringReader(text);
@@ -36,22 +39,65 @@ public static class ReplayFile
             if (line.Length == 0) continue;
             string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             ReplayFormatException Bad(string message) => new(fileName, lineNo, message);
+            if (recording.End is { } end) throw Bad($"\"{w[0]}\" after \"end {end}\", which closes the recording");
 
-            if (w[0] == "frame")
+            switch (w[0])
             {
-                if (w.Length != 2) throw Bad("expected \"frame N\"");
-                if (!long.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
-                    throw Bad($"frame number must be a whole number from 1 (got \"{w[1]}\")");
-                if (current is not null && n <= current.Frame)
-                    throw Bad($"frame {n} comes after frame {current.Frame}; frame numbers must grow");
-                current = new InputFrame(n);
-                frames.Add(current);
-                continue;
+                case "start":
+                    if (current is not null || recording.Start is not null) throw Bad("\"start\" comes once, before the first \"frame N\" line");
+                    if (w.Length != 2 || !DateTime.TryParseExact(w[1], StartFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+                        throw Bad("expected \"start YYYY-MM-DDTHH:MM:SS\" (the date and time the run began)");
+                    recording.Start = start;
+                    continue;
+                case "frame":
+                {
+                    if (w.Length is not (2 or 3)) throw Bad("expected \"frame N\" or \"frame N SECONDS\"");
+                    long n = FrameNumber(w[1], Bad);
+                    if (current is not null && n <= current.Frame)
+                        throw Bad($"frame {n} comes after frame {current.Frame}; frame numbers must grow");
+                    current = new InputFrame(n);
+                    if (w.Length == 3) current.Delta = FrameTime(w[2], Bad);
+                    frames.Add(current);
+                    continue;
+                }
+                case "end":
+                {
+                    if (w.Length != 2) throw Bad("expected \"end N\" (the recorded run's last frame)");
+                    long n = FrameNumber(w[1], Bad);
+                    if (current is not null && n < current.Frame) throw Bad($"the run cannot end at frame {n} before frame {current.Frame}");
+                    recording.End = n;
+                    continue;
+                }
             }
             if (current is null) throw Bad($"\"{w[0]}\" before the first \"frame N\" line");
-            current.Events.Add(ParseEvent(w, Bad));
+            if (w[0] == "screen") current.Screen = ScreenSize(w, Bad);
+            else current.Events.Add(ParseEvent(w, Bad));
         }
-        return frames;
+        return recording;
+    }
+
+    private const string StartFormat = "yyyy-MM-dd'T'HH:mm:ss";
+    /// <summary>The largest screen side a recording may give, in pixels.</summary>
+    private const int MaxScreenSide = 16384;
+
+    private static long FrameNumber(string text, Func<string, ReplayFormatException> bad) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n >= 1
+            ? n
+            : throw bad($"frame number must be a whole number from 1 (got \"{text}\")");
+
+    private static float FrameTime(string text, Func<string, ReplayFormatException> bad) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) && t >= 0f && t <= GameLoop.MaxDelta
+            ? t
+            : throw bad($"a frame's time is seconds from 0 to {GameLoop.MaxDelta.ToString(CultureInfo.InvariantCulture)} (got \"{text}\")");
+
+    private static (int, int) ScreenSize(string[] w, Func<string, ReplayFormatException> bad)
+    {
+        int Side(string text) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= 1 && v <= MaxScreenSide
+                ? v
+                : throw bad($"a screen side is a whole number of pixels from 1 to {MaxScreenSide} (got \"{text}\")");
+        if (w.Length != 3) throw bad("expected \"screen WIDTH HEIGHT\"");
+        return (Side(w[1]), Side(w[2]));
     }
 
     private static InputEvent ParseEvent(string[] w, Func<string, ReplayFormatException> bad)
@@ -117,12 +163,9 @@ public static class ReplayFile
         return v;
     }
 
-    /// <summary>Writes one frame; a frame without events writes nothing.</summary>
-    public static void Write(TextWriter w, InputFrame frame)
+    /// <summary>Writes the events of one frame (no frame line); <see cref="RecordingWriter"/> writes whole recordings.</summary>
+    internal static void WriteEvents(TextWriter w, InputFrame frame)
     {
-        if (frame.Events.Count == 0) return;
-        w.Write("frame ");
-        w.WriteLine(frame.Frame.ToString(CultureInfo.InvariantCulture));
         foreach (var e in frame.Events)
         {
             switch (e.Kind)
@@ -141,12 +184,18 @@ public static class ReplayFile
         }
     }
 
-    public static string Format(IEnumerable<InputFrame> frames)
+    /// <summary>The text of a recording, as <see cref="RecordingWriter"/> writes it.</summary>
+    public static string Format(Recording recording)
     {
         var sw = new StringWriter { NewLine = "\n" };
-        foreach (var f in frames) Write(sw, f);
+        var writer = new RecordingWriter(sw);
+        if (recording.Start is { } start) writer.Begin(start);
+        foreach (var f in recording.Frames) writer.Write(f);
+        if (recording.End is { } end) writer.End(end);
         return sw.ToString();
     }
+
+    internal static string StartText(DateTime start) => start.ToString(StartFormat, CultureInfo.InvariantCulture);
 
     private static string Id(in InputEvent e) => e.Id.ToString(CultureInfo.InvariantCulture);
 

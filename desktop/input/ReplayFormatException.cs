@@ -4,7 +4,7 @@ namespace Desktop;
 public sealed class ReplayFormatException : Exception
 {
     public ReplayFormatException(string file, int line, string message)
-        : base($"{file}:{line}: {message}")
+        : base(line > 0 ? $"{file}:{line}: {message}" : $"{file}: {message}")
     {
         File = file;
         Line = line;

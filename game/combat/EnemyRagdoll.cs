@@ -13,7 +13,6 @@ namespace SiegeRunner;
 public sealed class EnemyRagdoll
 {
     /// <summary>The layer of dead bodies.</summary>
-    public const int DeadLayer = 9;
     /// <summary>The mass of each loose piece (weapon, shield) once it has a body.</summary>
     public const float LooseMass = 10f;
     /// <summary>The mass the ragdoll's root bone takes for its throw.</summary>
@@ -21,6 +20,8 @@ public sealed class EnemyRagdoll
 
     /// <summary>How slow the root bone must stay, and for how long, before a dead ragdoll settles.</summary>
     public const float SettleSpeed = 0.25f, SettleSeconds = 1f;
+    /// <summary>The drags of a settled ragdoll's bones: a falling limb still falls, a trembling one stops.</summary>
+    public const float SettledDrag = 1f, SettledAngularDrag = 10f;
 
     private static readonly Vector3 EffectScale = new(0.7f, 0.7f, 0.7f);
 
@@ -72,23 +73,26 @@ public sealed class EnemyRagdoll
         _animator.enabled = false;
         for (int k = 0; k < boneCount; k++)
         {
-            enemy.layer = DeadLayer;
-            rigidbodyList[k].sceneObject.layer = DeadLayer;
+            enemy.layer = Layers.Dead;
+            rigidbodyList[k].sceneObject.layer = Layers.Dead;
             rigidbodyList[k].isKinematic = false;
             colliderList[k].enabled = true;
         }
     }
 
-    /// <summary>Whether the ragdoll has settled: its bones lie kinematic where they came to rest.</summary>
+    /// <summary>Whether the ragdoll has settled: its root has come to rest and its bones are damped so that they stop.</summary>
     public bool Settled { get; private set; }
     private float _stillSeconds;
 
     /// <summary>
     /// Called each frame of a dead enemy: once the root bone has stayed slower than
-    /// <see cref="SettleSpeed"/> for <see cref="SettleSeconds"/>, every bone turns kinematic where it
-    /// lies. A ragdoll left to the simulation never stops: its heavy root (it weighs 25 times a limb
-    /// after the throw) keeps the joints trembling, and ragdolls lying on one another keep each other
-    /// awake, so every body of a pile costs the step as much as a falling one for as long as it lies.
+    /// <see cref="SettleSpeed"/> for <see cref="SettleSeconds"/>, every bone is damped hard
+    /// (<see cref="SettledDrag"/>, <see cref="SettledAngularDrag"/>). Left undamped, its heavy root
+    /// (25 times a limb after the throw) keeps the limbs trembling or swinging on the spot for good, and
+    /// ragdolls lying on one another keep each other going, so that nothing of a pile ever sleeps. Damped,
+    /// the limbs stop within a second or so and the physics world puts the ragdoll (and any pile it lies
+    /// in) to sleep once nothing in it goes anywhere; a limb still falling or sliding goes on doing so,
+    /// only slowed, and keeps its pile awake until it too lies still.
     /// </summary>
     public void Settle(Rigidbody root, float deltaTime)
     {
@@ -96,7 +100,11 @@ public sealed class EnemyRagdoll
         _stillSeconds = root.velocity.Length() < SettleSpeed ? _stillSeconds + deltaTime : 0f;
         if (_stillSeconds < SettleSeconds) return;
         Settled = true;
-        for (int k = 0; k < boneCount; k++) rigidbodyList[k].isKinematic = true;
+        for (int k = 0; k < boneCount; k++)
+        {
+            rigidbodyList[k].drag = SettledDrag;
+            rigidbodyList[k].angularDrag = SettledAngularDrag;
+        }
     }
 
     /// <summary>Reports every bone of the ragdoll (a rigid body under its root) without a collider on its own object.</summary>

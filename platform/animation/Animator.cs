@@ -45,7 +45,9 @@ public sealed class Animator : Component
 
     // ---- parameters ----
 
+    [LevelOperation]
     public void SetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); if (i >= 0) _values[i] = 1f; }
+    [LevelOperation]
     public void ResetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); if (i >= 0) _values[i] = 0f; }
     /// <summary>Whether the trigger is set and not yet consumed.</summary>
     public bool GetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); return i >= 0 && _values[i] != 0f; }
@@ -68,6 +70,7 @@ public sealed class Animator : Component
     public bool HasParameter(string name) => Bind() && _machine!.parameterIndex.ContainsKey(name);
 
     /// <summary>Jumps to a state at once, without a cross-fade.</summary>
+    [LevelOperation]
     public void Play(string stateName)
     {
         if (!Bind()) return;

@@ -4,6 +4,7 @@ namespace Platform;
 public sealed class AudioClip : SharedAsset, IContentChecked
 {
     /// <summary>Content path of the sound file.</summary>
+    [MediaFile]
     public string path = "";
     /// <summary>Length in seconds when known (the back end may fill it in on loading); 0 when unknown.</summary>
     public float length;

@@ -25,6 +25,7 @@ public sealed class SoundSource : Component
     protected internal override void OnDisable() => Stop();
 
     /// <summary>Starts the clip from its beginning (again, if it plays already).</summary>
+    [LevelOperation]
     public void Play()
     {
         if (Engine is null) return;
@@ -36,9 +37,11 @@ public sealed class SoundSource : Component
         Engine.System<AudioSystem>().backend.Play(this, clip, MathX.Clamp01(float.IsFinite(volume) ? volume : 0f), loop);
     }
 
+    [LevelOperation]
     public void Stop() => Engine?.FindSystem<AudioSystem>()?.backend.Stop(this);
 
     /// <summary>Changes the loudness, also of the sound playing now.</summary>
+    [LevelOperation]
     public void SetVolume(float value)
     {
         volume = MathX.Clamp01(float.IsFinite(value) ? value : 0f);

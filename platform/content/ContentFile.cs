@@ -46,6 +46,9 @@ internal sealed class ContentSession
     public List<ContentError> Errors { get; } = new();
     public List<ContentError> Warnings { get; } = new();
 
+    /// <summary>Objects the read has made so far: its scene's, its templates' and their copies.</summary>
+    public int ObjectsMade { get; set; }
+
     /// <summary>Every file the read touched (the request itself, the files read, the templates and assets they use).</summary>
     public IEnumerable<ContentFile> Included => _included;
 

@@ -14,6 +14,7 @@ internal static class ContentPaths
     {
         problem = null;
         if (string.IsNullOrWhiteSpace(contentPath)) { problem = "the path is empty"; return null; }
+        if (contentPath.Contains('\0')) { problem = $"\"{contentPath.Replace("\0", "\\0")}\" holds a NUL character, which no file name can"; return null; }
         if (Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Contains(':'))
         {
             problem = $"\"{contentPath}\" must be a path relative to the content folder, with forward slashes";

@@ -17,6 +17,7 @@ public sealed class ContentRoot
 
     private readonly string _realFolder;
     private readonly Dictionary<string, (string? Full, string? Problem)> _resolved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string? Full, string? Problem)> _media = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _loadingTemplates = new();
@@ -32,6 +33,12 @@ public sealed class ContentRoot
 
     public string Folder { get; }
     public ContentTypeRegistry Types { get; }
+
+    /// <summary>
+    /// Texts read in place of files, by content path: an editor's unsaved changes, checked and
+    /// played as the files would be once saved.
+    /// </summary>
+    public IReadOnlyDictionary<string, byte[]>? Unsaved { get; init; }
 
     /// <summary>How many asset files have been read so far (each is read once).</summary>
     public int AssetReads { get; private set; }
@@ -66,7 +73,7 @@ public sealed class ContentRoot
     }
 
     /// <summary>The shared detached tree of a template file, for <see cref="Engine.Instantiate(SceneObject, Transform?)"/>.</summary>
-    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Root);
+    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Whole(s, n));
 
     /// <summary>
     /// Reads every build and every scene, template and asset file under the folder, and returns
@@ -89,6 +96,8 @@ public sealed class ContentRoot
     {
         var request = new ContentFile(path);
         var scope = new ReadScope(this, session, request, null);
+        // The object budget is per read: a validation reads every scene in one session.
+        session.ObjectsMade = 0;
         T? result = null;
         try { result = read(scope, new ContentNode(NodeKind.String, 1) { Text = path }); }
         catch (Exception e) when (e is not ContentException)
@@ -115,12 +124,53 @@ public sealed class ContentRoot
         return r.Full;
     }
 
+    /// <summary>The scene files other than <paramref name="except"/> that write an object with this id (looked for only when an id is not found).</summary>
+    internal IReadOnlyList<string> ScenesWithId(string id, string except)
+    {
+        if (!Directory.Exists(Folder)) return Array.Empty<string>();
+        string own = id.Split('/')[0];
+        var pattern = new System.Text.RegularExpressions.Regex("\"id\"\\s*:\\s*\"" + System.Text.RegularExpressions.Regex.Escape(own) + "\"");
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        var found = new List<string>();
+        foreach (var full in Directory.EnumerateFiles(Folder, "*" + SceneSuffix, options).Order(StringComparer.Ordinal))
+        {
+            string path = Path.GetRelativePath(Folder, full).Replace('\\', '/');
+            // A pipe or device would block or never end: only regular files are level data.
+            if (path == except || FileKinds.NotRegular(full) is not null) continue;
+            try
+            {
+                if (new FileInfo(full).Length < 16 << 20 && pattern.IsMatch(File.ReadAllText(full))) found.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return found;
+    }
+
+    /// <summary>False with an error at <paramref name="at"/> unless the path names a regular file inside the content folder.</summary>
+    internal bool CheckMediaFile(ReadScope from, ContentNode at, string path)
+    {
+        if (!_media.TryGetValue(path, out var r))
+        {
+            var full = ContentPaths.Resolve(Folder, _realFolder, path, out var problem);
+            if (full is not null && FileKinds.NotRegular(full) is { } kind) (full, problem) = (null, $"\"{path}\" cannot be opened: it is {kind}, not a regular file");
+            _media[path] = r = (full, problem);
+        }
+        if (r.Full is not null) return true;
+        from.Error(at, r.Problem!);
+        return false;
+    }
+
     internal string ContentPathOf(string full) => Path.GetRelativePath(_realFolder, full).Replace('\\', '/');
 
     /// <summary>Reads and parses a file; a read failure is an error of the file.</summary>
     internal ContentFile Parse(string full)
     {
         var file = new ContentFile(ContentPathOf(full));
+        if (Unsaved is not null && Unsaved.TryGetValue(file.Path, out var unsaved))
+        {
+            ParseInto(file, unsaved);
+            return file;
+        }
         // A FIFO would block the read until someone writes to it; a device is not level data.
         if (FileKinds.NotRegular(full) is { } kind)
         {
@@ -143,10 +193,15 @@ public sealed class ContentRoot
             file.Error(1, "", $"cannot be read: {e.Message}");
             return file;
         }
-        try { file.Top = ContentParser.Parse(bytes.AsSpan(0, length), file); }
+        try { ParseInto(file, bytes.AsSpan(0, length)); }
         finally { ArrayPool<byte>.Shared.Return(bytes); }
-        if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
         return file;
+    }
+
+    private static void ParseInto(ContentFile file, ReadOnlySpan<byte> bytes)
+    {
+        file.Top = ContentParser.Parse(bytes, file);
+        if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
     }
 
     /// <summary>Resolves and parses a file that is read fresh each time, recorded as used by the reader.</summary>
@@ -180,7 +235,7 @@ public sealed class ContentRoot
     internal SceneContent? ReadScene(ReadScope from, ContentNode at)
     {
         if (Open(from, at, SceneSuffix, out var full) is not { Top: { } top } file) return null;
-        var reader = new ObjectTreeReader(this, from.Session, file);
+        var reader = new ObjectTreeReader(this, from.Session, file, scene: true);
         var s = new ReadScope(this, from.Session, file, null);
         s.OnlyKeys(top, "name", "objects");
         string name = s.Text(top, "name", false) ?? Path.GetFileName(full)[..^SceneSuffix.Length];
@@ -193,9 +248,10 @@ public sealed class ContentRoot
                     if (reader.ReadObject(item, null) is { } root) roots.Add(root);
         }
         reader.Finish();
+        reader.CheckScene(roots);
         // A scene file is read afresh on every load, so its values are done with.
         file.ReleaseTree();
-        return new SceneContent(name, roots);
+        return new SceneContent(name, roots) { IdLines = reader.IdLines };
     }
 
     internal TemplateEntry? LoadTemplate(ReadScope from, ContentNode at)
@@ -206,8 +262,10 @@ public sealed class ContentRoot
         {
             if (_loadingTemplates.Contains(full))
             {
-                var chain = _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf);
-                from.Error(at, "template cycle: " + string.Join(" -> ", chain));
+                string chain = string.Join(" -> ", _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf));
+                from.Error(at, "template cycle: " + chain);
+                // Every template still being read uses the cycle: the files that instantiate them are told where it is.
+                foreach (var loading in _loadingTemplates) _templates[loading].Cycle ??= chain;
                 return null;
             }
             from.File.Use(entry.File);
@@ -221,13 +279,14 @@ public sealed class ContentRoot
         _loadingTemplates.Add(full);
         try
         {
-            var reader = new ObjectTreeReader(this, from.Session, file);
+            var reader = new ObjectTreeReader(this, from.Session, file) { LazyCopies = true };
             var s = new ReadScope(this, from.Session, file, null);
             s.OnlyKeys(top, "root");
             if (top["root"] is not { } rootNode) file.Error(top.Line, "", "missing key \"root\"");
             else entry.Root = reader.ReadObject(rootNode, null);
             reader.Finish();
             entry.Ids = reader.Ids;
+            entry.ObjectCount = reader.ObjectCount;
         }
         finally { _loadingTemplates.Remove(full); }
         return entry;

@@ -74,9 +74,12 @@ internal sealed class DirectSetter
                 if (Ready()) ((Action<object, bool>)_set!)(target, v.Bits != 0); else member.Set(target, v.Bits != 0);
                 return true;
             case ValuePlan.Shape.Text:
-                if (v.Kind != NodeKind.String) return false;
-                if (Ready()) ((Action<object, string?>)_set!)(target, doc.TextOf(slot)); else member.Set(target, doc.TextOf(slot));
+            {
+                // Over-long text goes the general way, which names the fault.
+                if (v.Kind != NodeKind.String || doc.TextOf(slot) is not { Length: <= ContentLimits.MaxTextLength } text) return false;
+                if (Ready()) ((Action<object, string?>)_set!)(target, text); else member.Set(target, text);
                 return true;
+            }
             case ValuePlan.Shape.Vector2:
                 if (!doc.TryFiniteFloats(slot, f[..2])) return false;
                 if (Ready()) ((Action<object, Vector2>)_set!)(target, new Vector2(f[0], f[1])); else member.Set(target, new Vector2(f[0], f[1]));
@@ -134,7 +137,7 @@ internal sealed class DirectSetter
                 // { "ref": id } naming an object of the file; templates and faults go the general way.
                 if (v.Kind != NodeKind.Object || v.Count != 1 || s.Ids is null) return false;
                 int id = doc.Find(slot, "ref");
-                if (id < 0 || doc.TextOf(id) is not { Length: > 0 } text || !s.Ids.TryGetValue(text, out var o)) return false;
+                if (id < 0 || doc.TextOf(id) is not { Length: > 0 } text || !s.Ids.TryFind(text, out var o)) return false;
                 if (Ready()) ((Action<object, SceneObject>)_set!)(target, o); else member.Set(target, o);
                 return true;
             }

@@ -54,6 +54,7 @@ internal static class ResponseListReader
                 targetType = null;
             }
             target = o;
+            if (o is not null && targetType is not null && targetType != typeof(SceneObject)) s.NoteCalled(o.GetComponent(targetType));
         }
 
         bool argumentOk = TryArgument(n["argument"], s, out var argument);
@@ -62,10 +63,9 @@ internal static class ResponseListReader
         ResponseEntry entry;
         try { entry = ResponseEntry.Create(target, targetType, operation, argument); }
         catch (Exception e) { s.Error(at, e.Message + BindableOperations.Hint(targetType, operation, s.Types)); return null; }
-        // Overrides of object's own methods (ToString, Equals, GetHashCode) are not operations either.
-        var declaring = entry.method.DeclaringType!;
-        var root = entry.method.GetBaseDefinition().DeclaringType!;
-        if (root == typeof(object) || root == typeof(ValueType) || !s.Types.IsOwn(declaring))
+        // Overrides of object's own methods (ToString, Equals, GetHashCode) and engine plumbing
+        // (AddComponent, CancelCalls, CheckContent...) are not operations either.
+        if (!BindableOperations.IsBindable(targetType, entry.method, s.Types))
         {
             s.Error(at, $"\"{operation}\" of {targetType.Name} is not an operation that level data may bind");
             return null;

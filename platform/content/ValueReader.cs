@@ -47,6 +47,7 @@ internal static class ValueReader
                 if (!TryRead(member.Plan, node, current, s, out value)) continue;
             }
             if (!MemberRules.InRange(member, value, node, s)) continue;
+            if (member.Media && value is string { Length: > 0 } media && !s.Root.CheckMediaFile(s, node, media)) continue;
             try { member.Set(target, value); }
             catch (Exception e) { s.Error(node, $"{target.GetType().Name}.{key} refused the value: {(e.InnerException ?? e).Message}"); }
         }
@@ -74,6 +75,8 @@ internal static class ValueReader
                 return true;
             case ValuePlan.Shape.Text:
                 if (n.Kind != NodeKind.String) return Expected(s, n, "a text");
+                // A label would lay out every character each frame.
+                if (n.Text!.Length > ContentLimits.MaxTextLength) return Fail(s, n, $"a text of {n.Text.Length} characters is longer than the limit of {ContentLimits.MaxTextLength}");
                 value = n.Text;
                 return true;
             case ValuePlan.Shape.Single:
@@ -345,7 +348,8 @@ internal static class ValueReader
         if (n.Kind == NodeKind.Object && n["template"] is { } path)
         {
             if (!s.OnlyKeys(n, "template")) return false;
-            value = s.Root.LoadTemplate(s, path)?.Root;
+            value = s.Root.LoadTemplate(s, path)?.Whole(s, path);
+            if (value is SceneObject tree) s.Templates.Add(tree);
             return value is not null;
         }
         if (n.Kind != NodeKind.Object || n.MemberSlot("ref") < 0) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
@@ -370,6 +374,7 @@ internal static class ValueReader
         }
         value = o!.GetComponent(type);
         if (value is null) return Fail(s, n, $"\"{n["ref"]!.Text}\" has no {type.Name} component");
+        s.NoteCalled(value);
         return true;
     }
 
@@ -397,9 +402,12 @@ internal static class ValueReader
     {
         bool ok = true, fixedSize = into.IsFixedSize;
         int i = 0;
+        // A null data entry (a burst, a parameter) is a hole the code would trip over later, without the field's name.
+        bool dataItems = ValuePlan.Of(element).Kind is ValuePlan.Shape.Data or ValuePlan.Shape.Text or ValuePlan.Shape.Array or ValuePlan.Shape.List;
         foreach (var item in n.Children)
         {
-            if (!TryRead(element, item, null, s, out var v)) ok = false;
+            if (dataItems && item.Kind == NodeKind.Null) { Fail(s, item, $"an empty (null) entry in a list of {element.Name}"); ok = false; }
+            else if (!TryRead(element, item, null, s, out var v)) ok = false;
             else if (fixedSize) into[i] = v;
             else into.Add(v);
             i++;

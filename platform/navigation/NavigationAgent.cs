@@ -111,6 +111,7 @@ public sealed class NavigationAgent : Component
     }
 
     /// <summary>Drops the path; the agent brakes to a halt.</summary>
+    [LevelOperation]
     public void ResetPath()
     {
         _hasPath = false;

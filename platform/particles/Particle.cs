@@ -22,6 +22,8 @@ public enum ParticleSpace { World, Local }
 /// <summary>A number of particles emitted at once at a time of each cycle.</summary>
 public sealed class ParticleBurst
 {
+    [ValueRange(0, ParticleEffect.MaxDuration)]
     public float time;
+    [ValueRange(0, ParticleEffect.MaxParticles)]
     public int count = 10;
 }

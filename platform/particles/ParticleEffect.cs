@@ -11,11 +11,20 @@ namespace Platform;
 /// </summary>
 public sealed class ParticleEffect : Component, IContentChecked
 {
+    /// <summary>The most particles one effect keeps alive (and one burst emits): beyond it an effect costs memory, not looks.</summary>
+    public const int MaxParticles = 10_000;
+    /// <summary>The longest cycle and the latest burst, in seconds.</summary>
+    public const float MaxDuration = 3600f;
+    /// <summary>The shortest cycle of a looping effect, so a frame holds a bounded number of cycles.</summary>
+    public const float MinLoopingDuration = 0.01f;
+
     public bool playOnEnable = true;
     /// <summary>Length of one emission cycle in seconds.</summary>
+    [ValueRange(0, MaxDuration)]
     public float duration = 1f;
     public bool looping;
     /// <summary>Particles per second while emitting.</summary>
+    [ValueRange(0)]
     public float emissionRate;
     public List<ParticleBurst> bursts = new();
     public float lifetime = 1f;
@@ -31,6 +40,7 @@ public sealed class ParticleEffect : Component, IContentChecked
     /// <summary>Share of the gravity of <see cref="ParticleSimulation.gravity"/> that pulls the particles.</summary>
     public float gravityFactor;
     public ParticleSpace simulationSpace = ParticleSpace.World;
+    [ValueRange(0, MaxParticles)]
     public int maxParticles = 100;
     /// <summary>Seed of the effect's own generator; 0 draws one from the engine's random source at each play.</summary>
     public int seed;
@@ -73,10 +83,11 @@ public sealed class ParticleEffect : Component, IContentChecked
     }
 
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while it emits already.</summary>
+    [LevelOperation]
     public void Play()
     {
         if (_emitting) return;
-        int cap = Math.Max(0, maxParticles);
+        int cap = Math.Clamp(maxParticles, 0, MaxParticles);
         if (_particles.Length != cap) { _particles = new Particle[cap]; _count = Math.Min(_count, cap); }
         _random = new ParticleRandom(seed != 0 ? seed : Host.Random.Range(1, int.MaxValue));
         _emitting = true;
@@ -87,9 +98,11 @@ public sealed class ParticleEffect : Component, IContentChecked
     }
 
     /// <summary>Stops emitting; the particles alive live out their lifetime.</summary>
+    [LevelOperation]
     public void Stop() => _emitting = false;
 
     /// <summary>Removes every live particle at once.</summary>
+    [LevelOperation]
     public void Clear() => _count = 0;
 
     /// <summary>Advances by a scaled frame time: ages, moves and emits.</summary>
@@ -110,8 +123,11 @@ public sealed class ParticleEffect : Component, IContentChecked
         }
         if (!_emitting) return;
         float len = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        if (looping && len > 0f && len < MinLoopingDuration) len = MinLoopingDuration;
         float step = dt;
-        while (step > 0f && _emitting)
+        // A frame holds a bounded number of cycles: the rest of a long frame is dropped, as a
+        // backlog of physics steps is, rather than looped over without end.
+        for (int cycles = 0; step > 0f && _emitting && cycles <= MaxCyclesPerFrame; cycles++)
         {
             // Split the frame at the end of a cycle so bursts of the next loop come at their time.
             float room = len - _time;
@@ -130,22 +146,31 @@ public sealed class ParticleEffect : Component, IContentChecked
         }
     }
 
+    private const int MaxCyclesPerFrame = 1000;
+
     private void EmitContinuous(float dt)
     {
         if (!(emissionRate > 0f)) return;
         _emitDebt += emissionRate * dt;
+        if (!(_emitDebt < _particles.Length - _count + 1)) _emitDebt = _particles.Length - _count + 1;
         int n = (int)_emitDebt;
         _emitDebt -= n;
-        for (int i = 0; i < n; i++) Emit();
+        EmitUpTo(n);
     }
 
     private void EmitBursts()
     {
         while (_nextBurst < bursts.Count && bursts[_nextBurst].time <= _time)
         {
-            for (int i = 0; i < bursts[_nextBurst].count; i++) Emit();
+            EmitUpTo(bursts[_nextBurst].count);
             _nextBurst++;
         }
+    }
+
+    /// <summary>Emits <paramref name="n"/> particles, or as many as there is room for.</summary>
+    private void EmitUpTo(int n)
+    {
+        for (int i = Math.Min(n, _particles.Length - _count); i > 0; i--) Emit();
     }
 
     private void Emit()
@@ -173,12 +198,16 @@ public sealed class ParticleEffect : Component, IContentChecked
     public IEnumerable<string> CheckContent()
     {
         if (maxParticles < 0) yield return $"ParticleEffect on {name}: maxParticles must not be negative";
+        if (maxParticles > MaxParticles) yield return $"ParticleEffect on {name}: maxParticles {maxParticles} is over the limit of {MaxParticles}";
         if (!(lifetime > 0f) || !float.IsFinite(lifetime)) yield return $"ParticleEffect on {name}: lifetime must be positive";
         if (!(duration >= 0f) || !float.IsFinite(duration)) yield return $"ParticleEffect on {name}: duration must not be negative";
+        if (looping && duration > 0f && duration < MinLoopingDuration)
+            yield return $"ParticleEffect on {name}: duration {duration:R} s is too short for a looping effect (0, or at least {MinLoopingDuration} s)";
         if (!(emissionRate >= 0f) || !float.IsFinite(emissionRate)) yield return $"ParticleEffect on {name}: emissionRate must not be negative";
+        if (bursts.Contains(null!)) { yield return $"ParticleEffect on {name}: \"bursts\" has an empty (null) entry"; yield break; }
         for (int i = 1; i < bursts.Count; i++)
             if (bursts[i].time < bursts[i - 1].time) { yield return $"ParticleEffect on {name}: bursts must be in time order"; break; }
         foreach (var b in bursts)
-            if (b.count < 0) yield return $"ParticleEffect on {name}: a burst count must not be negative";
+            if (b.count is < 0 or > MaxParticles) yield return $"ParticleEffect on {name}: a burst count must be 0 to {MaxParticles}";
     }
 }

@@ -75,8 +75,18 @@ internal sealed class BodyRecord
     // The simulation gave it a non-finite pose once: said once, then it is quietly put to sleep again.
     public bool NonFiniteReported;
 
+    // Where it lay (centre of mass, orientation) when its current stretch of rest began, how long
+    // that has lasted, and how far its farthest point lies from its centre of mass.
+    public JVector RestPosition;
+    public JQuaternion RestOrientation;
+    public float RestSeconds;
+    public float Reach;
+    public int RestStamp;
+
     // Bodies joined to this one by a joint that keeps them from colliding (a handful at most).
     public readonly List<BodyRecord> Apart = new();
+    // The registered joints on this body's object or connected to it: found here, not by a search.
+    public readonly List<Joint> Joints = new();
 
     public void AddCollider(Collider c)
     {

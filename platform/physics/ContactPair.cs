@@ -6,7 +6,7 @@ namespace Platform;
 /// A touching pair of colliders found in one step, with up to four points copied out of the
 /// simulation (whose own records are recycled). Normals point from b towards a.
 /// </summary>
-internal struct ContactPair
+internal struct ContactPair : ITrackedPair<ContactPair>
 {
     public const int MaxPoints = 4;
 
@@ -19,6 +19,10 @@ internal struct ContactPair
     public bool unheardA, unheardB;
     public int pointCount;
     private ContactPoint _p0, _p1, _p2, _p3;
+
+    public readonly PairKey Key => key;
+    public readonly bool Dropped => false; // a collider that leaves clears its serial: its pairs are simply not found again
+    public void Carry(in ContactPair before) { unheardA = before.unheardA; unheardB = before.unheardB; }
 
     public readonly ContactPoint Point(int i) => i switch { 0 => _p0, 1 => _p1, 2 => _p2, _ => _p3 };
 

@@ -18,7 +18,13 @@ public abstract class Joint : Component, IContentChecked
     public Vector3 axis = Vector3.UnitX;
     public bool enableCollision;
 
+    // Runtime state owned by the physics world: whether the joint waits to be made, whether it is in
+    // the world's queue of joints to make, its place in the world's list, and the records of the
+    // bodies it is listed on.
     [NonSerialized] internal bool _pending;
+    [NonSerialized] internal bool _queued;
+    [NonSerialized] internal int _listIndex = -1;
+    [NonSerialized] internal BodyRecord? _linkOwn, _linkOther;
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private readonly List<object> _made = new();
     [NonSerialized] private JRigidBody? _a, _b;
@@ -29,8 +35,6 @@ public abstract class Joint : Component, IContentChecked
 
     protected internal override void OnEnable() { _world = Host.System<PhysicsWorld>(); _world.AddJoint(this); }
     protected internal override void OnDisable() => _world?.RemoveJoint(this);
-
-    internal bool Involves(Rigidbody rb) => connectedBody == rb || sceneObject.GetComponent<Rigidbody>() == rb;
 
     internal void TryCreate(World world)
     {

@@ -12,6 +12,9 @@ public sealed class LayerCollisionMatrix
 
     public bool Collides(int a, int b) => (_rows[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>The layers a layer collides with, as a mask.</summary>
+    internal uint Row(int layer) => _rows[layer & 31];
+
     /// <summary>Switches a pair on or off; out-of-range layers are refused.</summary>
     public bool Set(int a, int b, bool collide)
     {

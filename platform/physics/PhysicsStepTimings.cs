@@ -31,3 +31,41 @@ public readonly struct PhysicsStepTimings
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
+
+/// <summary>
+/// The timings of every physics step of one frame, in step order (a frame runs up to the clock's cap
+/// of fixed steps); a step of a new frame, or one past the cap (steps driven outside the frame loop,
+/// as benchmarks do), starts the list afresh. Read without allocating.
+/// </summary>
+public sealed class PhysicsFrameTimings
+{
+    private readonly List<PhysicsStepTimings> _steps = new();
+    private long _frame = -1;
+
+    /// <summary>How many steps the frame ran so far.</summary>
+    public int Count => _steps.Count;
+    public PhysicsStepTimings this[int step] => _steps[step];
+
+    /// <summary>The frame's steps together, the delivery of their contacts included.</summary>
+    public double TotalMs
+    {
+        get
+        {
+            double t = 0;
+            for (int i = 0; i < _steps.Count; i++) t += _steps[i].TotalMs;
+            return t;
+        }
+    }
+
+    internal void Add(long frame, int maxSteps, in PhysicsStepTimings step)
+    {
+        if (frame != _frame || _steps.Count >= maxSteps) { _frame = frame; _steps.Clear(); }
+        _steps.Add(step);
+    }
+
+    /// <summary>The last step's timings, now with the delivery of its contacts.</summary>
+    internal void ReplaceLast(in PhysicsStepTimings step)
+    {
+        if (_steps.Count > 0) _steps[^1] = step;
+    }
+}

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
             float i = 0.4f * rb.mass * 0.25f;
             b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
         }
-        SetSleepThresholds(b);
+        r.Reach = SetSleepThresholds(b);
     }
 
     /// <summary>The library's own limits for sleep (rad/s, m/s), read off a body of a throwaway world.</summary>
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     /// looked still. The angular limit here is the turn at which the body's farthest point reaches
     /// the linear limit, and never stricter than the library's own.
     /// </summary>
-    private static void SetSleepThresholds(RigidBody b)
+    private static float SetSleepThresholds(RigidBody b)
     {
         var (angular, linear) = LibrarySleepThresholds;
         float reach = 0f;
@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld
         }
         if (reach > 0f) angular = MathF.Max(angular, linear / reach);
         b.DeactivationThreshold = (angular, linear);
+        return reach;
     }
 
     internal static Vector3 InverseInertiaTimes(BodyRecord r, Vector3 v)

@@ -8,9 +8,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Joint> _joints = new();
+    // Joints to be made at the next step, in the order they asked.
+    private readonly List<Joint> _pendingJoints = new();
     private long _nextSerial;
-    // Some joint waits to be made: the step looks through the joints only then.
-    private bool _jointsPending;
     // A registration changed the parents-first order of the bodies.
     private bool _orderDirty;
     // Which colliders have contact handlers on their objects must be found again.
@@ -42,14 +42,14 @@ public sealed partial class PhysicsWorld
         ApplyDamping(rb);
         _structureDirty = true;
         _orderDirty = true;
-        foreach (var j in _joints) if (j.Involves(rb)) MarkJointPending(j);
+        foreach (var j in r.Joints) MarkJointPending(j);
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
         var r = rb._record;
         if (r?.Body is null) return;
-        foreach (var j in _joints) if (j.Involves(rb)) j.Release();
+        foreach (var j in r.Joints) j.Release();
         foreach (var c in r.Colliders.ToArray()) Detach(c);
         r.ClearColliders();
         _world.Remove(r.Body);
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
     {
         if (c._serial == 0) return;
         Detach(c);
-        _triggersDirty = true;
+        SetBuiltTrigger(c, false);
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
@@ -107,15 +107,50 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) { _joints.Add(j); MarkJointPending(j); } }
+    internal void AddJoint(Joint j)
+    {
+        if (j._listIndex >= 0) return;
+        j._listIndex = _joints.Count;
+        _joints.Add(j);
+        Link(j);
+        MarkJointPending(j);
+    }
 
     /// <summary>The joint is made (again) at the next step that finds both its bodies.</summary>
     internal void MarkJointPending(Joint j)
     {
         j._pending = true;
-        _jointsPending = true;
+        if (j._queued || j._listIndex < 0) return;
+        j._queued = true;
+        _pendingJoints.Add(j);
     }
-    internal void RemoveJoint(Joint j) { j.Release(); _joints.Remove(j); }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j._listIndex < 0) return;
+        j.Release();
+        RemoveAt(_joints, j._listIndex, static (x, i) => x._listIndex = i);
+        j._listIndex = -1;
+        if (j._queued) { j._queued = false; _pendingJoints.Remove(j); }
+        Relist(ref j._linkOwn, null, j);
+        Relist(ref j._linkOther, null, j);
+    }
+
+    /// <summary>Lists the joint on the records of the bodies it joins (its object's and the connected one), as they are now.</summary>
+    private static void Link(Joint j)
+    {
+        Relist(ref j._linkOwn, j.sceneObject.GetComponent<Rigidbody>(), j);
+        Relist(ref j._linkOther, j.connectedBody, j);
+    }
+
+    private static void Relist(ref BodyRecord? link, Rigidbody? rb, Joint j)
+    {
+        var r = rb is null ? null : rb._record ??= new BodyRecord(rb);
+        if (r == link) return;
+        link?.Joints.Remove(j);
+        link = r;
+        r?.Joints.Add(j);
+    }
 
     // Swap-remove keeps removal O(1); the order of the list only changes on registration changes.
     private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -133,17 +168,28 @@ public sealed partial class PhysicsWorld
         foreach (var c in _colliders)
         {
             var bodyObject = c._owner?.sceneObject;
-            c._wantsCollision = Has<ICollisionHandler>(c.sceneObject) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject));
-            c._wantsTrigger = Has<ITriggerHandler>(c.sceneObject) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject));
+            Gather(c.sceneObject, c._handlers);
+            if (bodyObject is not null && bodyObject != c.sceneObject) Gather(bodyObject, c._bodyHandlers);
+            else c._bodyHandlers.Clear();
+            c._wantsCollision = Has<ICollisionHandler>(c._handlers) || Has<ICollisionHandler>(c._bodyHandlers);
+            c._wantsTrigger = Has<ITriggerHandler>(c._handlers) || Has<ITriggerHandler>(c._bodyHandlers);
             if (c._wantsCollision) wanting++;
         }
         _contacts.collisionListeners = wanting;
     }
 
-    private static bool Has<T>(SceneObject o) where T : class
+    /// <summary>The components of an object that take contact moments, in the object's order.</summary>
+    private static void Gather(SceneObject o, List<Component> into)
     {
+        into.Clear();
         var comps = o.components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is T && !comps[i].isDestroyed) return true;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICollisionHandler or ITriggerHandler && !comps[i].isDestroyed) into.Add(comps[i]);
+    }
+
+    private static bool Has<T>(List<Component> handlers) where T : class
+    {
+        for (int i = 0; i < handlers.Count; i++) if (handlers[i] is T) return true;
         return false;
     }
 

@@ -6,7 +6,7 @@ namespace Platform;
 
 // The step: code's changes taken in, kinematic bodies sent towards their transforms, gravity, wheels,
 // pushes and joints, the simulation's own step, the poses written back, and the contacts gathered;
-// each stage timed into LastStep.
+// each stage timed into LastStep, and every step of the frame into FrameSteps.
 public sealed partial class PhysicsWorld
 {
     // The step visits what may need it rather than every body: kinematic bodies (which follow their
@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How long each stage of the last physics step took.</summary>
     public PhysicsStepTimings LastStep => _timings;
+    /// <summary>The timings of every step of the frame that stepped last.</summary>
+    public PhysicsFrameTimings FrameSteps { get; } = new();
 
     protected internal override void FixedStep(float step)
     {
@@ -58,13 +60,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(step);
         for (int i = 0; i < _pushed.Count; i++) if (_pushed[i].Pushes.Any && _pushed[i].Body is not null) ApplyPushes(_pushed[i], step);
         _pushed.Clear();
-        if (_jointsPending) MakePendingJoints();
+        if (_pendingJoints.Count > 0) MakePendingJoints();
         long t2 = Stopwatch.GetTimestamp();
 
         _world.Step(step, false);
         long t3 = Stopwatch.GetTimestamp();
 
-        WriteBack();
+        WriteBack(step);
         for (int i = 0; i < _waking.Count; i++) _waking[i].WakePending = false;
         _waking.Clear();
         long t4 = Stopwatch.GetTimestamp();
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld
         _contacts.Collect(_world);
         long t5 = Stopwatch.GetTimestamp();
         _timings = new PhysicsStepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4, 0);
+        FrameSteps.Add(Engine.Time.frameCount, Engine.Time.maxFixedStepsPerFrame, in _timings);
     }
 
     protected internal override void AfterFixedStep()
@@ -79,19 +82,27 @@ public sealed partial class PhysicsWorld
         long t0 = Stopwatch.GetTimestamp();
         _contacts.Dispatch(Engine);
         _timings = _timings.WithDispatch(Stopwatch.GetTimestamp() - t0);
+        FrameSteps.ReplaceLast(in _timings);
     }
 
+    /// <summary>
+    /// Makes the joints that asked since the last step. One still waiting for a registered body's
+    /// component to come back is made when that body joins again (its record lists it); one whose
+    /// object has no body component yet is tried again at every step.
+    /// </summary>
     private void MakePendingJoints()
     {
-        _jointsPending = false;
-        for (int i = 0; i < _joints.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < _pendingJoints.Count; i++)
         {
-            var j = _joints[i];
-            if (!j._pending) continue;
+            var j = _pendingJoints[i];
+            j._queued = false;
+            if (!j._pending || j._listIndex < 0) continue;
+            Link(j);
             j.TryCreate(_world);
-            // Still waiting for a body: tried again next step.
-            if (j._pending) _jointsPending = true;
+            if (j._pending && j._linkOwn is null) { j._queued = true; _pendingJoints[kept++] = j; }
         }
+        _pendingJoints.RemoveRange(kept, _pendingJoints.Count - kept);
     }
 
     /// <summary>A push gathered for the next step: the step applies it.</summary>

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     private int _awakeWrites;
     private int _writeStamp;
 
-    private void WriteBack()
+    private void WriteBack(float step)
     {
         GatherWrites();
         // One pass: the writes go parents first, so when a body's versions are taken every write that
@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             SyncOut(_writes[i]);
             RecordVersions(_writes[i]);
         }
+        SleepRested(step);
         if (_awake.Count > _awakeWrites) DropSleepersVelocity();
     }
 
@@ -117,6 +118,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         t.awaitsStepWrite = false;
+        // Woken since the last step: its rest begins again.
+        if (!r.WasAwake) r.RestSeconds = 0f;
         r.WasAwake = true;
         if (r.AwakeIndex < 0) { r.AwakeIndex = _awake.Count; _awake.Add(r); }
         r.Wrote = true;

@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _world.SubstepCount = 2;
+        // The library's default solver takes contacts in the order its broad phase met their pairs,
+        // and that order follows a hash seeded anew in every process: the same input then played out
+        // differently from one run of the program to the next. This mode solves each island's contacts
+        // sorted by shape and its joints by creation, so a run depends on its input alone.
+        _world.SolveMode = SolveMode.Deterministic;
         // Gravity is applied here, not by the library, which bakes it into the next step ahead of time
         // and would follow a change one step late.
         _world.Gravity = JVector.Zero;

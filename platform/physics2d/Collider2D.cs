@@ -14,24 +14,11 @@ public abstract class Collider2D : Component
     private Vector2 _offset;
     private bool _isTrigger;
 
-    [NonSerialized] internal PhysicsWorld2D? _world;
-    [NonSerialized] internal int _id;
-    [NonSerialized] internal bool _pending;
-    /// <summary>Whether the world's list of colliders holds it (built, or waiting to be rebuilt).</summary>
-    [NonSerialized] internal bool _listed;
-    [NonSerialized] internal Fixture? _fixture;
-    /// <summary>The body the fixture hangs on; null while not built.</summary>
-    [NonSerialized] internal Rigidbody2D? _owner;
-    /// <summary>A static collider's own fixed body.</summary>
-    [NonSerialized] internal Body? _staticBody;
-    [NonSerialized] internal long _syncedVersion;
-    [NonSerialized] internal int _builtLayer;
-    [NonSerialized] internal Vector2 _builtPosition;
-    [NonSerialized] internal float _builtAngle;
-    [NonSerialized] internal Vector2 _builtScale;
-    // Its transform changed since queries last synced it.
-    [NonSerialized] internal bool _moveQueued;
+    /// <summary>The world's bookkeeping of this collider, made once and kept across disable and enable.</summary>
+    [NonSerialized] internal readonly Collider2DRecord _record = new();
     [NonSerialized] private Action? _poseListener;
+
+    internal PhysicsWorld2D? _world => _record.World;
 
     /// <summary>Centre of the shape in the object's local x–y plane.</summary>
     public Vector2 offset
@@ -53,14 +40,14 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody2D? attachedRigidbody => _world is null ? null : PhysicsWorld2D.FindOwner(this);
+    public Rigidbody2D? attachedRigidbody => _world is null ? null : PhysicsWorld2D.FindOwner(this)?.Component;
 
     /// <summary>Whether a world point lies inside the shape as it was at the last physics step.</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        if (_fixture is null || !Plane2D.IsFinite(point)) return false;
+        if (_record.Fixture is not { } fixture || !Plane2D.IsFinite(point)) return false;
         var p = Plane2D.ToA(point);
-        return _fixture.TestPoint(ref p);
+        return fixture.TestPoint(ref p);
     }
 
     /// <summary>The shape in the owning body's frame: placed at <paramref name="position"/>, turned by <paramref name="angle"/> radians, scaled by the object's scale.</summary>

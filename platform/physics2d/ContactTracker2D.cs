@@ -4,75 +4,47 @@ namespace Platform;
 
 /// <summary>
 /// Turns the touching pairs of each step into begin, stay and end moments by set difference with
-/// the step before, and delivers them to the listeners of both sides. Pairs, lists and the map are
-/// reused, so a steady set of contacts allocates nothing.
+/// the step before, as the 3D tracker does (the same <see cref="ContactPairSets{TPair}"/>), and
+/// delivers them to the listeners of both sides. A steady set of contacts allocates nothing.
 /// </summary>
 internal sealed class ContactTracker2D
 {
-    private enum Moment : byte { Begin, Stay, End }
-
     private readonly Engine _engine;
-    private readonly Dictionary<long, ContactPair2D> _pairs = new();
-    private readonly List<(ContactPair2D pair, Moment moment)> _moments = new();
-    /// <summary>Pairs whose collider left the world; their end is delivered with the next step's moments.</summary>
-    private readonly List<ContactPair2D> _pendingEnds = new();
-    /// <summary>Pairs to return to the pool once the moments that may name them are delivered.</summary>
-    private readonly List<ContactPair2D> _retired = new();
-    private readonly Stack<ContactPair2D> _pool = new();
-    private readonly List<long> _gone = new();
-    private int _step;
+    private readonly ContactPairSets<ContactPair2D> _pairs = new();
 
     public ContactTracker2D(Engine engine) => _engine = engine;
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int Count => _pairs.Count;
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            var current = _pairs.Current;
+            for (int i = 0; i < current.Count; i++) if (!current[i].removed) n++;
+            return n;
+        }
+    }
 
-    public void BeginStep() => _step++;
+    public void BeginStep() => _pairs.NextStep();
 
     /// <summary>Records that two colliders touch after this step; a pair seen twice in one step counts once.</summary>
     public void Touch(Collider2D x, Collider2D y, bool trigger, Vector2 normalFromX, int pointCount, Vector2 p0, Vector2 p1)
     {
-        var (a, b, n) = x._id < y._id ? (x, y, normalFromX) : (y, x, -normalFromX);
-        long key = ((long)a._id << 32) | (uint)b._id;
-        if (_pairs.TryGetValue(key, out var pair))
+        var (a, b, n) = x._record.Id < y._record.Id ? (x, y, normalFromX) : (y, x, -normalFromX);
+        var key = new PairKey(a._record.Id, b._record.Id);
+        ref var pair = ref _pairs.Find(key, out bool added);
+        if (!added) return;
+        pair = new ContactPair2D
         {
-            if (pair.step == _step) return;
-        }
-        else
-        {
-            pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair2D();
-            pair.Reset(a, b);
-            _pairs.Add(key, pair);
-        }
-        pair.step = _step;
-        pair.trigger = trigger;
-        pair.bodyA = a._owner;
-        pair.bodyB = b._owner;
-        pair.normal = n;
-        pair.pointCount = pointCount;
-        pair.point0 = p0;
-        pair.point1 = p1;
+            a = a, b = b, key = key, trigger = trigger,
+            bodyA = a._record.Owner?.Component, bodyB = b._record.Owner?.Component,
+            normal = n, pointCount = pointCount, point0 = p0, point1 = p1,
+        };
     }
 
     /// <summary>Sorts this step's pairs into moments: new ones begin, seen ones stay, missing ones end.</summary>
-    public void EndStep()
-    {
-        _moments.Clear();
-        foreach (var p in _pendingEnds) _moments.Add((p, Moment.End));
-        _pendingEnds.Clear();
-        foreach (var (key, p) in _pairs)
-        {
-            if (p.step == _step) _moments.Add((p, p.Begun ? Moment.Stay : Moment.Begin));
-            else
-            {
-                _gone.Add(key);
-                if (p.Begun) _moments.Add((p, Moment.End));
-                else _retired.Add(p);
-            }
-        }
-        foreach (var key in _gone) _pairs.Remove(key);
-        _gone.Clear();
-    }
+    public void EndStep() => _pairs.Sort();
 
     /// <summary>
     /// A collider leaves the world: its pairs are dropped at once, so nothing but their end is
@@ -80,68 +52,65 @@ internal sealed class ContactTracker2D
     /// </summary>
     public void Remove(Collider2D c)
     {
-        foreach (var (key, p) in _pairs)
+        var current = _pairs.Current;
+        for (int i = 0; i < current.Count; i++)
         {
-            if (!p.Involves(c)) continue;
-            _gone.Add(key);
+            ref var p = ref _pairs.CurrentAt(i);
+            if (p.removed || !p.Involves(c)) continue;
             p.removed = true;
-            if (p.Begun) _pendingEnds.Add(p);
-            else _retired.Add(p);
+            _pairs.Unindex(p.key);
         }
-        foreach (var key in _gone) _pairs.Remove(key);
-        _gone.Clear();
     }
 
     /// <summary>Delivers the moments sorted by the last <see cref="EndStep"/>.</summary>
     public void Dispatch()
     {
-        for (int i = 0; i < _moments.Count; i++)
+        var events = _pairs.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            var (p, moment) = _moments[i];
-            switch (moment)
+            var e = events[i];
+            ref var p = ref _pairs.At(in e);
+            switch (e.moment)
             {
-                case Moment.Begin:
+                case ContactMoment.Begin:
                     if (p.removed) break;
                     p.begunA = true;
-                    DeliverSide(p, true, moment);
+                    DeliverSide(ref p, true, e.moment);
                     if (p.removed) break;
                     p.begunB = true;
-                    DeliverSide(p, false, moment);
+                    DeliverSide(ref p, false, e.moment);
                     break;
-                case Moment.Stay:
-                    if (!p.removed) DeliverSide(p, true, moment);
-                    if (!p.removed) DeliverSide(p, false, moment);
+                case ContactMoment.Stay:
+                    if (!p.removed) DeliverSide(ref p, true, e.moment);
+                    if (!p.removed) DeliverSide(ref p, false, e.moment);
                     break;
                 default:
-                    if (p.begunA) DeliverSide(p, true, moment);
-                    if (p.begunB) DeliverSide(p, false, moment);
-                    _retired.Add(p);
+                    if (p.begunA) DeliverSide(ref p, true, e.moment);
+                    if (p.begunB) DeliverSide(ref p, false, e.moment);
                     break;
             }
         }
-        _moments.Clear();
-        foreach (var p in _retired) { p.Reset(null!, null!); _pool.Push(p); }
-        _retired.Clear();
+        events.Clear();
     }
 
-    private void DeliverSide(ContactPair2D p, bool sideA, Moment moment)
+    private void DeliverSide(ref ContactPair2D p, bool sideA, ContactMoment moment)
     {
         var contact = p.ViewFrom(sideA);
         var own = contact.collider.sceneObject;
-        DeliverTo(own, p, moment, in contact);
+        DeliverTo(own, ref p, moment, in contact);
         var body = contact.body;
-        if (body is not null && body.sceneObject != own && (moment == Moment.End || !p.removed))
-            DeliverTo(body.sceneObject, p, moment, in contact);
+        if (body is not null && body.sceneObject != own && (moment == ContactMoment.End || !p.removed))
+            DeliverTo(body.sceneObject, ref p, moment, in contact);
     }
 
-    private void DeliverTo(SceneObject receiver, ContactPair2D p, Moment moment, in Contact2D contact)
+    private void DeliverTo(SceneObject receiver, ref ContactPair2D p, ContactMoment moment, in Contact2D contact)
     {
         var components = receiver.components;
         for (int i = 0; i < components.Count; i++)
         {
             // Objects switched off by an earlier listener hear nothing more, and a pair whose collider
             // left the world delivers nothing but its end.
-            if (!receiver.activeInHierarchy || (moment != Moment.End && p.removed)) return;
+            if (!receiver.activeInHierarchy || (moment != ContactMoment.End && p.removed)) return;
             var c = components[i];
             if (!c.isActiveAndEnabled) continue;
             try
@@ -149,15 +118,15 @@ internal sealed class ContactTracker2D
                 if (p.trigger)
                 {
                     if (c is not ITriggerListener2D t) continue;
-                    if (moment == Moment.Begin) t.OnVolumeEnter2D(in contact);
-                    else if (moment == Moment.Stay) t.OnVolumeStay2D(in contact);
+                    if (moment == ContactMoment.Begin) t.OnVolumeEnter2D(in contact);
+                    else if (moment == ContactMoment.Stay) t.OnVolumeStay2D(in contact);
                     else t.OnVolumeExit2D(in contact);
                 }
                 else
                 {
                     if (c is not ICollisionListener2D l) continue;
-                    if (moment == Moment.Begin) l.OnCollisionBegin2D(in contact);
-                    else if (moment == Moment.Stay) l.OnCollisionStay2D(in contact);
+                    if (moment == ContactMoment.Begin) l.OnCollisionBegin2D(in contact);
+                    else if (moment == ContactMoment.Stay) l.OnCollisionStay2D(in contact);
                     else l.OnCollisionEnd2D(in contact);
                 }
             }

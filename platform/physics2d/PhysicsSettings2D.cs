@@ -13,17 +13,7 @@ public sealed class PhysicsSettings2D : Component, IContentChecked
     /// <summary>Layer pairs whose 2D colliders neither collide nor report trigger contacts.</summary>
     public List<LayerPair> ignoredLayerPairs = new();
 
-    protected internal override void OnEnable()
-    {
-        var world = Host.System<PhysicsWorld2D>();
-        world.gravity = gravity;
-        for (int a = 0; a < 32; a++)
-            for (int b = a; b < 32; b++)
-                world.SetLayerCollision(a, b, true);
-        if (ignoredLayerPairs is null) return;
-        foreach (var p in ignoredLayerPairs)
-            if (p is not null && (uint)p.a <= 31 && (uint)p.b <= 31) world.SetLayerCollision(p.a, p.b, false);
-    }
+    protected internal override void OnEnable() => Host.System<PhysicsWorld2D>().Apply(this);
 
     public IEnumerable<string> CheckContent()
     {

@@ -9,6 +9,7 @@ public sealed class Material : SharedAsset, IContentChecked
     /// <summary>The main colour.</summary>
     public Color color = Color.White;
     /// <summary>Content path of a picture drawn over the surface, tinted by <see cref="color"/>; empty for none.</summary>
+    [MediaFile]
     public string texturePath = "";
     /// <summary>Drawn at full brightness, unaffected by lights.</summary>
     public bool emissive;

@@ -6,6 +6,7 @@ namespace Platform;
 public sealed class Sprite : SharedAsset, IContentChecked
 {
     /// <summary>Content path of the picture.</summary>
+    [MediaFile]
     public string texturePath = "";
     /// <summary>The rectangle in the picture, in pixels (x, y from the bottom left, width, height).</summary>
     public Vector4 rect = new(0, 0, 100, 100);

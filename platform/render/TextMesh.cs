@@ -18,6 +18,7 @@ public sealed class TextMesh : Renderer, IContentChecked
     public Color color = Color.White;
     public TextAnchor anchor = TextAnchor.MiddleCenter;
     /// <summary>Content path of a font; empty for the default.</summary>
+    [MediaFile]
     public string fontPath = "";
 
     /// <summary>The height of one line in local units.</summary>

@@ -59,7 +59,7 @@ public sealed class Engine
     /// <summary>The drawing surface's size in pixels.</summary>
     public Screen Screen { get; } = new();
 
-    /// <summary>Exceptions thrown by components and caught by the loop so far.</summary>
+    /// <summary>Exceptions the engine caught and survived so far (see <see cref="ReportException(string, Exception)"/>).</summary>
     public int ExceptionCount { get; private set; }
 
     /// <summary>Set while <see cref="Frame"/> runs.</summary>
@@ -97,6 +97,14 @@ public sealed class Engine
     /// <summary>The last frame's time by stage; the program that draws adds the render time.</summary>
     public ref FrameStageTimes stageTimes => ref _stageTimes;
 
+    /// <summary>Keeps the time of a stage that began at <paramref name="from"/>; returns now, where the next stage begins.</summary>
+    private long Timed(FrameStage stage, long from)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _stageTimes[stage] = FrameStageTimes.Milliseconds(from, now);
+        return now;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the fixed frame order.</summary>
     public void Frame(float realDelta)
     {
@@ -104,42 +112,42 @@ public sealed class Engine
         try
         {
             Time.BeginFrame(realDelta);
-            long t0 = Stopwatch.GetTimestamp();
+            long t = Stopwatch.GetTimestamp();
 
             // 1. input and UI pointer events
             EachSystem(static s => s.SampleInput());
-            long t1 = Stopwatch.GetTimestamp();
+            t = Timed(FrameStage.Input, t);
 
             // 2. timed self-calls due in scaled time
             Calls.RunDue();
-            long t2 = Stopwatch.GetTimestamp();
+            t = Timed(FrameStage.Calls, t);
 
             // 3. fixed steps
             RunFixedSteps();
-            long t3 = Stopwatch.GetTimestamp();
+            t = Timed(FrameStage.Physics, t);
 
             // 4. the every-frame moment
             FlushStarts();
             _update.Walk(this, s_update);
             EachSystem(static s => s.FrameMove());
+            t = Timed(FrameStage.Update, t);
 
             // 5. step sequences
             Sequences.ResumeAll();
+            t = Timed(FrameStage.Sequences, t);
 
             // 6. tweens and delayed calls
             Tweens.Advance(Time.deltaTime, Time.unscaledDeltaTime);
+            t = Timed(FrameStage.Tweens, t);
 
             // 7. animators
             EachSystem(static s => s.Animate());
+            t = Timed(FrameStage.Animators, t);
 
             // 8. the after-frame moment
             _afterUpdate.Walk(this, s_afterUpdate);
             EachSystem(static s => s.EndFrame());
-            long t4 = Stopwatch.GetTimestamp();
-            _stageTimes.input = FrameStageTimes.Milliseconds(t0, t1);
-            _stageTimes.calls = FrameStageTimes.Milliseconds(t1, t2);
-            _stageTimes.physics = FrameStageTimes.Milliseconds(t2, t3);
-            _stageTimes.update = FrameStageTimes.Milliseconds(t3, t4);
+            Timed(FrameStage.AfterUpdate, t);
         }
         finally
         {
@@ -207,17 +215,20 @@ public sealed class Engine
     // ---- errors ----
 
     /// <summary>Logs an exception from a component's moment with the object's name; the loop goes on.</summary>
-    public void ReportException(Component c, Exception e)
-    {
-        ExceptionCount++;
-        string where = c.sceneObject is null ? c.GetType().Name : $"{c.GetType().Name} on {c.name}";
-        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-    }
+    public void ReportException(Component c, Exception e) =>
+        ReportException(c.sceneObject is null ? c.GetType().Name : $"{c.GetType().Name} on {c.name}", e);
 
-    private void ReportSystemException(EngineSystem s, Exception e)
+    private void ReportSystemException(EngineSystem s, Exception e) => ReportException(s.GetType().Name, e);
+
+    /// <summary>
+    /// Every exception the engine catches and survives (moments, systems, timed calls, tweens and
+    /// their callbacks, response lists) comes here: it is counted once and logged with where it happened.
+    /// </summary>
+    public void ReportException(string where, Exception e)
     {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         ExceptionCount++;
-        Log.Error($"Exception in {s.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
     // ---- objects ----
@@ -362,9 +373,18 @@ public sealed class Engine
         if (want) Activate(o); else Deactivate(o);
     }
 
+    /// <summary>
+    /// Grows whenever a search by tag could find something it did not before (an object became active,
+    /// an object's tag changed), so a component waiting for a tagged object searches again only then.
+    /// </summary>
+    public long searchVersion { get; private set; }
+
+    internal void NoteSearchChange() => searchVersion++;
+
     private void Activate(SceneObject o)
     {
         o._activeInHierarchy = true;
+        searchVersion++;
         var comps = o._components;
         for (int i = 0; i < comps.Count && o._activeInHierarchy; i++) WakeComponent(comps[i]);
         if (!o._activeInHierarchy) return;

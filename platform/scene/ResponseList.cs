@@ -125,36 +125,55 @@ public sealed class ResponseEntry
 public sealed class ResponseList : ICloneableData
 {
     private readonly List<ResponseEntry> _entries = new();
-    [NonSerialized] private List<Action>? _listeners;
+    // Replaced, never changed, when a listener comes or goes: an invocation walks the array it began
+    // with, so listeners added or removed by a listener take effect from the next one, and an
+    // invocation copies nothing.
+    [NonSerialized] private Action[]? _listeners;
 
     public IReadOnlyList<ResponseEntry> entries => _entries;
-    public int Count => _entries.Count + (_listeners?.Count ?? 0);
+    public int Count => _entries.Count + (_listeners?.Length ?? 0);
 
     public void Add(ResponseEntry entry) => _entries.Add(entry);
 
     /// <summary>Adds a callback in code (not part of level data, not copied with templates).</summary>
-    public void AddListener(Action action) => (_listeners ??= new List<Action>()).Add(action);
-    public void RemoveListener(Action action) => _listeners?.Remove(action);
+    public void AddListener(Action action)
+    {
+        var old = _listeners ?? [];
+        var grown = new Action[old.Length + 1];
+        old.CopyTo(grown, 0);
+        grown[^1] = action;
+        _listeners = grown;
+    }
 
-    /// <summary>Calls each entry in order, then each code listener.</summary>
-    public void Invoke(Log? log = null)
+    /// <summary>Removes the first registration of a callback added in code.</summary>
+    public void RemoveListener(Action action)
+    {
+        if (_listeners is not { } old) return;
+        int at = Array.IndexOf(old, action);
+        if (at < 0) return;
+        var shrunk = new Action[old.Length - 1];
+        Array.Copy(old, 0, shrunk, 0, at);
+        Array.Copy(old, at + 1, shrunk, at, old.Length - at - 1);
+        _listeners = shrunk.Length == 0 ? null : shrunk;
+    }
+
+    /// <summary>
+    /// Calls each entry in order, then each code listener. An exception in one is reported to the
+    /// engine (counted and logged) and the rest still run; without an engine it is thrown.
+    /// </summary>
+    public void Invoke(Engine? engine = null)
     {
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            try { e.Invoke(log); }
-            catch (Exception ex)
-            {
-                var inner = ex is TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                if (log is null) throw;
-                log.Error($"Response {e.targetType.Name}.{e.operation} failed: {inner.GetType().Name}: {inner.Message}");
-            }
+            try { e.Invoke(engine?.Log); }
+            catch (Exception ex) when (engine is not null) { engine.ReportException($"response {e.targetType.Name}.{e.operation}", ex); }
         }
-        if (_listeners is null) return;
-        foreach (var l in _listeners.ToArray())
+        if (_listeners is not { } listeners) return;
+        foreach (var l in listeners)
         {
             try { l(); }
-            catch (Exception ex) { if (log is null) throw; log.Error($"Response listener failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) when (engine is not null) { engine.ReportException("a response listener", ex); }
         }
     }
 
@@ -168,10 +187,10 @@ public sealed class ResponseList : ICloneableData
 
 public static class ResponseListExtensions
 {
-    /// <summary>Invokes a list that may be missing; errors go to the component's log.</summary>
+    /// <summary>Invokes a list that may be missing; exceptions go to the component's engine.</summary>
     public static void InvokeFrom(this ResponseList? list, Component owner)
     {
         if (list is null || list.Count == 0) return;
-        list.Invoke(owner.Engine?.Log);
+        list.Invoke(owner.Engine);
     }
 }

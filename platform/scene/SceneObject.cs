@@ -13,6 +13,11 @@ public sealed class SceneObject
     internal bool _activeInHierarchy;
     internal readonly List<Component> _components = new();
     internal Scene? _scene;
+    // The scene whose root list holds this object, and where (kept by Scene).
+    internal Scene? _rootOf;
+    internal int _rootSlot = -1;
+    // In a template's own tree: the template root whose copy this object stands for until made (see Cloner.Placeholder).
+    internal SceneObject? _expandsTo;
 
     public SceneObject(string name = "Object")
     {
@@ -22,7 +27,12 @@ public sealed class SceneObject
     }
 
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set { _tag = value; engine?.NoteSearchChange(); }
+    }
+    private string _tag = "Untagged";
 
     /// <summary>The id its author gave it in level data, if any.</summary>
     public string? contentId { get; set; }
@@ -60,6 +70,7 @@ public sealed class SceneObject
     /// <summary>Counts every component ever added, so a lookup cached by a component can tell when to look again.</summary>
     internal int componentsAdded { get; private set; }
 
+    [LevelOperation]
     public void SetActive(bool value)
     {
         if (_activeSelf == value || isDestroyed) return;
@@ -175,7 +186,7 @@ public sealed class SceneObject
     {
         var parentScene = transform.parent?.sceneObject._scene;
         if (parentScene is not null && parentScene != _scene) engine?.MoveToScene(this, parentScene);
-        else if (transform.parent is null && _scene is not null && !_scene.roots.Contains(this)) _scene.AddRoot(this);
+        else if (transform.parent is null && _scene is not null && _rootOf != _scene) _scene.AddRoot(this);
         else if (transform.parent is not null && _scene is not null) _scene.RemoveRoot(this);
         engine?.RefreshActivation(this);
     }

@@ -220,7 +220,7 @@ public sealed class TweenEngine
             {
                 // A throwing setter would throw again every frame: the tween ends.
                 c.alive = false;
-                _engine.Log.Error($"Exception in a tween, which ends: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                _engine.ReportException("a tween, which ends", e);
             }
         }
         Compact();
@@ -547,7 +547,7 @@ public sealed class TweenEngine
     {
         if (action is null) return;
         try { action(); }
-        catch (Exception e) { _engine.Log.Error($"Exception in a tween callback: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { _engine.ReportException("a tween callback", e); }
     }
 
     private static Vector4 V(Vector3 v) => new(v, 0f);

@@ -25,12 +25,14 @@ public sealed class TextInputField : Component, IPointerPressHandler
     }
 
     /// <summary>Takes the keyboard focus.</summary>
+    [LevelOperation]
     public void Focus()
     {
         if (isActiveAndEnabled) Host.System<UISystem>().SetFocus(this);
     }
 
     /// <summary>Gives the focus up, ending the edit.</summary>
+    [LevelOperation]
     public void Unfocus()
     {
         if (isFocused) Host.System<UISystem>().SetFocus(null);

@@ -18,7 +18,7 @@ public sealed class AutoplayRunTests
         Assert.Equal(2, played.Summary.GetProperty("buildIndex").GetInt32());
         Assert.Equal(2, played.Summary.GetProperty("currentLevel").GetInt32());
         // The player pressed, dragged and lifted: the recording is made of its finger's events.
-        var frames = ReplayFile.Read(recording);
+        var frames = ReplayFile.Read(recording).Frames;
         var kinds = frames.SelectMany(f => f.Events).Select(e => e.Kind).Distinct().ToHashSet();
         Assert.Equal(new HashSet<InputEventKind> { InputEventKind.PointerDown, InputEventKind.PointerMove, InputEventKind.PointerUp }, kinds);
 

@@ -109,7 +109,8 @@ public sealed class ContentRunTests
 
         // What a run was fed is what it records; that recording replays to the same end.
         Assert.Equal(tapped, Hash("--replay", c.File("tap.txt"), "--record", c.File("rec.txt")));
-        Assert.Equal(ReplayFile.Format(ReplayFile.Read(c.File("tap.txt"))), ReplayFile.Format(ReplayFile.Read(c.File("rec.txt"))));
+        static string Events(Recording r) => string.Join("\n", r.Frames.Where(f => f.Events.Count > 0).Select(f => $"{f.Frame}: {string.Join(", ", f.Events)}"));
+        Assert.Equal(Events(ReplayFile.Read(c.File("tap.txt"))), Events(ReplayFile.Read(c.File("rec.txt"))));
         Assert.Equal(tapped, Hash("--replay", c.File("rec.txt")));
     }
 

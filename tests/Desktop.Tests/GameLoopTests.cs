@@ -31,7 +31,7 @@ public sealed class GameLoopTests
         var wall = new ManualWallClock();
         var engine = DemoEngine(wall);
         var host = new CountingHost();
-        var loop = new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 12 };
+        var loop = new GameLoop(engine, host) { Wall = wall, FixedFrameTime = true, FrameLimit = 12 };
         loop.Run();
         Assert.Equal(Enumerable.Range(1, 12).Select(i => (long)i), host.Rendered);
         Assert.Equal(12 * (double)GameLoop.FixedDelta, engine.Time.unscaledTime, 5);
@@ -46,7 +46,7 @@ public sealed class GameLoopTests
     {
         var wall = new ManualWallClock();
         var host = new CountingHost { CloseAfter = 3 };
-        var loop = new GameLoop(DemoEngine(wall), host) { FixedClock = wall, FrameLimit = 100 };
+        var loop = new GameLoop(DemoEngine(wall), host) { Wall = wall, FixedFrameTime = true, FrameLimit = 100 };
         loop.Run();
         Assert.Equal(3, loop.FramesRun);
     }
@@ -58,7 +58,7 @@ public sealed class GameLoopTests
         var engine = DemoEngine(wall);
         engine.Time.targetFrameRate = 50;
         var host = new CountingHost();
-        new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 3, PacedToRealTime = true }.Run();
+        new GameLoop(engine, host) { Wall = wall, FixedFrameTime = true, FrameLimit = 3, PacedToRealTime = true }.Run();
         Assert.Equal(3, host.Waits.Count);
         Assert.All(host.Waits, w => Assert.InRange(w, -1.0, 0.02));
     }
@@ -72,11 +72,11 @@ public sealed class GameLoopTests
         var recording = new StringWriter { NewLine = "\n" };
         new GameLoop(DemoEngine(wall), new CountingHost())
         {
-            FixedClock = wall, FrameLimit = 5, InputOverride = new ReplayInput(frames), Recorder = recording,
+            Wall = wall, FixedFrameTime = true, FrameLimit = 5, InputOverride = new ReplayInput(frames), Recorder = recording,
             InputSink = f => seen.Add((f.Frame, f.Events.Count)),
         }.Run();
         Assert.Equal([(1L, 0), (2L, 1), (3L, 0), (4L, 2), (5L, 0)], seen);
-        Assert.Equal("frame 2\nkey down A\nframe 4\npointer down 1 2\npointer up 1 2\n", recording.ToString());
+        Assert.Equal("start 2026-01-01T12:00:00\nframe 1 0.016666668\nscreen 300 600\nframe 2\nkey down A\nframe 4\npointer down 1 2\npointer up 1 2\nend 5\n", recording.ToString());
     }
 
     [Fact]
@@ -86,10 +86,10 @@ public sealed class GameLoopTests
         var engine = DemoEngine(wall);
         var host = new CountingHost();
         host.Rendered.Capacity = 1000;
-        new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 20 }.Run();
+        new GameLoop(engine, host) { Wall = wall, FixedFrameTime = true, FrameLimit = 20 }.Run();
         // A loop runs its frame limit once, so each measured batch gets a loop of its own, made beforehand.
         var loops = new Queue<GameLoop>();
-        for (int i = 0; i < 4; i++) loops.Enqueue(new GameLoop(engine, host) { FixedClock = wall, FrameLimit = 200 });
+        for (int i = 0; i < 4; i++) loops.Enqueue(new GameLoop(engine, host) { Wall = wall, FixedFrameTime = true, FrameLimit = 200 });
         long perFrame = Allocation.Steady(() => loops.Dequeue().Run()) / 200;
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }

@@ -16,7 +16,7 @@ public sealed class InputEventBackendTests
 
     private static void Frame(Simulation sim, InputEventBackend backend, string events)
     {
-        var frames = ReplayFile.Parse("frame 1\n" + events, "test.txt");
+        var frames = ReplayFile.Parse("frame 1\n" + events, "test.txt").Frames;
         backend.Apply(frames[0]);
         sim.Step();
     }

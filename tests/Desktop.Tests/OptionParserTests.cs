@@ -25,7 +25,7 @@ public sealed class OptionParserTests
 
     [Theory]
     [InlineData("", false, true)]
-    [InlineData("--record r.txt", true, true)]
+    [InlineData("--record r.txt", false, true)]
     [InlineData("--replay r.txt", true, true)]
     [InlineData("--screenshot s.png", true, true)]
     [InlineData("--frames 600", true, false)]

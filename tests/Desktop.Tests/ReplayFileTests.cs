@@ -2,7 +2,7 @@ namespace Desktop.Tests;
 
 public sealed class ReplayFileTests
 {
-    private static List<InputFrame> Sample()
+    private static Recording Sample()
     {
         var a = new InputFrame(1);
         a.Events.Add(InputEvent.Pointer(InputEventKind.PointerDown, 120, 480));
@@ -18,24 +18,52 @@ public sealed class ReplayFileTests
         c.Events.Add(InputEvent.KeyEvent(InputEventKind.KeyUp, "Space"));
         c.Events.Add(InputEvent.KeyEvent(InputEventKind.KeyDown, "Left"));
         c.Events.Add(InputEvent.CharacterEvent(0x1F600));
-        return [a, b, c];
+        var recording = new Recording();
+        recording.Frames.AddRange([a, b, c]);
+        return recording;
     }
 
     [Fact]
     public void WriteThenRead_GivesTheSameFrames()
     {
-        var frames = Sample();
-        var back = ReplayFile.Parse(ReplayFile.Format(frames), "round.txt");
+        var frames = Sample().Frames;
+        var back = ReplayFile.Parse(ReplayFile.Format(Sample()), "round.txt").Frames;
         Assert.Equal(frames.Select(f => f.Frame), back.Select(f => f.Frame));
         for (int i = 0; i < frames.Count; i++) Assert.Equal(frames[i].Events, back[i].Events);
     }
 
     [Fact]
-    public void FramesWithoutInput_AreNotWritten()
+    public void FramesWithoutInput_AreNotWritten_UnlessTheirTimeOrScreenChanged()
     {
-        var frames = new List<InputFrame> { new(1), new(2) };
-        frames[1].Events.Add(InputEvent.KeyEvent(InputEventKind.KeyDown, "A"));
-        Assert.Equal("frame 2\nkey down A\n", ReplayFile.Format(frames));
+        var recording = new Recording { Start = new DateTime(2027, 1, 3, 21, 5, 9), End = 5 };
+        float[] times = [0.016f, 0.016f, 0.021f, 0.021f, 0.021f];
+        for (int i = 0; i < times.Length; i++)
+            recording.Frames.Add(new InputFrame(i + 1) { Delta = times[i], Screen = i < 4 ? (540, 960) : (960, 540) });
+        recording.Frames[1].Events.Add(InputEvent.KeyEvent(InputEventKind.KeyDown, "A"));
+        string text = ReplayFile.Format(recording);
+        Assert.Equal("start 2027-01-03T21:05:09\nframe 1 0.016\nscreen 540 960\nframe 2\nkey down A\nframe 3 0.021\nframe 5\nscreen 960 540\nend 5\n", text);
+
+        // Read back and fed frame by frame, every frame has its time and screen again.
+        var back = ReplayFile.Parse(text, "timed.txt");
+        Assert.Equal((recording.Start, recording.End), (back.Start, back.End));
+        var replay = new ReplayInput(back);
+        var frame = new InputFrame();
+        for (int i = 0; i < times.Length; i++)
+        {
+            frame.Reset(i + 1);
+            replay.Fill(frame);
+            Assert.Equal((times[i], recording.Frames[i].Screen), (frame.Delta, frame.Screen));
+        }
+    }
+
+    [Fact]
+    public void AFileWithoutTimes_LeavesEachFramesTimeToTheLoop()
+    {
+        var replay = new ReplayInput(ReplayFile.Parse("frame 2\nkey down A\n", "old.txt"));
+        var frame = new InputFrame(2);
+        replay.Fill(frame);
+        Assert.Equal((null, null, null, null), (frame.Delta, frame.Screen, replay.Start, replay.End));
+        Assert.Single(frame.Events);
     }
 
     [Fact]
@@ -51,7 +79,7 @@ public sealed class ReplayFileTests
             frame 12
             pointer up 400 480
             """;
-        var frames = ReplayFile.Parse(text, "hand.txt");
+        var frames = ReplayFile.Parse(text, "hand.txt").Frames;
         Assert.Equal([10L, 11L, 12L], frames.Select(f => f.Frame));
         Assert.Equal(InputEvent.Pointer(InputEventKind.PointerMove, 400, 480), frames[1].Events.Single());
     }
@@ -75,6 +103,17 @@ public sealed class ReplayFileTests
     [InlineData("frame 1\nchar 55296", 2, "not the code point of a printable character")]
     [InlineData("frame 1\nchar x", 2, "not the code point of a printable character")]
     [InlineData("frame 1\ntouch", 2, "\"touch\" needs a phase")]
+    [InlineData("frame 1 -0.01", 1, "a frame's time is seconds from 0 to 0.1")]
+    [InlineData("frame 1 0.5", 1, "a frame's time is seconds from 0 to 0.1")]
+    [InlineData("frame 1 NaN", 1, "a frame's time is seconds")]
+    [InlineData("frame 1 0.01 x", 1, "expected \"frame N\" or \"frame N SECONDS\"")]
+    [InlineData("frame 1\nscreen 540", 2, "expected \"screen WIDTH HEIGHT\"")]
+    [InlineData("frame 1\nscreen 0 960", 2, "a screen side is a whole number of pixels")]
+    [InlineData("screen 540 960", 1, "before the first \"frame N\" line")]
+    [InlineData("frame 1\nstart 2027-01-03T21:05:09", 2, "\"start\" comes once, before the first")]
+    [InlineData("start yesterday", 1, "expected \"start YYYY-MM-DDTHH:MM:SS\"")]
+    [InlineData("frame 4\nend 3", 2, "cannot end at frame 3 before frame 4")]
+    [InlineData("frame 4\nend 4\nframe 5", 3, "after \"end 4\"")]
     public void BadLines_NameFileAndLine(string text, int line, string message)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bad.txt"));

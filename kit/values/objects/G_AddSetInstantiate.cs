@@ -15,12 +15,17 @@ public sealed class G_AddSetInstantiate : KitComponent
     public enum TransformType { Nothing, WorldSpace, ParantSpace }
 
     /// <summary>When the pool is filled.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public CreateEventType selectEventType;
     /// <summary>Whether the copies become children of this object; Nothing creates none.</summary>
     public TransformType selectTransformType;
     /// <summary>The template copied.</summary>
     public SceneObject? target;
-    /// <summary>Copies per fill, read again at each step.</summary>
+    /// <summary>The most copies one fill makes: a pool beyond it is a mistake that would exhaust memory.</summary>
+    public const int MaxListSize = 10_000;
+
+    /// <summary>Copies per fill, read again at each step (at most <see cref="MaxListSize"/>).</summary>
+    [ValueRange(0, MaxListSize)]
     public Reference_Integer? listSize = new();
     /// <summary>Kept in level data; no operation reads it.</summary>
     public Reference_Vector3? startPosition = new();
@@ -67,7 +72,7 @@ public sealed class G_AddSetInstantiate : KitComponent
     private void Fill()
     {
         if (!Exists(target) || selectTransformType is not (TransformType.WorldSpace or TransformType.ParantSpace)) return;
-        for (int k = 0; listSize is not null && k < listSize.Value; k++)
+        for (int k = 0; listSize is not null && k < Math.Min(listSize.Value, MaxListSize); k++)
         {
             // Copied while switched off, so a copy wakes only when it is brought out.
             var copy = Engine.CloneDetached(target);

@@ -145,7 +145,7 @@ public sealed class EnemyControllerTests
     }
 
     [Fact]
-    public void ADeadRagdoll_SettlesWhereItLies_OnceItHasComeToRest()
+    public void ADeadRagdoll_SettlesWhereItLies_AndSleeps_OnceItHasComeToRest()
     {
         var (w, e) = One();
         e.TriggerDeath();
@@ -158,7 +158,10 @@ public sealed class EnemyControllerTests
         Assert.All(r.rigidbodyList, b => Assert.False(b.isKinematic));
 
         Assert.True(w.Sim.RunUntil(() => r.Settled, 8.0), $"root at {root.transform.position}, {root.velocity.Length():F2} m/s");
-        Assert.All(r.rigidbodyList, b => Assert.True(b.isKinematic));
+        // Within about two seconds of settling every bone sleeps, still a dynamic body.
+        Assert.True(w.Sim.RunUntil(() => r.rigidbodyList.All(b => b.IsSleeping()), 2.5),
+            string.Join(", ", r.rigidbodyList.Where(b => !b.IsSleeping()).Select(b => $"{b.name} {b.velocity.Length():F2} m/s")));
+        Assert.All(r.rigidbodyList, b => Assert.False(b.isKinematic));
         var lying = r.rigidbodyList.Select(b => b.transform.position).ToArray();
         Assert.True(lying[0].Y < EnemyAt.Y + 0.5f, $"settled at {lying[0]}, not on the ground");
         w.RunSeconds(1.0);

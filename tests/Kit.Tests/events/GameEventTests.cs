@@ -68,7 +68,7 @@ public class GameEventTests
         var e = new E_GameEvent();
         var probe = w.NewProbe();
         Listener(w, "l", e, KitWorld.Hits(probe));
-        KitWorld.Raises(e, nameof(E_GameEvent.TriggerEvent)).Invoke(w.Sim.Log);
+        KitWorld.Raises(e, nameof(E_GameEvent.TriggerEvent)).Invoke(w.Sim.Engine);
         w.Sim.Step();
         Assert.Single(probe.hits);
     }

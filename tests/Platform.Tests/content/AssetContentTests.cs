@@ -52,15 +52,16 @@ public sealed class AssetContentTests
     }
 
     [Theory]
-    [InlineData("""{ "curves": [null] }""", "curve 0 is null")]
-    [InlineData("""{ "curves": null }""", "curves is null")]
-    [InlineData("""{ "curves": [{ "path": "Body", "position": [null] }] }""", "position key 0 of \"Body\" is null")]
-    public void NullCurveOrKeyOfAClip_IsAContentError(string fields, string message)
+    [InlineData("""{ "curves": [null] }""", "fields.curves[0]", "an empty (null) entry in a list of BoneCurve")]
+    [InlineData("""{ "curves": null }""", "", "curves is null")]
+    [InlineData("""{ "curves": [{ "path": "Body", "position": [null] }] }""", "fields.curves[0].position[0]", "an empty (null) entry in a list of VectorKey")]
+    public void NullCurveOrKeyOfAClip_IsAContentError(string fields, string field, string message)
     {
         using var fx = new ContentFixture();
         fx.Write("c.asset.json", $$"""{ "type": "AnimationClip", "fields": {{fields}} }""");
         var error = Assert.Single(Assert.Throws<ContentException>(() => fx.Root().LoadAsset<AnimationClip>("c.asset.json")).Errors);
         Assert.Equal("c.asset.json", error.File);
+        Assert.EndsWith(field, error.Field);
         Assert.Contains(message, error.Message);
     }
 }

@@ -79,7 +79,7 @@ public sealed class BadInputTests
         ["path without points"] = (l => l.w.Tweens.Path(l.hero.transform, Array.Empty<Vector3>(), 1f), "needs at least 2 points, got 0"),
         ["spline without points"] = (l => l.w.Tweens.Spline(l.hero.transform, Array.Empty<Vector3>(), 1f), "needs at least 4 points, got 0"),
         ["empty sequence"] = (l => l.w.Tweens.Sequence(), null),
-        ["empty click list"] = (l => new ResponseList().Invoke(l.w.Sim.Log), null),
+        ["empty click list"] = (l => new ResponseList().Invoke(l.w.Sim.Engine), null),
         ["particles of NaN speed"] = (l => { var p = l.w.Sim.Create("Sparks").AddComponent<ParticleEffect>(); p.speed = NaN; p.startSize = Inf; p.Play(); }, null),
         ["particles without bursts or rate"] = (l => { var p = l.w.Sim.Create("Quiet").AddComponent<ParticleEffect>(); p.bursts.Clear(); p.Play(); }, null),
         ["particles zero max"] = (l => { var p = l.w.Sim.Create("None").AddComponent<ParticleEffect>(); p.maxParticles = 0; p.emissionRate = 50f; p.Play(); }, null),

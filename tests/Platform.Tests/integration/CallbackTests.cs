@@ -280,4 +280,47 @@ public sealed class CallbackTests
         Assert.True(m.IndexOf("start") < m.IndexOf("update"));
         Assert.True(m.IndexOf("physicsStep") < 0 || m.IndexOf("start") < m.IndexOf("physicsStep"));
     }
+
+    public enum ThrowFrom { TweenCompletion, TweenSetter, DelayedCall, ResponseEntry, ResponseListener, TimedCall, EveryFrameMoment }
+
+    [Theory]
+    [InlineData(ThrowFrom.TweenCompletion)]
+    [InlineData(ThrowFrom.TweenSetter)]
+    [InlineData(ThrowFrom.DelayedCall)]
+    [InlineData(ThrowFrom.ResponseEntry)]
+    [InlineData(ThrowFrom.ResponseListener)]
+    [InlineData(ThrowFrom.TimedCall)]
+    [InlineData(ThrowFrom.EveryFrameMoment)]
+    public void AnExceptionCaughtAnywhere_IsCountedOnce_AndTheLoopGoesOn(ThrowFrom from)
+    {
+        var w = new IntegrationWorld();
+        void Throw() => throw new InvalidOperationException("thrown on purpose");
+        var reactor = w.Sim.Create("Thrower").AddComponent<Reactor>();
+        reactor.onCall = _ => Throw();
+        var list = new ResponseList();
+        switch (from)
+        {
+            case ThrowFrom.TweenCompletion: w.Tweens.Value(0f, 1f, 0.05f, _ => { }).OnComplete(Throw); break;
+            case ThrowFrom.TweenSetter: w.Tweens.Value(0f, 1f, 0.5f, _ => Throw()); break;
+            case ThrowFrom.DelayedCall: w.Tweens.DelayedCall(0.05f, Throw); break;
+            case ThrowFrom.ResponseEntry: list.Add(ResponseEntry.Create(reactor.sceneObject, typeof(Reactor), nameof(Reactor.Fire))); break;
+            case ThrowFrom.ResponseListener: list.AddListener(Throw); break;
+            case ThrowFrom.TimedCall: reactor.ScheduleCall(nameof(Reactor.Fire), 0.05f); break;
+            case ThrowFrom.EveryFrameMoment:
+                bool once = false;
+                w.Sim.Create("Hook").AddComponent<FrameHook>().onUpdate = () => { if (!once) { once = true; Throw(); } };
+                break;
+        }
+        var after = new ResponseList();
+        int ranAfter = 0;
+        after.AddListener(() => ranAfter++);
+        w.Sim.Run(3);
+        list.Invoke(w.Engine);
+        after.Invoke(w.Engine);
+        w.Sim.Run(30);
+
+        Assert.Equal(1, w.Engine.ExceptionCount);
+        Assert.Single(w.Sim.ErrorLines, l => l.Contains("thrown on purpose"));
+        Assert.Equal(1, ranAfter);
+    }
 }

@@ -199,7 +199,7 @@ public sealed class LevelDataTests : IDisposable
             var arm = unit.transform.GetChild(0).sceneObject;
             Assert.Same(root, arm.GetComponent<HingeJoint>()!.connectedBody);
             Assert.True(arm.GetComponent<HingeJoint>()!.isJoined);
-            unit.transform.GetChild(1).sceneObject.GetComponent<Button>()!.onClick.Invoke(sim.Log);
+            unit.transform.GetChild(1).sceneObject.GetComponent<Button>()!.onClick.Invoke(sim.Engine);
         }
         Assert.Equal("Long arm", units[1].transform.GetChild(0).sceneObject.name);
         Assert.All(units, u => Assert.Equal(1, u.GetComponent<Reactor>()!.calls));

@@ -80,7 +80,7 @@ public sealed class TemplateCopyTests
         // Particles: only one copy bursts.
         Part<ParticleEffect>(b, "Sparks").Play();
         // Click lists: only one copy's button is clicked.
-        Part<Button>(b, "Label canvas/Button").onClick.Invoke(w.Sim.Log);
+        Part<Button>(b, "Label canvas/Button").onClick.Invoke(w.Sim.Engine);
         w.Sim.Run(25);
 
         Assert.True(a.transform.position.Y > 3.5f);

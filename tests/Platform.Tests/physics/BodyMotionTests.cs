@@ -231,6 +231,38 @@ public sealed class BodyMotionTests
         Assert.Equal(sleeps, f.Sim.RunUntil(() => rb.IsSleeping(), 3.0));
     }
 
+    /// <summary>Sets its body's velocity every physics step while it is awake: back and forth, or steadily one way.</summary>
+    private sealed class Shaker : Component
+    {
+        public float speed;
+        public bool backAndForth;
+        private int _steps;
+        protected internal override void PhysicsStep()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            if (rb.IsSleeping()) return;
+            rb.velocity = new Vector3(backAndForth && (_steps++ & 1) == 1 ? -speed : speed, 0f, 0f);
+        }
+    }
+
+    [Theory]
+    // Trembling on the spot faster than the library's own limit: it goes nowhere, so it sleeps.
+    [InlineData(true, true)]
+    // Moving steadily at the same speed: it goes somewhere, so it stays awake.
+    [InlineData(false, false)]
+    public void ABodyThatGoesNowhere_Sleeps_EvenWhileItTrembles(bool backAndForth, bool sleeps)
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(0f, 5f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        var shaker = box.AddComponent<Shaker>();
+        shaker.speed = 0.6f;
+        shaker.backAndForth = backAndForth;
+        Assert.Equal(sleeps, f.Sim.RunUntil(() => rb.IsSleeping(), 3.0));
+        Assert.InRange(box.transform.position.X, backAndForth ? -0.05f : 1.5f, backAndForth ? 0.05f : 2f);
+    }
+
     [Fact]
     public void Drag_DividesVelocityByOnePlusDragTimesStep_EachStep()
     {

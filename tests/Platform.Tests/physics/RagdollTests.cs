@@ -109,4 +109,33 @@ public sealed class RagdollTests
         Assert.Equal(0, rec.begins);
         Assert.True(b.transform.position.Y < 4.5f && b.transform.position.Y > 3.5f);
     }
+
+    [Fact]
+    public void Joint_IsMadeAgain_WhenEitherBodyComesBack_OrItsOwnBodyComesLate()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", new Vector3(0f, 5f, 0f));
+        var anchorBody = a.GetComponent<Rigidbody>()!;
+        anchorBody.isKinematic = true;
+        var b = f.Box("B", new Vector3(0f, 4.5f, 0f), body: false);
+        var j = b.AddComponent<BallSocketJoint>();
+        j.connectedBody = anchorBody;
+        j.anchor = new Vector3(0f, 0.5f, 0f);
+        f.Run(2);
+        Assert.False(j.isJoined); // no body on its own object yet
+        var own = b.AddComponent<Rigidbody>();
+        f.Run(2);
+        Assert.True(j.isJoined);
+        foreach (var body in new[] { own, anchorBody })
+        {
+            body.enabled = false;
+            f.Run(2);
+            Assert.False(j.isJoined);
+            body.enabled = true;
+            f.Run(2);
+            Assert.True(j.isJoined, $"not joined again after {body.name}'s body came back");
+        }
+        f.Run(50);
+        Assert.InRange(b.transform.position.Y, 3.9f, 4.6f); // hangs from A, not fallen
+    }
 }

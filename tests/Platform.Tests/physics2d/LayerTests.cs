@@ -11,8 +11,7 @@ public sealed class LayerTests
         var w = new World2D();
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++)
-                Assert.True(w.Physics.GetLayerCollision(a, b));
-        Assert.Equal(~0, w.Physics.GetLayerCollisionMask(31).value);
+                Assert.False(w.Physics.GetIgnoreLayerCollision(a, b));
     }
 
     [Theory]
@@ -23,8 +22,8 @@ public sealed class LayerTests
     {
         var w = new World2D();
         w.Ground(groundLayer);
-        w.Physics.SetLayerCollision(groundLayer, boxLayer, false);
-        Assert.False(w.Physics.GetLayerCollision(boxLayer, groundLayer));
+        w.Physics.IgnoreLayerCollision(groundLayer, boxLayer);
+        Assert.True(w.Physics.GetIgnoreLayerCollision(boxLayer, groundLayer));
         int otherLayer = boxLayer == 5 ? 4 : 5;
         var ghost = w.Box("Ghost", new Vector2(-2f, 1f), Vector2.One, RigidbodyType2D.Dynamic, layer: boxLayer);
         var solid = w.Box("Solid", new Vector2(2f, 1f), Vector2.One, RigidbodyType2D.Dynamic, layer: otherLayer);
@@ -41,7 +40,7 @@ public sealed class LayerTests
         var w = new World2D();
         var volume = w.Box("Volume", Vector2.Zero, new Vector2(4f, 1f), layer: 8, trigger: true);
         var log = volume.AddComponent<ContactLog2D>();
-        w.Physics.SetLayerCollision(8, 7, false);
+        w.Physics.IgnoreLayerCollision(8, 7);
         w.Circle("Ball", new Vector2(0f, 2f), 0.25f, RigidbodyType2D.Dynamic, layer: 7);
         w.Sim.RunSeconds(1);
         Assert.Equal(0, log.enters);
@@ -56,10 +55,10 @@ public sealed class LayerTests
         var log = box.AddComponent<ContactLog2D>();
         w.Run(3);
         Assert.Equal(1, log.begins);
-        w.Physics.SetLayerCollision(6, 7, false);
+        w.Physics.IgnoreLayerCollision(6, 7);
         w.Run(1);
         Assert.Equal(1, log.ends);
-        w.Physics.SetLayerCollision(6, 7, true);
+        w.Physics.IgnoreLayerCollision(6, 7, false);
         w.Run(1);
         Assert.Equal(2, log.begins);
     }
@@ -69,7 +68,7 @@ public sealed class LayerTests
     {
         var w = new World2D();
         w.Ground(6);
-        w.Physics.SetLayerCollision(6, 9, false);
+        w.Physics.IgnoreLayerCollision(6, 9);
         var box = w.Box("Box", new Vector2(0f, 0.505f), Vector2.One, RigidbodyType2D.Dynamic, layer: 7);
         var log = box.AddComponent<ContactLog2D>();
         w.Run(3);
@@ -86,8 +85,9 @@ public sealed class LayerTests
     public void LayerOutOfRange_IsRefused(int layer)
     {
         var w = new World2D();
-        Assert.Throws<ArgumentOutOfRangeException>(() => w.Physics.SetLayerCollision(layer, 0, false));
-        Assert.Throws<ArgumentOutOfRangeException>(() => w.Physics.GetLayerCollision(0, layer));
+        w.Physics.IgnoreLayerCollision(layer, 0);
+        Assert.Single(w.Sim.ErrorLines, l => l.Contains("refused layer pair") && l.Contains("0 to 31"));
+        for (int a = 0; a < 32; a++) Assert.False(w.Physics.GetIgnoreLayerCollision(a, 0));
     }
 
     [Fact]

@@ -10,14 +10,14 @@ public sealed class SettingsTests
     public void TheSettings_SetGravity_AndSwitchOffTheirPairsOnly()
     {
         var w = new World2D();
-        w.Physics.SetLayerCollision(3, 4, false);   // set by code before: the settings start from all pairs on
+        w.Physics.IgnoreLayerCollision(3, 4);   // set by code before: the settings start from all pairs on
         var settings = new SceneObject("Settings").AddComponent<PhysicsSettings2D>();
         settings.gravity = new Vector2(0f, -4f);
         settings.ignoredLayerPairs = new() { new LayerPair(6, 7) };
         w.Sim.Engine.Spawn(settings.sceneObject);
         Assert.Equal(new Vector2(0f, -4f), w.Physics.gravity);
-        Assert.False(w.Physics.GetLayerCollision(7, 6));
-        Assert.True(w.Physics.GetLayerCollision(3, 4));
+        Assert.True(w.Physics.GetIgnoreLayerCollision(7, 6));
+        Assert.False(w.Physics.GetIgnoreLayerCollision(3, 4));
 
         w.Ground(layer: 6);
         var ghost = w.Box("Ghost", new Vector2(-2f, 1f), Vector2.One, RigidbodyType2D.Dynamic, layer: 7);

@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld2D
         QueryPoint(point);
         _pointHits = null;
         Collider2D? first = null;
-        foreach (var c in _scratchHits) if (first is null || c._id < first._id) first = c;
+        foreach (var c in _scratchHits) if (first is null || c._record.Id < first._record.Id) first = c;
         _scratchHits.Clear();
         return first;
     }
@@ -182,13 +182,13 @@ public sealed partial class PhysicsWorld2D
         collider = (f.Tag as Collider2D)!;
         if (collider is null) return false;
         if (f.IsSensor && !_queryTriggers) return false;
-        return (_queryMask & (1 << collider._builtLayer)) != 0;
+        return (_queryMask & (1 << collider._record.BuiltLayer)) != 0;
     }
 
     private float RayClosest(Fixture f, AVec point, AVec normal, float fraction)
     {
         if (!Accepts(f, out var c)) return -1f;
-        if (_closest is null || fraction < _closestFraction || (fraction == _closestFraction && c._id < ((Collider2D)_closest.Tag)._id))
+        if (_closest is null || fraction < _closestFraction || (fraction == _closestFraction && c._record.Id < ((Collider2D)_closest.Tag)._record.Id))
         {
             _closest = f;
             _closestFraction = fraction;
@@ -236,6 +236,6 @@ public sealed partial class PhysicsWorld2D
     private static int CompareHits(RaycastHit2D x, RaycastHit2D y)
     {
         int d = x.distance.CompareTo(y.distance);
-        return d != 0 ? d : x.collider!._id.CompareTo(y.collider!._id);
+        return d != 0 ? d : x.collider!._record.Id.CompareTo(y.collider!._record.Id);
     }
 }
