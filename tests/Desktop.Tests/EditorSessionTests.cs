@@ -67,6 +67,21 @@ public sealed class EditorSessionTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateBrokenOnDiskWhileEditing_IsSaid_AndTheShownSceneStays()
+    {
+        var s = Open(out var engine);
+        File.WriteAllText(Path.Combine(_content, "kit/templates/back_button.template.json"), "{ \"root\": ");
+        Feed(s, Down("F5"));
+        Assert.Contains("does not read", s.Model.Message);
+        Assert.Contains("back_button.template.json", s.Model.Message);
+        Assert.Equal(EditorMode.Edit, s.Mode);
+        Assert.NotNull(Live(engine, "red"));
+        // An edit is checked against the files as they are now: refused while the template is broken.
+        Assert.False(s.Model.SetTransform(s.Model.Objects.Single(o => o.Object.contentId == "red").Address, "position", Vector3.One).Done);
+        Assert.NotNull(Live(engine, "red"));
+    }
+
+    [Fact]
     public void PauseAndStep_RunOneFrameAtATime()
     {
         var s = Open(out var engine);

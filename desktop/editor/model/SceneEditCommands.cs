@@ -37,6 +37,16 @@ public sealed partial class SceneEditModel
     public EditResult SetField(ObjectAddress address, int componentIndex, string field, string valueJson) =>
         Commit($"{field} of {NameOf(address)}", r => WriteField(r, address, componentIndex, field, valueJson));
 
+    /// <summary>Switches a component of a plain object on or off (its <c>enabled</c> key).</summary>
+    public EditResult SetComponentEnabled(ObjectAddress address, int componentIndex, bool enabled) =>
+        Commit($"{(enabled ? "switch on" : "switch off")} a component of {NameOf(address)}", r =>
+        {
+            if (Plain(r, address, "switch a component of", out var node) is { } problem) return problem;
+            if (node!["components"]?[componentIndex] is not { } comp) return "the component is not written in the scene";
+            r.Apply(r.Doc.SetMember(comp, "enabled", enabled ? "true" : "false"));
+            return null;
+        });
+
     /// <summary>Adds a template instance (or, with no template, an empty object) at the end of the scene or under a parent.</summary>
     public EditResult Add(string? templatePath, ObjectAddress? parent, Vector3 position, out ObjectAddress? added)
     {
