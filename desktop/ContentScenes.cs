@@ -44,7 +44,9 @@ public static class ContentScenes
     private static IReadOnlyList<Assembly> FindAssemblies()
     {
         var list = new List<Assembly> { typeof(Engine).Assembly, typeof(Cogwork.KitComponent).Assembly };
-        // The game's assembly is referenced by name: the program names none of its types.
+        // The game's assembly is found by name, as level data finds its components: apart from the
+        // autoplay player (input/AutoplayInput.cs), which plays through the game's own objects, the
+        // program names none of the game's types.
         try { list.Add(Assembly.Load(new AssemblyName("Game"))); }
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         return list;

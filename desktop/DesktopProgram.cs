@@ -120,7 +120,7 @@ public static class DesktopProgram
         // The designer's tools: the scene browser in every window (the editor's panel in its place), the watcher when asked.
         var browser = host is WindowHost && editor is null ? new SceneBrowser(engine) : null;
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
-        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher, engine.Scenes));
 
         // The warm-up ends before the first frame: compiling beside the frames competed with them (for
         // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.

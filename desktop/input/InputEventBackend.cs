@@ -10,7 +10,7 @@ namespace Desktop;
 /// </summary>
 public sealed class InputEventBackend : IInputBackend
 {
-    private readonly ScriptedInputBackend _state = new();
+    private readonly InputDeviceState _state = new();
 
     /// <summary>Applies one frame's events, in order; call before the frame runs.</summary>
     public void Apply(InputFrame frame)

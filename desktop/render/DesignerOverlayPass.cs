@@ -7,7 +7,8 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the designer's tools over everything: the live-reload error of <c>--watch</c> (the last good
-/// scene keeps running under it) and the scene browser panel when it is shown.
+/// scene keeps running under it), the errors of a scene that did not load (in every run: the menu or
+/// the game asked for it and stays where it was), and the scene browser panel when it is shown.
 /// </summary>
 public sealed class DesignerOverlayPass : IRenderPass
 {
@@ -20,19 +21,22 @@ public sealed class DesignerOverlayPass : IRenderPass
     private readonly FontCache _fonts;
     private readonly SceneBrowser? _browser;
     private readonly SceneWatcher? _watcher;
+    private readonly SceneManager? _scenes;
     private readonly List<string> _wrapped = new();
 
-    public DesignerOverlayPass(FontCache fonts, SceneBrowser? browser, SceneWatcher? watcher)
+    public DesignerOverlayPass(FontCache fonts, SceneBrowser? browser, SceneWatcher? watcher, SceneManager? scenes = null)
     {
         _fonts = fonts;
         _browser = browser;
         _watcher = watcher;
+        _scenes = scenes;
     }
 
     public void Draw(RenderFrame frame)
     {
         if (_browser is { Visible: true } browser) DrawBrowser(browser, frame);
-        if (_watcher?.Error is { } error) DrawError(error, frame);
+        if (_watcher?.Error is { } error) DrawError("Not reloaded; the last good scene runs on.", error, frame);
+        else if (_scenes?.LoadError is { } failed && failed.IndexOf('\n') is var cut and > 0) DrawError(failed[..cut], failed[(cut + 1)..], frame);
     }
 
     private void DrawBrowser(SceneBrowser browser, RenderFrame frame)
@@ -76,11 +80,12 @@ public sealed class DesignerOverlayPass : IRenderPass
         }
     }
 
-    private void DrawError(string error, RenderFrame frame)
+    private void DrawError(string heading, string error, RenderFrame frame)
     {
         const int size = 15, line = 18, margin = 10;
         int maxChars = (int)((frame.Width - 2 * margin) / (size * 0.55f));
-        var lines = new List<string> { "Not reloaded; the last good scene runs on." };
+        var lines = new List<string>();
+        Wrap(heading, maxChars, lines);
         foreach (var raw in error.Split('\n')) Wrap(raw, maxChars, lines);
         int shown = Math.Min(lines.Count, 14);
         Rlgl.DrawRenderBatchActive();

@@ -52,9 +52,9 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             _single[f] = LitShader.Single((LitShader.Features)f);
             _instanced[f] = LitShader.Instanced((LitShader.Features)f);
         }
-        _groups = new List<Group>[2 * Enum.GetValues<BuiltinMesh>().Length];
+        _groups = new List<Group>[ShapeSlot.Groups];
         for (int i = 0; i < _groups.Length; i++) _groups[i] = new List<Group>();
-        _casters = new Instances[2 * _groups.Length];
+        _casters = new Instances[ShapeSlot.Casters];
         for (int i = 0; i < _casters.Length; i++) _casters[i] = new Instances();
     }
 
@@ -99,8 +99,8 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         {
             var c = _casters[k];
             if (c.Count == 0) continue;
-            var mesh = _meshes.Builtin((BuiltinMesh)(k / 4), coarse: k / 2 % 2 == 1);
-            bool mirrored = k % 2 == 1;
+            var (kind, coarse, mirrored) = ShapeSlot.OfCaster(k);
+            var mesh = _meshes.Builtin(kind, coarse);
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             fixed (Matrix4x4* p = c.Transforms) DrawMeshInstanced(mesh, _depthInstanced.Material, p, c.Count);
             if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
@@ -110,6 +110,18 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     // The shadow casters of each shape, fine and coarse, plain and mirrored, whatever their material.
     private readonly Instances[] _casters;
+
+    /// <summary>Where a shape's groups sit in the tables: by mesh kind, then fine or coarse, then (casters only) plain or mirrored.</summary>
+    private static class ShapeSlot
+    {
+        private static readonly int Kinds = Enum.GetValues<BuiltinMesh>().Length;
+        public static readonly int Groups = 2 * Kinds;
+        public static readonly int Casters = 2 * Groups;
+
+        public static int Group(BuiltinMesh kind, bool coarse) => 2 * (int)kind + (coarse ? 1 : 0);
+        public static int Caster(BuiltinMesh kind, bool coarse, bool mirrored) => 2 * Group(kind, coarse) + (mirrored ? 1 : 0);
+        public static (BuiltinMesh kind, bool coarse, bool mirrored) OfCaster(int slot) => ((BuiltinMesh)(slot / 4), slot / 2 % 2 == 1, slot % 2 == 1);
+    }
 
     // The shadow map and the scene draw the same groups; they are gathered once a frame.
     private bool GatherOnce(RenderFrame frame)
@@ -154,7 +166,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
                 drawn = WorldView.ToLibrary(m);
                 converted = true;
                 bool coarseCaster = round && radius * ShadowMap.TexelsPerUnit < CoarseBelowPixels;
-                _casters[4 * (int)kind + (coarseCaster ? 2 : 0) + (mirrored ? 1 : 0)].Add(drawn);
+                _casters[ShapeSlot.Caster(kind, coarseCaster, mirrored)].Add(drawn);
             }
             if (!_frustum.Intersects(centre, radius)) { Culled++; continue; }
             float pixels = frame.ScreenSize(radius, centre);
@@ -174,7 +186,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     private Group GroupFor(BuiltinMesh kind, bool coarse, Material material, bool mirrored)
     {
-        var list = _groups[2 * (int)kind + (coarse ? 1 : 0)];
+        var list = _groups[ShapeSlot.Group(kind, coarse)];
         for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Material, material) && list[i].Mirrored == mirrored) return list[i];
         var g = new Group(kind, coarse, material, mirrored);
         list.Add(g);

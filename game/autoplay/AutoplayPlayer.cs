@@ -20,8 +20,6 @@ public sealed class AutoplayPlayer
     private const float MaxSteerStep = 0.2f;
     // The finger starts a fresh stroke from the middle when it nears the screen's side.
     private const float EdgeShare = 0.12f;
-    // The depth at which the drag controller turns the finger into a world point.
-    private const float DragDepth = 10f;
 
     private readonly RoadScan _road = new();
     private readonly ArenaFight _fight = new();
@@ -98,8 +96,8 @@ public sealed class AutoplayPlayer
 
     private static float PixelsPerMetre(Camera camera, Vector2 at)
     {
-        float a = camera.ScreenToWorldPoint(new Vector3(at.X, at.Y, DragDepth)).X;
-        float b = camera.ScreenToWorldPoint(new Vector3(at.X + 100f, at.Y, DragDepth)).X;
+        float a = camera.ScreenToWorldPoint(new Vector3(at.X, at.Y, Constants.PointerDepth)).X;
+        float b = camera.ScreenToWorldPoint(new Vector3(at.X + 100f, at.Y, Constants.PointerDepth)).X;
         float metres = MathF.Abs(b - a);
         return metres > 1e-4f ? 100f / metres : 0f;
     }

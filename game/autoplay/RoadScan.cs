@@ -10,10 +10,7 @@ namespace SiegeRunner;
 /// </summary>
 internal sealed class RoadScan
 {
-    private const int GroundLayer = 6;
-    private const int LethalLayer = 13;
-    private const int EnemyArrowLayer = 16;
-    private const int HazardMask = (1 << LethalLayer) | (1 << EnemyArrowLayer);
+    private const int HazardMask = (1 << Layers.Lethal) | (1 << Layers.EnemyArrow);
     private const float LaneStep = 0.5f;
     // Metres of road read ahead: more than a second of running.
     private const float LookAhead = 30f;
@@ -120,9 +117,9 @@ internal sealed class RoadScan
     {
         float clear = LookAhead;
         var from = new Vector3(x, at.Y, at.Z - BodyRadius * 0.5f);
-        if (physics.SphereCast(from + new Vector3(0f, LowSweep, 0f), BodyRadius, MathX.Forward, out var low, LookAhead, 1 << LethalLayer))
+        if (physics.SphereCast(from + new Vector3(0f, LowSweep, 0f), BodyRadius, MathX.Forward, out var low, LookAhead, 1 << Layers.Lethal))
             clear = MathF.Min(clear, low.distance);
-        if (physics.SphereCast(from + new Vector3(0f, HighSweep, 0f), BodyRadius, MathX.Forward, out var high, LookAhead, 1 << LethalLayer))
+        if (physics.SphereCast(from + new Vector3(0f, HighSweep, 0f), BodyRadius, MathX.Forward, out var high, LookAhead, 1 << Layers.Lethal))
             clear = MathF.Min(clear, high.distance);
 
         foreach (float ahead in s_groundChecks)
@@ -141,7 +138,7 @@ internal sealed class RoadScan
     }
 
     private static bool HasGround(PhysicsWorld physics, float x, Vector3 at, float ahead) =>
-        physics.Raycast(new Vector3(x, at.Y + 1f, at.Z + ahead), MathX.Down, out _, 1f + GroundDrop, 1 << GroundLayer, QueryTriggers.Ignore);
+        physics.Raycast(new Vector3(x, at.Y + 1f, at.Z + ahead), MathX.Down, out _, 1f + GroundDrop, 1 << Layers.Ground, QueryTriggers.Ignore);
 
     // The hazards in flight near the hero: bodies on the lethal or enemy-arrow layers that the physics moves.
     private void FindMovingHazards(PhysicsWorld physics, Vector3 at)

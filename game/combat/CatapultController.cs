@@ -8,9 +8,9 @@ namespace SiegeRunner;
 /// its stock of projectiles at a steady rhythm, each shot flatter and shorter than the one before.
 /// The hero destroys it by running into its trigger volume.
 /// </summary>
+[NeedsGround(What = "a lethal obstacle")]
 public sealed class CatapultController : Component, ITriggerHandler, IContentChecked
 {
-    private const int HeroLayer = 7;
     private const float RiseLossPerShot = 8f;
     private const float ReachLossPerShot = 7f;
     private const string Shot = nameof(TriggerAttack);
@@ -98,7 +98,7 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer) return;
+        if (contact.sceneObject.layer != Layers.Hero) return;
         Host.Haptics.Medium();
         if (_isDestroyed) return;
         _isDestroyed = true;
@@ -108,8 +108,6 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
         animator.SetTrigger("anim_defeat");
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 
     public IEnumerable<string> CheckContent()
     {

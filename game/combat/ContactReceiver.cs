@@ -12,9 +12,5 @@ public abstract class ContactReceiver : Component, ICollisionHandler, ITriggerHa
     protected abstract void Touched(SceneObject other);
 
     public void OnCollisionBegin(Collision collision) => Touched(collision.sceneObject);
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
     public void OnVolumeEnter(Collision contact) => Touched(contact.sceneObject);
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

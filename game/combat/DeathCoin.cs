@@ -5,14 +5,11 @@ namespace SiegeRunner;
 /// <summary>A coin spilled at the hero's death: a light pulse each time it hits the ground.</summary>
 public sealed class DeathCoin : Component, ICollisionHandler
 {
-    private const int GroundLayer = 6;
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (collision.sceneObject.layer == GroundLayer) Host.Haptics.Light();
+        if (collision.sceneObject.layer == Layers.Ground) Host.Haptics.Light();
     }
 
-    public void OnCollisionStay(Collision collision) { }
 
-    public void OnCollisionEnd(Collision collision) { }
 }

@@ -12,10 +12,6 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
 {
     public enum EnemyType { nothing = 0, soldier = 1, defence = 2, archer = 3 }
 
-    private const int HeroLayer = 7;
-    private const int WeaponLayer = 14;
-    private const int ArrowLayer = 15;
-    private const int DefaultLayer = 0;
     private const float AttackYaw = 230f;
     private const float IdleYaw = 180f;
 
@@ -138,7 +134,7 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
         EnableRagdoll();
         EnemyRagdoll.GrowDeathEffect(engine, enemyDeath_VFX!);
         if (enemyType == EnemyType.archer) archerShooting!.DisableShooting();
-        enemyWeapon!.layer = DefaultLayer;
+        enemyWeapon!.layer = Layers.Default;
 
         var root = _rootRigidbody!;
         root.mass = EnemyRagdoll.ThrowMass;
@@ -157,7 +153,7 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
 
     protected override void Touched(SceneObject other)
     {
-        if (other.layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
+        if (other.layer is Layers.Hero or Layers.HeroWeapon or Layers.HeroArrow) TriggerDeath();
     }
 
     public IEnumerable<string> CheckContent()

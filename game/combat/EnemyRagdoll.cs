@@ -13,7 +13,6 @@ namespace SiegeRunner;
 public sealed class EnemyRagdoll
 {
     /// <summary>The layer of dead bodies.</summary>
-    public const int DeadLayer = 9;
     /// <summary>The mass of each loose piece (weapon, shield) once it has a body.</summary>
     public const float LooseMass = 10f;
     /// <summary>The mass the ragdoll's root bone takes for its throw.</summary>
@@ -74,8 +73,8 @@ public sealed class EnemyRagdoll
         _animator.enabled = false;
         for (int k = 0; k < boneCount; k++)
         {
-            enemy.layer = DeadLayer;
-            rigidbodyList[k].sceneObject.layer = DeadLayer;
+            enemy.layer = Layers.Dead;
+            rigidbodyList[k].sceneObject.layer = Layers.Dead;
             rigidbodyList[k].isKinematic = false;
             colliderList[k].enabled = true;
         }

@@ -5,7 +5,6 @@ namespace SiegeRunner;
 /// <summary>An enemy's shield: the hero touching it kills its owner, as touching the owner does.</summary>
 public sealed class EnemyShield : ContactReceiver
 {
-    private const int HeroLayer = 7;
 
     /// <summary>The shield's owner.</summary>
     [Required] public EnemyController? enemyController;
@@ -17,7 +16,7 @@ public sealed class EnemyShield : ContactReceiver
     // The shield itself answers to the hero's body only; its owner also answers to the hero's weapons.
     protected override void Touched(SceneObject other)
     {
-        if (other.layer != HeroLayer || isDeath) return;
+        if (other.layer != Layers.Hero || isDeath) return;
         isDeath = true;
         enemyController!.TriggerDeath();
     }

@@ -8,9 +8,9 @@ namespace SiegeRunner;
 /// every member attacks and a moving group walks towards the hero. After the hero has passed
 /// through the trigger volume the group is switched off 5 real seconds later.
 /// </summary>
+[NeedsGround(What = "an enemy group")]
 public sealed class EnemyTrigger : Component, ITriggerHandler
 {
-    private const int HeroLayer = 7;
     private const float RemoveDelay = 5f;
     // The walk aims at a point this far ahead along -z: never reached, so the group walks on at its speed.
     private const float WalkGoalDistance = 20f;
@@ -65,16 +65,15 @@ public sealed class EnemyTrigger : Component, ITriggerHandler
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || isActivateEnemy) return;
+        if (contact.sceneObject.layer != Layers.Hero || isActivateEnemy) return;
         SetHeroRun(1);
         isEnableMove = false;
     }
 
-    public void OnVolumeStay(Collision contact) { }
 
     public void OnVolumeExit(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || !isActivateEnemy) return;
+        if (contact.sceneObject.layer != Layers.Hero || !isActivateEnemy) return;
         SetHeroRun(0);
         isEnableMove = false;
         GameHost.AfterRealSeconds(this, RemoveDelay, () => sceneObject.SetActive(false));

@@ -10,7 +10,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class HorseRider : Component, ITriggerHandler
 {
-    private const int FellingLayer = 15;
     private static readonly Vector3 WeaponSpin = new(0f, 500f, 0f);
     private static readonly Vector3 ShieldSpin = new(0f, 300f, 0f);
 
@@ -111,11 +110,9 @@ public sealed class HorseRider : Component, ITriggerHandler
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != FellingLayer || isDead) return;
+        if (contact.sceneObject.layer != Layers.HeroArrow || isDead) return;
         isDead = true;
         PlayDeathAnimation();
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

@@ -5,15 +5,12 @@ namespace SiegeRunner;
 /// <summary>One arrow of the hero's volley: it sticks in the ground on its first touch of it, with a light pulse.</summary>
 public sealed class PlayerArrow : Component, ITriggerHandler
 {
-    private const int GroundLayer = 6;
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != GroundLayer) return;
+        if (contact.sceneObject.layer != Layers.Ground) return;
         Host.Haptics.Light();
         GetComponent<Rigidbody>()!.isKinematic = true;
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

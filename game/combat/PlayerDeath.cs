@@ -23,6 +23,8 @@ public sealed class PlayerDeath : Component
     public SceneObject? _ragdollRoot;
     [Required]
     public SceneObject? shield;
+    /// <summary>Played when the first enemy arrow knocks the shield off.</summary>
+    public SoundSource? shieldBreakSound;
     [Required]
     public SceneObject? weapon;
     [Required]
@@ -37,7 +39,6 @@ public sealed class PlayerDeath : Component
     // Bone k owns entry k of both lists; with lists of different lengths only the paired entries are used.
     [NonSerialized] private int _boneCount;
 
-    private const int RagdollLayer = 0;
     private static readonly Vector3 DeathEffectScale = new(0.7f, 0.7f, 0.7f);
 
     protected override void Awake()
@@ -95,7 +96,7 @@ public sealed class PlayerDeath : Component
         BrustDeathCoin();
         for (int k = 0; k < _boneCount; k++)
         {
-            _rigidbodyList[k].sceneObject.layer = RagdollLayer;
+            _rigidbodyList[k].sceneObject.layer = Layers.Default;
             _rigidbodyList[k].isKinematic = false;
             _colliderList[k].enabled = true;
         }
@@ -166,6 +167,7 @@ public sealed class PlayerDeath : Component
     public void DisablePlayerShield()
     {
         Host.Haptics.Heavy();
+        shieldBreakSound?.Play();
         var s = shield!;
         s.transform.SetParent(null, worldPositionStays: true);
         s.GetComponent<Collider>()!.isTrigger = false;

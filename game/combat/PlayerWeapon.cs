@@ -9,7 +9,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class PlayerWeapon : Component, ICollisionHandler
 {
-    private const int GroundLayer = 6;
 
     /// <summary>The weapon's crack effect, hidden for the whole level.</summary>
     [Required] public SceneObject? crack;
@@ -30,12 +29,10 @@ public sealed class PlayerWeapon : Component, ICollisionHandler
     public void OnCollisionBegin(Collision collision)
     {
         if (GameHost.Live(GameManager.Instance) is not { gameState: GameManager.GameState.LevelFailed }) return;
-        if (collision.sceneObject.layer != GroundLayer || isActivated) return;
+        if (collision.sceneObject.layer != Layers.Ground || isActivated) return;
         isActivated = true;
         Host.Haptics.Heavy();
         GetComponent<Rigidbody>()!.isKinematic = true;
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 }

@@ -16,7 +16,6 @@ public sealed class GameManager : Component
     private const float Gravity = 9.8f;
     private const float CompletedPanelDelay = 1.5f;
     private const float FailedPanelDelay = 2f;
-    private static readonly Vector3 RunningCameraOffset = new(0f, 3f, -6f);
     private const float RunningFieldOfView = 85f;
     private const float CameraEaseSeconds = 1f;
 
@@ -45,7 +44,7 @@ public sealed class GameManager : Component
         PlayerController.Instance!.GameStarted();
         if (Camera.Main(Host) is { } camera)
         {
-            Host.Tweens.MoveLocal(camera.transform, RunningCameraOffset, CameraEaseSeconds).SetEase(Ease.Linear);
+            Host.Tweens.MoveLocal(camera.transform, Constants.RunningCameraOffset, CameraEaseSeconds).SetEase(Ease.Linear);
             Host.Tweens.FieldOfView(camera, RunningFieldOfView, CameraEaseSeconds);
         }
     }
@@ -90,6 +89,7 @@ public sealed class GameManager : Component
         Host.Haptics.Pulse(won ? HapticPulse.Success : HapticPulse.Failure);
         AnimationController.Instance!.run_VFX!.SetActive(false);
         DragController.Instance!.isEnableDrag = false;
+        GameHost.Live(AssistiveGameplay.Instance)?.HideHints();
     }
 
     private string LevelText() => Host.Prefs.GetInt(Constants.CurrentLevel).ToString(CultureInfo.InvariantCulture);

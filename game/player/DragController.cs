@@ -9,9 +9,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class DragController : Component
 {
-    // The depth in front of the camera at which the pointer is turned into a world point.
-    private const float PointerDepth = 10f;
-
     public static DragController? Instance;
 
     [Required]
@@ -24,7 +21,11 @@ public sealed class DragController : Component
     public float keyDragSpeed = 8f;
 
     [NonSerialized] private float currentPosition;
+    // World x of the pointer in the previous frame of a press, or NoPreviousFrame.
     [NonSerialized] private float lastPosition;
+    // The design's marker for "no previous frame": a pointer exactly at world x = 0 therefore reads
+    // as a new press, and that frame's move is not counted; kept so, as the game has always played.
+    private const float NoPreviousFrame = 0f;
     [NonSerialized] private bool isPressed;
 
     protected override void Awake() => Instance = this;
@@ -41,16 +42,16 @@ public sealed class DragController : Component
         if (input.pointerUp)
         {
             isPressed = false;
-            currentPosition = lastPosition = 0f;
+            currentPosition = lastPosition = NoPreviousFrame;
         }
         if (input.pointerHeld && isPressed)
         {
             var cam = Camera.Main(engine);
             if (cam is null) return;
             var p = input.pointerPosition;
-            currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, PointerDepth)).X;
-            // 0 stands for no previous frame: the first frame of a press moves nothing.
-            if (lastPosition == 0f) lastPosition = currentPosition;
+            currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, Constants.PointerDepth)).X;
+            // The first frame of a press moves nothing.
+            if (lastPosition == NoPreviousFrame) lastPosition = currentPosition;
             dragValue = currentPosition - lastPosition;
             MoveTarget(dragValue);
             lastPosition = currentPosition;

@@ -11,11 +11,6 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
 {
     public enum PlayerState { Idle = 0, Run = 1, Flying = 2, Jumping = 3, Victory = 4, Attack = 5 }
 
-    private const int GroundLayer = 6;
-    private const int JumpTriggerLayer = 8;
-    private const int SpentArrowLayer = 9;
-    private const int LethalLayer = 13;
-    private const int EnemyArrowLayer = 16;
     // Above this height the far flight pose plays, below it the near one.
     private const float FlyingIndexHeight = 10f;
     private const float FlightImpulse = 500f;
@@ -106,7 +101,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         var engine = Host;
         if (Camera.Main(engine) is { } cam)
         {
-            engine.Tweens.MoveLocal(cam.transform, new Vector3(0f, 3f, -6f), 1f);
+            engine.Tweens.MoveLocal(cam.transform, Constants.RunningCameraOffset, 1f);
             engine.Tweens.RotateLocal(cam.transform, new Vector3(15f, 0f, 0f), 1f);
             engine.Tweens.FieldOfView(cam, 75f, 1f);
         }
@@ -201,11 +196,11 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     public void OnCollisionBegin(Collision collision)
     {
         int layer = collision.sceneObject.layer;
-        if (layer == GroundLayer) Land();
-        if (layer == LethalLayer) Die();
-        if (layer == EnemyArrowLayer)
+        if (layer == Layers.Ground) Land();
+        if (layer == Layers.Lethal) Die();
+        if (layer == Layers.EnemyArrow)
         {
-            collision.sceneObject.layer = SpentArrowLayer;
+            collision.sceneObject.layer = Layers.Dead;
             if (collision.rigidbody is { } arrowBody) arrowBody.useGravity = true;
             arrowHit++;
             if (arrowHit == 1) PlayerDeath.Instance!.DisablePlayerShield();
@@ -213,23 +208,19 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         }
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 
     public void OnVolumeEnter(Collision contact)
     {
         int layer = contact.sceneObject.layer;
-        if (layer == JumpTriggerLayer)
+        if (layer == Layers.JumpTrigger)
         {
             PlayerJump();
             transform.eulerAngles = Vector3.Zero;
             ResetBodyModel();
         }
-        if (layer == LethalLayer) Die();
+        if (layer == Layers.Lethal) Die();
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 
     // A collision with a ground begins: back to running, facing forward, body model straightened.
     private void Land()

@@ -20,6 +20,9 @@ public sealed class SwipeDetector : Component
     public ResponseList OnSwipeUp = new();
     public ResponseList OnSwipeDown = new();
 
+    // The names read the other way round from what the fields hold: fingerDown is the latest pointer
+    // position (the lift position while a release is checked), fingerUp where the press began; the
+    // times are those of the press and of the lift.
     [NonSerialized] private Vector2 fingerDown;
     [NonSerialized] private double fingerDownTime;
     [NonSerialized] private Vector2 fingerUp;

@@ -12,6 +12,9 @@ public sealed class BridgeMaker : Component, IContentChecked
 {
     private const float PopSeconds = 0.1f;
     private static readonly Vector3 PieceSize = new(2.2f, 0.2f, 0.5f);
+    // A piece pops up from the smallest extent the physics gives a shape (its plank is a unit box), so
+    // the collider it brings into the world is already that small and is not clamped with a log line.
+    private static readonly Vector3 PopStart = new(Collider.MinExtent);
 
     /// <summary>Template of one bridge piece.</summary>
     [Required] public SceneObject? _groundPrefeb;
@@ -69,6 +72,7 @@ public sealed class BridgeMaker : Component, IContentChecked
         if (_groundIndex + 1 == _groundPartList.Length) CancelCalls(nameof(BridgeMaking));
         var piece = _groundPartList[_groundIndex];
         piece.transform.localPosition = appliedPosition;
+        piece.transform.localScale = PopStart;
         piece.SetActive(true);
         appliedPosition += offset;
         Host.Tweens.Scale(piece.transform, PieceSize, PopSeconds).SetEase(Ease.OutBounce);

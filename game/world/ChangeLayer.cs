@@ -5,14 +5,10 @@ namespace SiegeRunner;
 /// <summary>Turns its object into ground (layer 6) once the hero (layer 7) has entered its trigger volume.</summary>
 public sealed class ChangeLayer : Component, ITriggerHandler
 {
-    private const int HeroLayer = 7;
-    private const int GroundLayer = 6;
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer == HeroLayer) sceneObject.layer = GroundLayer;
+        if (contact.sceneObject.layer == Layers.Hero) sceneObject.layer = Layers.Ground;
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

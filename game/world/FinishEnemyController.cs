@@ -16,10 +16,6 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
 
     public enum EnemyState { nothing = 0, idle = 1, run = 2, attack = 3 }
 
-    private const int HeroLayer = 7;
-    private const int WeaponLayer = 14;
-    private const int ArrowLayer = 15;
-    private const int LooseLayer = 0;
     private const float RunSpeed = 3.5f;
 
     public EnemySide enemySide;
@@ -154,8 +150,8 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
 
         var shield = enemyShield!;
         var weapon = enemyWeapon!;
-        weapon.layer = LooseLayer;
-        shield.layer = LooseLayer;
+        weapon.layer = Layers.Default;
+        shield.layer = Layers.Default;
         var (shieldBody, weaponBody) = EnemyRagdoll.BreakLoose(shield, weapon);
         var root = _rootRigidbody!;
         root.mass = EnemyRagdoll.ThrowMass;
@@ -189,6 +185,6 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
 
     protected override void Touched(SceneObject other)
     {
-        if (other.layer is HeroLayer or WeaponLayer or ArrowLayer) TriggerDeath();
+        if (other.layer is Layers.Hero or Layers.HeroWeapon or Layers.HeroArrow) TriggerDeath();
     }
 }

@@ -8,9 +8,9 @@ namespace SiegeRunner;
 /// The ground that completes the level: the hero's first collision with it completes the level, knocks
 /// the enemy's flag away and plays the celebration of flags, effects and pulses.
 /// </summary>
+[GroundSurface]
 public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
 {
-    private const int HeroLayer = 7;
     private const int EffectCount = 3;
     private const float FlagSeconds = 0.5f;
     private const float TurnSeconds = 0.5f;
@@ -54,7 +54,7 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (collision.sceneObject.layer != HeroLayer || isHit) return;
+        if (collision.sceneObject.layer != Layers.Hero || isHit) return;
         isHit = true;
         Host.Haptics.Success();
         var own = transform.position;
@@ -69,8 +69,6 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
         StartFinishActions();
     }
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 
     /// <summary>The timed celebration: the hero's flags swing up, the effects follow, the hero turns to the camera and idles.</summary>
     public void StartFinishActions() => StartSteps(FinishActions());

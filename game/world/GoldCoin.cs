@@ -11,7 +11,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class GoldCoin : Component, ITriggerHandler
 {
-    private const int HeroLayer = 7;
     private const float IdleTurnSeconds = 5f;
     private const float FastTurnSeconds = 0.15f;
     private const float EffectDelay = 0.2f;
@@ -55,7 +54,7 @@ public sealed class GoldCoin : Component, ITriggerHandler
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || isHit) return;
+        if (contact.sceneObject.layer != Layers.Hero || isHit) return;
         isHit = true;
         var engine = Host;
         engine.Haptics.Light();
@@ -76,6 +75,4 @@ public sealed class GoldCoin : Component, ITriggerHandler
         tweens.MoveLocalY(transform, 0f, DropSeconds).SetEase(Ease.InBack).SetDelay(RiseSeconds).OnComplete(_vanish!);
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

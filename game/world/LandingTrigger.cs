@@ -8,7 +8,6 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class LandingTrigger : Component, ITriggerHandler
 {
-    private const int HeroLayer = 7;
     private const float WarningDelay = 1f;
 
     /// <summary>The enemy waves released by this landing, in this order.</summary>
@@ -18,7 +17,7 @@ public sealed class LandingTrigger : Component, ITriggerHandler
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || isActive) return;
+        if (contact.sceneObject.layer != Layers.Hero || isActive) return;
         DragController.Instance!.isEnableDrag = false;
         isActive = true;
         // Tied to the action ground's scene rather than this object, which is switched off below.
@@ -28,6 +27,4 @@ public sealed class LandingTrigger : Component, ITriggerHandler
         sceneObject.SetActive(false);
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

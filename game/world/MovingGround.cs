@@ -8,9 +8,9 @@ namespace SiegeRunner;
 /// that sends the hero on with the next jump when it lands there; the last one hands the landing to
 /// the action ground instead.
 /// </summary>
+[GroundSurface]
 public sealed class MovingGround : Component, ICollisionHandler
 {
-    private const int HeroLayer = 7;
 
     /// <summary>The last moving ground, leading into the action ground.</summary>
     public bool isFinishedGround;
@@ -45,7 +45,7 @@ public sealed class MovingGround : Component, ICollisionHandler
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (collision.sceneObject.layer != HeroLayer || isPlayerHit) return;
+        if (collision.sceneObject.layer != Layers.Hero || isPlayerHit) return;
         isPlayerHit = true;
         isFollow = false;
         landing_VFX!.SetActive(true);
@@ -57,6 +57,4 @@ public sealed class MovingGround : Component, ICollisionHandler
 
     private static readonly Action s_jump = static () => PlayerController.Instance!.PlayerJump();
 
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 }

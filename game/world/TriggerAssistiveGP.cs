@@ -7,8 +7,6 @@ public sealed class TriggerAssistiveGP : Component, ITriggerHandler
 {
     public enum TriggerType { nothing = 0, Flying = 1, Action = 2 }
 
-    private const int HeroLayer = 7;
-
     /// <summary>Which hint this volume starts; a level with hint volumes needs the tutorial component.</summary>
     public TriggerType triggerType;
 
@@ -16,7 +14,7 @@ public sealed class TriggerAssistiveGP : Component, ITriggerHandler
 
     public void OnVolumeEnter(Collision contact)
     {
-        if (contact.sceneObject.layer != HeroLayer || isActivated) return;
+        if (contact.sceneObject.layer != Layers.Hero || isActivated) return;
         isActivated = true;
         switch (triggerType)
         {
@@ -25,6 +23,4 @@ public sealed class TriggerAssistiveGP : Component, ITriggerHandler
         }
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

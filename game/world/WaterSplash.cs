@@ -33,6 +33,4 @@ public sealed class WaterSplash : Component, ITriggerHandler
         fx.SetActive(true);
     }
 
-    public void OnVolumeStay(Collision contact) { }
-    public void OnVolumeExit(Collision contact) { }
 }

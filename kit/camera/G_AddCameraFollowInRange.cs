@@ -31,13 +31,25 @@ public sealed class G_AddCameraFollowInRange : KitComponent
         target = FindTarget();
     }
 
-    private SceneObject? FindTarget() => string.IsNullOrEmpty(targetTag.Value) ? null : Host.FindWithTag(targetTag.Value);
+    // What the last search looked for and when: while the target is missing, the scene is searched
+    // again only once something could have made it findable.
+    [NonSerialized] private string? _searchedTag;
+    [NonSerialized] private long _searchedAt = -1;
+
+    private SceneObject? FindTarget()
+    {
+        _searchedTag = targetTag.Value;
+        _searchedAt = Host.searchVersion;
+        return string.IsNullOrEmpty(_searchedTag) ? null : Host.FindWithTag(_searchedTag);
+    }
 
     protected override void AfterUpdate()
     {
         if (target is null || target.isDestroyed)
         {
-            target = FindTarget();
+            if (target is not null) _searchedAt = -1;   // lost: another tagged object may stand already
+            if (_searchedAt != Host.searchVersion || _searchedTag != targetTag.Value) target = FindTarget();
+            else target = null;
             return;
         }
         var p = target.transform.position;

@@ -73,7 +73,7 @@ public sealed class ContentRoot
     }
 
     /// <summary>The shared detached tree of a template file, for <see cref="Engine.Instantiate(SceneObject, Transform?)"/>.</summary>
-    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Root);
+    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Whole(s, n));
 
     /// <summary>
     /// Reads every build and every scene, template and asset file under the folder, and returns
@@ -122,6 +122,28 @@ public sealed class ContentRoot
         }
         if (r.Full is null) from.Error(at, r.Problem! + (r.Problem!.StartsWith("file not found", StringComparison.Ordinal) ? ContentPathHints.Tail(Folder, path, suffix) : ""));
         return r.Full;
+    }
+
+    /// <summary>The scene files other than <paramref name="except"/> that write an object with this id (looked for only when an id is not found).</summary>
+    internal IReadOnlyList<string> ScenesWithId(string id, string except)
+    {
+        if (!Directory.Exists(Folder)) return Array.Empty<string>();
+        string own = id.Split('/')[0];
+        var pattern = new System.Text.RegularExpressions.Regex("\"id\"\\s*:\\s*\"" + System.Text.RegularExpressions.Regex.Escape(own) + "\"");
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        var found = new List<string>();
+        foreach (var full in Directory.EnumerateFiles(Folder, "*" + SceneSuffix, options).Order(StringComparer.Ordinal))
+        {
+            string path = Path.GetRelativePath(Folder, full).Replace('\\', '/');
+            // A pipe or device would block or never end: only regular files are level data.
+            if (path == except || FileKinds.NotRegular(full) is not null) continue;
+            try
+            {
+                if (new FileInfo(full).Length < 16 << 20 && pattern.IsMatch(File.ReadAllText(full))) found.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return found;
     }
 
     /// <summary>False with an error at <paramref name="at"/> unless the path names a regular file inside the content folder.</summary>
@@ -213,7 +235,7 @@ public sealed class ContentRoot
     internal SceneContent? ReadScene(ReadScope from, ContentNode at)
     {
         if (Open(from, at, SceneSuffix, out var full) is not { Top: { } top } file) return null;
-        var reader = new ObjectTreeReader(this, from.Session, file);
+        var reader = new ObjectTreeReader(this, from.Session, file, scene: true);
         var s = new ReadScope(this, from.Session, file, null);
         s.OnlyKeys(top, "name", "objects");
         string name = s.Text(top, "name", false) ?? Path.GetFileName(full)[..^SceneSuffix.Length];
@@ -226,9 +248,10 @@ public sealed class ContentRoot
                     if (reader.ReadObject(item, null) is { } root) roots.Add(root);
         }
         reader.Finish();
+        reader.CheckScene(roots);
         // A scene file is read afresh on every load, so its values are done with.
         file.ReleaseTree();
-        return new SceneContent(name, roots);
+        return new SceneContent(name, roots) { IdLines = reader.IdLines };
     }
 
     internal TemplateEntry? LoadTemplate(ReadScope from, ContentNode at)
@@ -239,8 +262,10 @@ public sealed class ContentRoot
         {
             if (_loadingTemplates.Contains(full))
             {
-                var chain = _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf);
-                from.Error(at, "template cycle: " + string.Join(" -> ", chain));
+                string chain = string.Join(" -> ", _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf));
+                from.Error(at, "template cycle: " + chain);
+                // Every template still being read uses the cycle: the files that instantiate them are told where it is.
+                foreach (var loading in _loadingTemplates) _templates[loading].Cycle ??= chain;
                 return null;
             }
             from.File.Use(entry.File);
@@ -254,7 +279,7 @@ public sealed class ContentRoot
         _loadingTemplates.Add(full);
         try
         {
-            var reader = new ObjectTreeReader(this, from.Session, file);
+            var reader = new ObjectTreeReader(this, from.Session, file) { LazyCopies = true };
             var s = new ReadScope(this, from.Session, file, null);
             s.OnlyKeys(top, "root");
             if (top["root"] is not { } rootNode) file.Error(top.Line, "", "missing key \"root\"");

@@ -22,22 +22,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _overlapHits = new();
     private readonly SphereShape _probe = new(1f);
 
-    private readonly List<Collider> _triggers = new();
-    private bool _triggersDirty = true;
-
-    /// <summary>The colliders built as trigger volumes, gathered again after changes of structure.</summary>
-    internal List<Collider> TriggerCandidates
-    {
-        get
-        {
-            if (!_triggersDirty) return _triggers;
-            _triggersDirty = false;
-            _triggers.Clear();
-            foreach (var c in _colliders) if (c._builtTrigger) _triggers.Add(c);
-            return _triggers;
-        }
-    }
-
     private bool Accept(IDynamicTreeProxy proxy)
     {
         var c = proxy is null ? null : ColliderOf(proxy);
@@ -93,14 +77,17 @@ public sealed partial class PhysicsWorld
         return MathF.Abs(l2 - 1f) < 1e-6f ? v : v / MathF.Sqrt(l2);
     }
 
+    // A small margin so that a surface at exactly the distance is not lost to rounding: the cast reaches
+    // a little further, and a hit a little beyond the distance still counts.
+    private static float Reach(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
+    private static bool Beyond(float lambda, float maxDistance) => lambda > maxDistance + 1e-4f * MathF.Max(1f, maxDistance);
+
     private bool CastOnce(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        // A small margin so that a surface at exactly the distance is not lost to rounding.
-        float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
-        if (!_world.DynamicTree.RayCast(JConvert.J(origin), JConvert.J(dir), reach, Filtering ? _rayPre : null, null, out var proxy, out var normal, out float lambda))
+        if (!_world.DynamicTree.RayCast(JConvert.J(origin), JConvert.J(dir), Reach(maxDistance), Filtering ? _rayPre : null, null, out var proxy, out var normal, out float lambda))
             return false;
-        if (lambda > maxDistance + 1e-4f * MathF.Max(1f, maxDistance)) return false;
+        if (Beyond(lambda, maxDistance)) return false;
         var c = proxy is null ? null : ColliderOf(proxy);
         if (c is null) return false;
         hit = new RaycastHit { collider = c, distance = MathF.Min(lambda, maxDistance), point = origin + dir * lambda, normal = JConvert.V(normal) };
@@ -135,12 +122,11 @@ public sealed partial class PhysicsWorld
         }
         BeginQuery(layerMask, triggers, null);
         var dir = Unit(direction);
-        float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * (1f + 1e-5f) + 1e-5f;
         var pos = JConvert.J(origin);
         var jdir = JConvert.J(dir);
-        if (!_world.DynamicTree.SweepCastSphere(radius, in pos, in jdir, reach, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
+        if (!_world.DynamicTree.SweepCastSphere(radius, in pos, in jdir, Reach(maxDistance), _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
-        if (lambda > maxDistance + 1e-4f * MathF.Max(1f, maxDistance)) return false;
+        if (Beyond(lambda, maxDistance)) return false;
         var c = proxy is null ? null : ColliderOf(proxy);
         if (c is null) return false;
         // The sweep's normal points from the sphere towards the surface; a hit reports the surface's own.

@@ -111,8 +111,6 @@ public abstract class Component
     /// <summary>Runs a step sequence: yield null for the next frame, <see cref="Wait.Seconds"/> to wait.</summary>
     public StepSequence StartSteps(IEnumerator steps) => Host.Sequences.Start(this, steps);
 
-    public void StopSteps(StepSequence sequence) => sequence.Stop();
-
     public void StopAllSteps()
     {
         if (_sequences is null) return;

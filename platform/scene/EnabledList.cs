@@ -5,7 +5,7 @@ namespace Platform;
 /// instead of searching the scene. Each item remembers its slot, so adds and removes are O(1) and
 /// allocation-free once the array has grown; a remove moves the last item into the hole.
 /// </summary>
-public sealed class EnabledList<T> where T : Component
+internal sealed class EnabledList<T> where T : Component
 {
     /// <summary>Where an item keeps its own slot number (−1 when not in the list).</summary>
     public delegate ref int SlotOf(T item);

@@ -373,9 +373,18 @@ public sealed class Engine
         if (want) Activate(o); else Deactivate(o);
     }
 
+    /// <summary>
+    /// Grows whenever a search by tag could find something it did not before (an object became active,
+    /// an object's tag changed), so a component waiting for a tagged object searches again only then.
+    /// </summary>
+    public long searchVersion { get; private set; }
+
+    internal void NoteSearchChange() => searchVersion++;
+
     private void Activate(SceneObject o)
     {
         o._activeInHierarchy = true;
+        searchVersion++;
         var comps = o._components;
         for (int i = 0; i < comps.Count && o._activeInHierarchy; i++) WakeComponent(comps[i]);
         if (!o._activeInHierarchy) return;

@@ -10,7 +10,7 @@ namespace Platform;
 /// from level data, or sitting in a template) has no log to say it in: the refusal is thrown instead,
 /// and the content reader reports it at the file, line and field it came from.
 /// </summary>
-public struct Refusals
+internal struct Refusals
 {
     /// <summary>The largest magnitude a position, size, centre, anchor or acceleration may have (metres, m/s²).</summary>
     public const float MaxMagnitude = 1e6f;

@@ -125,16 +125,37 @@ public sealed class ResponseEntry
 public sealed class ResponseList : ICloneableData
 {
     private readonly List<ResponseEntry> _entries = new();
-    [NonSerialized] private List<Action>? _listeners;
+    // Replaced, never changed, when a listener comes or goes: an invocation walks the array it began
+    // with, so listeners added or removed by a listener take effect from the next one, and an
+    // invocation copies nothing.
+    [NonSerialized] private Action[]? _listeners;
 
     public IReadOnlyList<ResponseEntry> entries => _entries;
-    public int Count => _entries.Count + (_listeners?.Count ?? 0);
+    public int Count => _entries.Count + (_listeners?.Length ?? 0);
 
     public void Add(ResponseEntry entry) => _entries.Add(entry);
 
     /// <summary>Adds a callback in code (not part of level data, not copied with templates).</summary>
-    public void AddListener(Action action) => (_listeners ??= new List<Action>()).Add(action);
-    public void RemoveListener(Action action) => _listeners?.Remove(action);
+    public void AddListener(Action action)
+    {
+        var old = _listeners ?? [];
+        var grown = new Action[old.Length + 1];
+        old.CopyTo(grown, 0);
+        grown[^1] = action;
+        _listeners = grown;
+    }
+
+    /// <summary>Removes the first registration of a callback added in code.</summary>
+    public void RemoveListener(Action action)
+    {
+        if (_listeners is not { } old) return;
+        int at = Array.IndexOf(old, action);
+        if (at < 0) return;
+        var shrunk = new Action[old.Length - 1];
+        Array.Copy(old, 0, shrunk, 0, at);
+        Array.Copy(old, at + 1, shrunk, at, old.Length - at - 1);
+        _listeners = shrunk.Length == 0 ? null : shrunk;
+    }
 
     /// <summary>
     /// Calls each entry in order, then each code listener. An exception in one is reported to the
@@ -148,8 +169,8 @@ public sealed class ResponseList : ICloneableData
             try { e.Invoke(engine?.Log); }
             catch (Exception ex) when (engine is not null) { engine.ReportException($"response {e.targetType.Name}.{e.operation}", ex); }
         }
-        if (_listeners is null) return;
-        foreach (var l in _listeners.ToArray())
+        if (_listeners is not { } listeners) return;
+        foreach (var l in listeners)
         {
             try { l(); }
             catch (Exception ex) when (engine is not null) { engine.ReportException("a response listener", ex); }

@@ -16,6 +16,8 @@ public sealed class SceneObject
     // The scene whose root list holds this object, and where (kept by Scene).
     internal Scene? _rootOf;
     internal int _rootSlot = -1;
+    // In a template's own tree: the template root whose copy this object stands for until made (see Cloner.Placeholder).
+    internal SceneObject? _expandsTo;
 
     public SceneObject(string name = "Object")
     {
@@ -25,7 +27,12 @@ public sealed class SceneObject
     }
 
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set { _tag = value; engine?.NoteSearchChange(); }
+    }
+    private string _tag = "Untagged";
 
     /// <summary>The id its author gave it in level data, if any.</summary>
     public string? contentId { get; set; }

@@ -5,19 +5,19 @@ namespace Platform;
 // Scripted input: each call changes the device state that the next frame samples.
 public sealed partial class Simulation
 {
-    private ScriptedInputBackend? _scriptedInput;
+    private InputDeviceState? _scriptedInput;
 
     /// <summary>The engine's input system.</summary>
     public Input Input => Engine.System<Input>();
 
     /// <summary>The scripted back end, installed into the input system on first use.</summary>
-    public ScriptedInputBackend ScriptedInput
+    public InputDeviceState ScriptedInput
     {
         get
         {
             if (_scriptedInput is null || Input.backend != _scriptedInput)
             {
-                _scriptedInput ??= new ScriptedInputBackend();
+                _scriptedInput ??= new InputDeviceState();
                 Input.backend = _scriptedInput;
             }
             return _scriptedInput;

@@ -56,7 +56,7 @@ public sealed class Clock
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
     public double timeSinceLevelLoad => time - _sceneLoadTime;
     public long frameCount { get; private set; }
-    /// <summary>True while the loop runs fixed steps; then deltaTime reads as the step length.</summary>
+    /// <summary>True while the loop runs fixed steps; then <see cref="stepDeltaTime"/> reads as the step length (deltaTime stays the frame's).</summary>
     public bool inFixedStep { get; internal set; }
 
     private double _sceneLoadTime;

@@ -13,7 +13,7 @@ public sealed class ComponentOperation
 }
 
 /// <summary>Looks up a component class's no-argument operations by name, cached per class.</summary>
-public static class OperationTable
+internal static class OperationTable
 {
     private static readonly ConcurrentDictionary<(Type, string), ComponentOperation?> s_cache = new();
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>How level data writes a value of a member's type; the reader, the reference and the schema agree on it.</summary>
+/// <summary>How level data writes a value of a member's type; the reader, the reference, the schema and the editor agree on it.</summary>
 public enum FieldKind
 {
     Bool, Integer, Number, Text, Vector2, Vector3, Vector4, Rotation, Color, Enum, LayerMask,
@@ -10,7 +10,7 @@ public enum FieldKind
 }
 
 /// <summary>The <see cref="FieldKind"/> of a type, in the order the value reader tries them.</summary>
-public static class FieldKinds
+internal static class FieldKinds
 {
     public static FieldKind Of(Type type)
     {

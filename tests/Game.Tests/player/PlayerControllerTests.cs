@@ -454,6 +454,4 @@ internal sealed class ContactCounter : Component, ICollisionHandler
 {
     public int begins;
     public void OnCollisionBegin(Collision collision) => begins++;
-    public void OnCollisionStay(Collision collision) { }
-    public void OnCollisionEnd(Collision collision) { }
 }

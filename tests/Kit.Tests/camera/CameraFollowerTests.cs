@@ -183,6 +183,37 @@ public class CameraFollowerTests
     }
 
     [Fact]
+    public void FollowInRange_FindsATargetRetaggedLater_AndAnotherWhenItsTargetIsDestroyed()
+    {
+        var world = new KitWorld();
+        MainCamera(world, new Vector3(9f, 9f, 9f));
+        var follower = world.Spawn<G_AddCameraFollowInRange>("Follower", f =>
+        {
+            f.targetTag.Value = "Player";
+            f.minRange.Value = new Vector3(-10f);
+            f.maxRange.Value = new Vector3(10f);
+        });
+        var first = Marker(world, "First", new Vector3(1f, 1f, 1f));
+        var second = Marker(world, "Second", new Vector3(2f, 2f, 2f), tag: "Player");
+        world.RunFor(0.1);
+        Assert.Same(second, follower.target);
+        first.tag = "Player";
+        world.Sim.Engine.Destroy(second);
+        world.RunFor(0.1);
+        Assert.Same(first, follower.target);
+        first.tag = "Untagged";
+        world.Sim.Engine.Destroy(first);
+        world.RunFor(0.1);
+        Assert.Null(follower.target);
+        var late = Marker(world, "Late", new Vector3(3f, 3f, 3f));
+        world.RunFor(0.1);
+        Assert.Null(follower.target);
+        late.tag = "Player";
+        world.RunFor(0.1);
+        Assert.Same(late, follower.target);
+    }
+
+    [Fact]
     public void SmoothFollow_EndsBehindTheTarget_AtItsDistanceAndHeight_LookingAtIt()
     {
         var world = new KitWorld();

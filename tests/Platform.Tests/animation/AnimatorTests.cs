@@ -387,4 +387,23 @@ public class AnimatorTests
         Assert.Equal("ActionIdle", f.animator.currentStateName);
         Assert.Equal(0f, f.body.localPosition.X, 3);
     }
+
+    [Fact]
+    public void BoolAndIntegerParameters_ReadBackWhatWasSet_AndUnknownNamesChangeNothing()
+    {
+        var controller = Chain();
+        controller.parameters.Add(new AnimatorParameter { name = "armed", type = AnimatorParameterType.Bool, defaultBool = true });
+        controller.parameters.Add(new AnimatorParameter { name = "lives", type = AnimatorParameterType.Int, defaultInt = 3 });
+        var f = new AnimatorFixture(controller);
+        f.sim.Run(1);
+        Assert.True(f.animator.GetBool("armed"));
+        Assert.Equal(3, f.animator.GetInteger("lives"));
+        f.animator.SetBool("armed", false);
+        f.animator.SetInteger("lives", 2);
+        f.animator.SetInteger("armed", 7);   // the wrong kind: ignored
+        f.animator.SetBool("missing", true);
+        Assert.False(f.animator.GetBool("armed"));
+        Assert.Equal(2, f.animator.GetInteger("lives"));
+        Assert.False(f.animator.GetBool("missing"));
+    }
 }

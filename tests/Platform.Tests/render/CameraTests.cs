@@ -130,4 +130,17 @@ public class CameraTests
         Assert.True(MathX.ApproximatelyEqual(new Vector3(0, 0, -1), right));
         Assert.True(MathX.ApproximatelyEqual(Vector3.UnitY, up));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ViewportToWorld_RoundTripsThroughWorldToViewport(bool ortho)
+    {
+        var (_, cam) = Rig(ortho, new Vector3(1f, 2f, -3f), new Vector3(20f, 10f, 0f));
+        foreach (var viewport in new[] { new Vector3(0.5f, 0.5f, 10f), new Vector3(0f, 1f, 4f), new Vector3(0.8f, 0.25f, 25f) })
+        {
+            var world = cam.ViewportToWorldPoint(viewport);
+            Assert.True(Vector3.Distance(viewport, cam.WorldToViewportPoint(world)) < 1e-3f, $"{viewport} -> {world}");
+        }
+    }
 }

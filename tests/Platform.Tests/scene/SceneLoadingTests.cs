@@ -81,4 +81,17 @@ public class SceneLoadingTests
         sim.Step();
         Assert.Equal(0.0, sim.Time.timeSinceLevelLoad, 3);
     }
+
+    [Fact]
+    public void ALoadedScene_IsFoundByItsBuildIndex_AndItsObjectsByComponent()
+    {
+        var sim = Make(out _);
+        Assert.True(sim.Open(0));
+        Assert.Same(sim.Scenes.loadedScenes[0], sim.Scenes.GetSceneByBuildIndex(0));
+        Assert.Null(sim.Scenes.GetSceneByBuildIndex(1));
+        var loader = sim.Find("loader")!;
+        Assert.True(loader.TryGetComponent<Loader>(out var found));
+        Assert.Same(loader.GetComponent<Loader>(), found);
+        Assert.False(loader.TryGetComponent<Camera>(out _));
+    }
 }

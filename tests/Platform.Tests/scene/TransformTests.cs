@@ -87,4 +87,45 @@ public class TransformTests
         b.transform.SetParent(a.transform);
         Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
     }
+
+    [Fact]
+    public void VectorsDirectionsAndMoves_FollowTheParentsTurnAndScale()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        var parent = sim.Create("Parent").transform;
+        parent.position = new Vector3(1f, 0f, 0f);
+        parent.rotation = MathX.Euler(0f, 90f, 0f);   // local +z is world +x
+        parent.localScale = new Vector3(2f);
+        var t = sim.Create("Child", parent).transform;
+
+        Near(new Vector3(2f, 0f, 0f), t.TransformVector(new Vector3(0f, 0f, 1f)));
+        Near(new Vector3(0f, 0f, 1f), t.InverseTransformVector(new Vector3(2f, 0f, 0f)));
+        Near(new Vector3(0f, 0f, 1f), t.InverseTransformDirection(new Vector3(1f, 0f, 0f)));
+
+        t.Translate(new Vector3(0f, 0f, 1f));                 // along its own +z (world +x), in metres
+        Near(new Vector3(2f, 0f, 0f), t.position);
+        t.Translate(new Vector3(0f, 1f, 0f), Space.World);
+        Near(new Vector3(2f, 1f, 0f), t.position);
+
+        t.RotateAround(new Vector3(1f, 1f, 0f), MathX.Up, 90f);  // a quarter turn about a point: +x becomes -z
+        Near(new Vector3(1f, 1f, -1f), t.position);
+        Near(new Vector3(0f, 0f, -1f), t.forward);
+    }
+
+    [Fact]
+    public void SiblingOrder_ReadsAndMovesToEitherEnd()
+    {
+        var sim = new Simulation();
+        sim.NewScene();
+        var parent = sim.Create("Parent").transform;
+        var a = sim.Create("A", parent).transform;
+        var b = sim.Create("B", parent).transform;
+        var c = sim.Create("C", parent).transform;
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { a.GetSiblingIndex(), b.GetSiblingIndex(), c.GetSiblingIndex() });
+        c.SetAsFirstSibling();
+        a.SetAsLastSibling();
+        Assert.Equal(new[] { 2, 1, 0 }, new[] { a.GetSiblingIndex(), b.GetSiblingIndex(), c.GetSiblingIndex() });
+        Assert.Same(c, parent.GetChild(0));
+    }
 }

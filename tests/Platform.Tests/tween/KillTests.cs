@@ -88,4 +88,23 @@ public class KillTests
         Assert.True(first.isAlive);
         Assert.False(second.isAlive);
     }
+
+    [Fact]
+    public void KillAll_EndsEveryTweenWithoutCompleting_AndHandlesLoseTheirId()
+    {
+        var w = new TweenWorld();
+        int completed = 0;
+        var x = w.Tweens.MoveLocalX(w.T, 10f, 1f).SetEase(Ease.Linear).SetId("x").OnComplete(() => completed++);
+        w.Tweens.MoveLocalY(w.T, 10f, 1f).SetEase(Ease.Linear).SetId("y");
+        Assert.True(x.HasId("x"));
+        Assert.False(x.HasId("y"));
+        w.Run(0.5);
+        w.Tweens.KillAll();
+        w.Run(1);
+        TweenWorld.Near(5f, w.X);
+        TweenWorld.Near(5f, w.T.localPosition.Y);
+        Assert.Equal(0, completed);
+        Assert.False(w.Tweens.IsTweening("x") || w.Tweens.IsTweening("y"));
+        Assert.False(x.HasId("x"));
+    }
 }

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// Input told by a script (tests, demos): the calls change the device state, and the next frame's
-/// poll reports it. A press and a lift before the same frame still count as one press and one lift.
+/// The state of the input devices, changed by calls (the program's device and replay events, or a
+/// test's script) and reported by the next frame's poll. A press and a lift before the same frame
+/// still count as one press and one lift.
 /// </summary>
-public sealed class ScriptedInputBackend : IInputBackend
+public sealed class InputDeviceState : IInputBackend
 {
     private readonly bool[] _keys = new bool[InputKeys.Count];
     private readonly List<(int id, Vector2 position, bool cancelled)> _touches = new();
