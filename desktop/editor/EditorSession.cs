@@ -410,12 +410,17 @@ public sealed partial class EditorSession
         return new Vector3(F(e.X), F(e.Y), F(e.Z));
     }
 
+    private static readonly List<Renderer> s_renderers = new();
+
     /// <summary>The drawn bounds of an object and what it holds, or a small box at its place.</summary>
     public static Bounds BoundsOf(SceneObject o)
     {
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var r in o.GetComponentsInChildren<Renderer>())
+        // Drawn every frame for the outline: one list, filled afresh each time.
+        s_renderers.Clear();
+        o.GetComponentsInChildren(s_renderers);
+        foreach (var r in s_renderers)
         {
             if (!r.enabled || !r.sceneObject.activeInHierarchy) continue;
             var b = r.bounds;
