@@ -101,10 +101,16 @@ static void Frames(string folder, string build, int level, string? select)
         on += t; rebuilt += tr; off += to;
     }
     on /= rounds; off /= rounds; rebuilt /= rounds;
+    // The building alone, without drawing: the fields read by reflection and formatted.
+    double building = Time(200, () =>
+    {
+        session.Model.Message = frame++ % 2 == 0 ? "a" : "b";
+        session.RefreshPanel(1.0 / 60);
+    });
     Console.WriteLine($"a frame of {model.ScenePath}, {chosen.Object.name} selected ({session.Items.Count} panel items), 1280x960, mean of {rounds * perRound} frames each, alternating:");
     Console.WriteLine($"  the game's view alone                      {off,8:0.000} ms");
     Console.WriteLine($"  with the panel, outline and handles        {on,8:0.000} ms   (+{on - off:0.000} ms; goal: at most +1)");
-    Console.WriteLine($"  with the panel built again every frame     {rebuilt,8:0.000} ms   (+{rebuilt - off:0.000} ms)");
+    Console.WriteLine($"  with the panel built again every frame     {rebuilt,8:0.000} ms   (+{rebuilt - off:0.000} ms; the building alone {building:0.000} ms)");
 }
 
 static double Time(int frames, Action frame)

@@ -123,6 +123,11 @@ public sealed class EditorDrawPass : IRenderPass, IDisposable
             case ItemStyle.Notice: color = s_notice; break;
         }
         float x = item.X + (item.Style is ItemStyle.Button or ItemStyle.ButtonOn ? 7 : 2);
+        if (item.Fill >= 0)
+        {
+            DrawRectangleRec(box, s_button);
+            DrawRectangleRec(new Rectangle(item.X, item.Y, item.W * item.Fill, item.H - 2), s_buttonOn);
+        }
         if (item.Style is ItemStyle.Box or ItemStyle.BoxOn)
         {
             var mark = new Rectangle(item.X + 2, item.Y + 4, 11, 11);
