@@ -77,7 +77,8 @@ internal sealed class ObjectTreeReader
     /// <summary>The checks that need a whole scene: layer lists against the colliders, tags looked for against the objects, that the scene has or can create.</summary>
     public void CheckScene(IReadOnlyList<SceneObject> roots)
     {
-        var trees = roots.Concat(_s.Templates).ToList();
+        // Walked only when a component asks for it, so a scene without such components pays nothing.
+        var trees = roots.Concat(_s.Templates);
         SceneRules.CheckLayers(_components, trees, _s);
         SceneRules.CheckTags(_components, trees, _s);
     }
