@@ -23,7 +23,7 @@ internal static class FinishTargets
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
-            if (!enemy.activeInHierarchy || enemy.GetComponent<FinishEnemyController>() is not { IsDeath: false } c) continue;
+            if (!enemy.activeInHierarchy || enemy.GetComponent<FinishEnemyController>() is not { IsDead: false } c) continue;
             if (c.enemyState != FinishEnemyController.EnemyState.attack) continue;
             var offset = enemy.transform.position - hero;
             offset.Y = 0f;

@@ -78,7 +78,7 @@ public sealed class LevelOneVictoryTests
         Assert.Equal(new[] { 0, 0 }, waves.Skip(1).Select(w => w.ReleasedCount));
         Assert.All(g.Engine.FindObjectsOfType<FinishEnemyController>(), e =>
         {
-            Assert.False(e.IsDeath);
+            Assert.False(e.IsDead);
             Assert.Equal(FinishEnemyController.EnemyState.idle, e.enemyState);
             Assert.False(e.IsEnableMove);
         });
