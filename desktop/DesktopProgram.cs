@@ -112,10 +112,14 @@ public static class DesktopProgram
         using var recorder = options.RecordFile is null ? null : InputRecorder.Open(options.RecordFile, log, stderr);
         if (options.RecordFile is not null && recorder is null) return ExitFailed;
 
-        // The designer's tools: the scene browser in every window, the watcher when asked.
-        var browser = host is WindowHost ? new SceneBrowser(engine) : null;
+        // The level editor takes the window's input and decides when the game's frame runs.
+        Editor.EditorProgram? editor = null;
+        if (options.Edit && (editor = Editor.EditorProgram.Open(engine, (WindowHost)host, input, content!, options.Build, level, stderr)) is null) return ExitFailed;
+
+        // The designer's tools: the scene browser in every window (the editor's panel in its place), the watcher when asked.
+        var browser = host is WindowHost && editor is null ? new SceneBrowser(engine) : null;
         var watcher = options.Watch ? new SceneWatcher(engine, content!, options.Build) : null;
-        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher));
+        if (host is WindowHost window) window.Renderer.OverlayPasses.Add(new DesignerOverlayPass(window.Fonts, browser, watcher, engine.Scenes));
 
         // The warm-up ends before the first frame: compiling beside the frames competed with them (for
         // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.
@@ -130,8 +134,9 @@ public static class DesktopProgram
         {
             InputOverride = options.Autoplay ? new AutoplayInput(engine) : replay,
             Recorder = recorder,
-            InputSink = browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
-            BetweenFrames = browser is null && watcher is null ? null : () =>
+            InputSink = editor is not null ? editor.InputSink : browser is null ? input.Apply : frame => { browser.Filter(frame); input.Apply(frame); },
+            FrameGate = editor is null ? null : editor.FrameGate,
+            BetweenFrames = editor is not null ? editor.BetweenFrames : browser is null && watcher is null ? null : () =>
             {
                 watcher?.Poll();
                 browser?.AfterFrame(engine.Time.unscaledDeltaTime);

@@ -40,6 +40,8 @@ public sealed class GameLoop
     public bool FixedFrameTime { get; init; }
     public bool PacedToRealTime { get; init; }
     public int? FrameLimit { get; init; }
+    /// <summary>When set, the engine's frame runs only when it says so (the editor's edit and pause modes); the frame is still drawn.</summary>
+    public Func<bool>? FrameGate { get; init; }
     /// <summary>Runs before each frame, outside it (the watcher reloads the scene here).</summary>
     public Action? BetweenFrames { get; init; }
 
@@ -74,7 +76,8 @@ public sealed class GameLoop
         {
             long start = Stopwatch.GetTimestamp();
             BetweenFrames?.Invoke();
-            long frame = _engine.Time.frameCount + 1;
+            // A gated loop counts its own frames: the engine's stand still while the editor edits.
+            long frame = FrameGate is null ? _engine.Time.frameCount + 1 : FramesRun + 1;
 
             _host.UpdateScreen(_engine.Screen);
             _input.Reset(frame);
@@ -92,7 +95,7 @@ public sealed class GameLoop
             InputSink?.Invoke(_input);
             Wall?.Advance(delta);
 
-            _engine.Frame(delta);
+            if (FrameGate is null || FrameGate()) _engine.Frame(delta);
             long renderStart = Stopwatch.GetTimestamp();
             _host.Render(_engine, frame);
             _engine.stageTimes.render = FrameStageTimes.Milliseconds(renderStart, Stopwatch.GetTimestamp());

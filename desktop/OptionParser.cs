@@ -27,6 +27,9 @@ public static class OptionParser
                               dotnet run --project desktop -- --write-reference --content content
           --watch             reload the current scene when one of its files changes
                               (F2 in a window shows the scene browser)
+          --edit              open the scene (--level N of --build) in the level editor:
+                              select, move, add, change fields and save (see content/EDITOR.md);
+                              the window is 1280x960 unless --size says otherwise
           --record FILE       write the run's input frame by frame (see desktop/REPLAY.md)
           --replay FILE       feed such a file in place of the devices
           --autoplay          the autoplay player plays the game through the input layer,
@@ -44,6 +47,7 @@ public static class OptionParser
     {
         var o = new ProgramOptions();
         error = null;
+        bool sized = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -54,6 +58,7 @@ public static class OptionParser
                 case "--validate": o.Validate = true; break;
                 case "--write-reference": o.WriteReference = true; break;
                 case "--watch": o.Watch = true; break;
+                case "--edit": o.Edit = true; break;
                 case "--demo-scene": o.DemoScene = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--debug": o.Debug = true; break;
@@ -71,7 +76,7 @@ public static class OptionParser
                     string? size = Text(args, ref i, ref error);
                     if (size is not null)
                     {
-                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; }
+                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; sized = true; }
                         else error = $"--size needs WIDTHxHEIGHT in pixels, each 64 to 8192 (got \"{size}\")";
                     }
                     break;
@@ -82,6 +87,8 @@ public static class OptionParser
             if (error is not null) return null;
         }
         if (o.Help) return o;
+        // The editor's panel stands beside the phone-shaped view.
+        if (o.Edit && !sized) (o.Width, o.Height) = (1280, 960);
         error = CheckCombination(o);
         return error is null ? o : null;
     }
@@ -89,6 +96,8 @@ public static class OptionParser
     private static string? CheckCombination(ProgramOptions o)
     {
         if (o.AtFrame is not null && o.ScreenshotFile is null) return "--at-frame needs --screenshot";
+        if (o.Edit && (o.Headless || o.DemoScene || o.Watch || o.Autoplay || o.ReplayFile is not null))
+            return "--edit needs a window and level data, and gives the input itself; it cannot be used with --headless, --demo-scene, --watch, --autoplay or --replay";
         if (o.Watch && (o.Headless || o.DemoScene)) return "--watch needs a window and level data; it cannot be used with --headless or --demo-scene";
         if (o.ScreenshotFile is not null)
         {

@@ -28,6 +28,8 @@ public sealed class ProgramOptions
     public string? ReplayFile { get; set; }
     /// <summary>The autoplay player gives the input in place of the devices.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>Open the scene in the level editor.</summary>
+    public bool Edit { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Developer option: play a small scene built in code instead of the content.</summary>

@@ -70,7 +70,8 @@ public static class ReferenceFiles
         {
             if (!contentPath.EndsWith(suffix, StringComparison.Ordinal)) continue;
             int depth = contentPath.Count(c => c == '/');
-            return string.Concat(Enumerable.Repeat("../", depth)) + ContentSchema.Folder + "/" + file;
+            // "./" at the top: some editors take a bare relative path for a web address.
+            return (depth == 0 ? "./" : string.Concat(Enumerable.Repeat("../", depth))) + ContentSchema.Folder + "/" + file;
         }
         return null;
     }
@@ -108,10 +109,12 @@ public static class ReferenceFiles
         return changed;
     }
 
-    /// <summary>The file's text with the "$schema" key as its first key, or null when it already has one (or no top object).</summary>
+    /// <summary>The file's text with the "$schema" key as its first key (or its value mended), or null when it already names the schema (or has no top object).</summary>
     public static string? WithSchema(string text, string schema)
     {
-        if (text.Contains("\"$schema\"", StringComparison.Ordinal)) return null;
+        var named = System.Text.RegularExpressions.Regex.Match(text, "\"\\$schema\"\\s*:\\s*\"([^\"]*)\"");
+        if (named.Success)
+            return named.Groups[1].Value == schema ? null : text[..named.Groups[1].Index] + schema + text[(named.Groups[1].Index + named.Groups[1].Length)..];
         int open = TopBrace(text);
         if (open < 0) return null;
         bool ownLine = open + 1 < text.Length && text[open + 1] is '\n' or '\r';

@@ -93,7 +93,7 @@ public sealed class WindowHost : IFrameHost
 
     public IInputFrameSource? Devices => _devices;
 
-    public void UpdateScreen(Screen screen) => screen.Resize(GetScreenWidth(), GetScreenHeight());
+    public void UpdateScreen(Screen screen) => screen.Resize(Renderer.View?.Width ?? GetScreenWidth(), Renderer.View?.Height ?? GetScreenHeight());
 
     /// <summary>
     /// Draws the frame and sets the driver to work on it, but shows it only when the next frame is

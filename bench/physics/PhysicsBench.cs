@@ -14,7 +14,8 @@ namespace Bench;
 /// <summary>
 /// The physics layer against the bare simulation library on the same bodies, single-threaded, steps
 /// of 0.02 s in two substeps: 1,000 boxes resting on a ground, 50 ragdolls of 10 bones falling, and
-/// 1,000 ray casts per step among 1,000 static boxes. Both worlds are built once per case and stepped
+/// 1,000 ray casts per step among 1,000 static boxes, and 500 boxes kept awake on the ground inside 25
+/// static trigger volumes with a contact listener on every box and volume. Both worlds are built once per case and stepped
 /// in this process a few steps of each in turn (the machine's load then weighs on both alike); each
 /// round gives the ratio of the two sides' step times (each the lower quartile of the round's steps,
 /// which other work on the machine disturbs least), and the figure printed is the median of those
@@ -44,6 +45,7 @@ public static class PhysicsBench
         // The fall is the case: each round starts from fresh ragdolls.
         Report("50 ragdolls of 10 bones falling", rounds, 60, LayerRagdolls, RawRagdolls, rebuild: true);
         Report("1,000 rays/step, 1,000 static boxes", rounds, 60, LayerRays, RawRays);
+        Report("500 boxes, 25 volumes, listeners", rounds, 60, LayerListened, RawListened);
         return 0;
     }
 
@@ -167,7 +169,8 @@ public static class PhysicsBench
 
     private static World RawWorld()
     {
-        var world = new World { SubstepCount = Substeps, Gravity = s_gravity };
+        // Solved in the same fixed order as the layer's world, so that both do the same work.
+        var world = new World { SubstepCount = Substeps, Gravity = s_gravity, SolveMode = SolveMode.Deterministic };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(80f, 1f, 80f));
         ground.Position = new JVector(0f, -0.5f, 0f);
@@ -346,5 +349,134 @@ public static class PhysicsBench
             for (int i = 0; i < origins.Length; i++) world.DynamicTree.RayCast(origins[i], down, 10f, null, null, out _, out _, out _);
             step();
         };
+    }
+
+    // ---- 500 boxes in 25 trigger volumes, every one listened to ----
+
+    /// <summary>Counts the moments its object hears; what a game's contact handlers cost at the least.</summary>
+    public sealed class Listener : Component, ICollisionHandler, ITriggerHandler
+    {
+        public int begins, stays, ends;
+        public void OnCollisionBegin(Platform.Collision c) => begins++;
+        public void OnCollisionStay(Platform.Collision c) => stays++;
+        public void OnCollisionEnd(Platform.Collision c) => ends++;
+        public void OnVolumeEnter(Platform.Collision c) => begins++;
+        public void OnVolumeStay(Platform.Collision c) => stays++;
+        public void OnVolumeExit(Platform.Collision c) => ends++;
+    }
+
+    private const int ListenedBoxes = 500;
+
+    // Five by five volumes of 9.6 m, each over 20 of the boxes, reaching from the ground to 2 m.
+    private static Vector3 VolumeCentre(int v) => new((v % 5) * 9.6f - 24f + 4.05f, 1f, (v / 5) * 9.6f - 24f + 4.05f);
+    private static readonly Vector3 VolumeSize = new(9.6f, 2f, 9.6f);
+
+    private static Action LayerListened()
+    {
+        var sim = LayerScene();
+        sim.Engine.System<PhysicsWorld>().allowSleeping = false;
+        for (int v = 0; v < 25; v++)
+        {
+            var o = sim.Create($"Volume{v}");
+            o.transform.position = VolumeCentre(v);
+            var c = o.AddComponent<BoxCollider>();
+            c.size = VolumeSize;
+            c.isTrigger = true;
+            o.AddComponent<Listener>();
+        }
+        for (int i = 0; i < ListenedBoxes; i++)
+        {
+            var o = sim.Create($"Box{i}");
+            o.transform.position = GridPoint(i, 0.5f);
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Platform.Rigidbody>();
+            o.AddComponent<Listener>();
+        }
+        sim.Step();
+        var stage = PhysicsStage(sim);
+        for (int i = 0; i < 200; i++) stage();
+        return stage;
+    }
+
+    /// <summary>
+    /// The plainest way to the same moments on the bare library: volumes are static bodies whose
+    /// pairs its broad-phase filter tests for overlap and drops; the contacts of the listened bodies
+    /// are read after the step; each set is compared with the step before's for begins, stays and
+    /// ends, and the counters of both sides are called.
+    /// </summary>
+    private static Action RawListened()
+    {
+        var world = RawWorld();
+        world.AllowDeactivation = false;
+        var listeners = new Dictionary<JRigidBody, RawListener>();
+        var volumes = new HashSet<JRigidBody>();
+        for (int v = 0; v < 25; v++)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(VolumeSize.X, VolumeSize.Y, VolumeSize.Z));
+            var p = VolumeCentre(v);
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            b.MotionType = MotionType.Static;
+            volumes.Add(b);
+            listeners[b] = new RawListener();
+        }
+        for (int i = 0; i < ListenedBoxes; i++)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(1f));
+            var p = GridPoint(i, 0.5f);
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            listeners[b] = new RawListener();
+        }
+        var tracker = new RawTracker(volumes, listeners);
+        world.BroadPhaseFilter = tracker;
+        Action step = () => { world.Step(Step, false); tracker.AfterStep(); };
+        for (int i = 0; i < 200; i++) step();
+        return step;
+    }
+
+    private sealed class RawListener { public int begins, stays, ends; }
+
+    private sealed class RawTracker(HashSet<JRigidBody> volumes, Dictionary<JRigidBody, RawListener> listeners) : IBroadPhaseFilter
+    {
+        private HashSet<(JRigidBody, JRigidBody)> _touching = new(), _touched = new();
+
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            bool va = volumes.Contains(sa.RigidBody), vb = volumes.Contains(sb.RigidBody);
+            if (!va && !vb) return true;
+            var ba = sa.RigidBody; var bb = sb.RigidBody;
+            if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) _touching.Add(Ordered(ba, bb));
+            return false;
+        }
+
+        private static (JRigidBody, JRigidBody) Ordered(JRigidBody a, JRigidBody b) => a.RigidBodyId < b.RigidBodyId ? (a, b) : (b, a);
+
+        public void AfterStep()
+        {
+            foreach (var body in listeners.Keys)
+            {
+                if (volumes.Contains(body)) continue;
+                foreach (var arbiter in body.Contacts) _touching.Add(Ordered(arbiter.Body1, arbiter.Body2));
+            }
+            foreach (var pair in _touching)
+            {
+                bool stays = _touched.Contains(pair);
+                Hear(pair.Item1, stays); Hear(pair.Item2, stays);
+            }
+            foreach (var pair in _touched)
+                if (!_touching.Contains(pair)) { End(pair.Item1); End(pair.Item2); }
+            (_touched, _touching) = (_touching, _touched);
+            _touching.Clear();
+        }
+
+        private void Hear(JRigidBody b, bool stays)
+        {
+            if (!listeners.TryGetValue(b, out var l)) return;
+            if (stays) l.stays++; else l.begins++;
+        }
+
+        private void End(JRigidBody b) { if (listeners.TryGetValue(b, out var l)) l.ends++; }
     }
 }

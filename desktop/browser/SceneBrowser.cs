@@ -157,7 +157,7 @@ public sealed class SceneBrowser
             foreach (var m in MembersOf(c.GetType()))
             {
                 string value;
-                try { value = Show(m.ValueOn(c)); }
+                try { value = Editor.FieldText.Show(m, m.ValueOn(c)); }
                 catch (Exception e) { value = $"({e.GetType().Name})"; }
                 Details.Add(new BrowserLine($"{m.Name} = {value}", 1));
             }
@@ -171,17 +171,4 @@ public sealed class SceneBrowser
         if (!_members.TryGetValue(t, out var list)) _members[t] = list = _catalog.MembersOf(t);
         return list;
     }
-
-    /// <summary>A value as the browser shows it: objects and assets by name, the rest as level data writes it.</summary>
-    public static string Show(object? v) => v switch
-    {
-        null => "none",
-        SceneObject so => so.name,
-        Transform t => t.sceneObject.name,
-        Component c => $"{c.GetType().Name} on {c.sceneObject.name}",
-        SharedAsset a => a.assetPath.Length > 0 ? a.assetPath : a.name,
-        ResponseList l => $"{l.Count} entries",
-        System.Collections.IList { Count: > 0 } list and not Array { Rank: > 1 } => $"[{string.Join(", ", list.Cast<object?>().Take(4).Select(Show))}{(list.Count > 4 ? ", …" : "")}]",
-        _ => ContentCatalog.Format(v),
-    };
 }

@@ -7,7 +7,8 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the designer's tools over everything: the live-reload error of <c>--watch</c> (the last good
-/// scene keeps running under it) and the scene browser panel when it is shown.
+/// scene keeps running under it), the errors of a scene that did not load (in every run: the menu or
+/// the game asked for it and stays where it was), and the scene browser panel when it is shown.
 /// </summary>
 public sealed class DesignerOverlayPass : IRenderPass
 {
@@ -20,18 +21,22 @@ public sealed class DesignerOverlayPass : IRenderPass
     private readonly FontCache _fonts;
     private readonly SceneBrowser? _browser;
     private readonly SceneWatcher? _watcher;
+    private readonly SceneManager? _scenes;
+    private readonly List<string> _wrapped = new();
 
-    public DesignerOverlayPass(FontCache fonts, SceneBrowser? browser, SceneWatcher? watcher)
+    public DesignerOverlayPass(FontCache fonts, SceneBrowser? browser, SceneWatcher? watcher, SceneManager? scenes = null)
     {
         _fonts = fonts;
         _browser = browser;
         _watcher = watcher;
+        _scenes = scenes;
     }
 
     public void Draw(RenderFrame frame)
     {
         if (_browser is { Visible: true } browser) DrawBrowser(browser, frame);
-        if (_watcher?.Error is { } error) DrawError(error, frame);
+        if (_watcher?.Error is { } error) DrawError("Not reloaded; the last good scene runs on.", error, frame);
+        else if (_scenes?.LoadError is { } failed && failed.IndexOf('\n') is var cut and > 0) DrawError(failed[..cut], failed[(cut + 1)..], frame);
     }
 
     private void DrawBrowser(SceneBrowser browser, RenderFrame frame)
@@ -59,19 +64,28 @@ public sealed class DesignerOverlayPass : IRenderPass
             y += line;
         }
         y = MathF.Max(y, treeBottom) + line / 2;
+        // Details wrap rather than lose their ends (a material's path, a list).
+        var wrapped = _wrapped;
         foreach (var l in browser.Details)
         {
-            if (y + line > frame.Height - margin) { Text("…", margin, y, maxChars, s_text); break; }
-            Text(new string(' ', l.Indent * 2) + l.Text, margin, y, maxChars, l.Heading ? s_heading : s_text);
-            y += line;
+            wrapped.Clear();
+            string indent = new(' ', l.Indent * 2);
+            Wrap(indent + l.Text, maxChars, wrapped);
+            for (int i = 0; i < wrapped.Count; i++)
+            {
+                if (y + line > frame.Height - margin) { Text("…", margin, y, maxChars, s_text); return; }
+                Text((i > 0 ? indent + "    " : "") + wrapped[i], margin, y, maxChars, l.Heading ? s_heading : s_text);
+                y += line;
+            }
         }
     }
 
-    private void DrawError(string error, RenderFrame frame)
+    private void DrawError(string heading, string error, RenderFrame frame)
     {
         const int size = 15, line = 18, margin = 10;
         int maxChars = (int)((frame.Width - 2 * margin) / (size * 0.55f));
-        var lines = new List<string> { "Not reloaded; the last good scene runs on." };
+        var lines = new List<string>();
+        Wrap(heading, maxChars, lines);
         foreach (var raw in error.Split('\n')) Wrap(raw, maxChars, lines);
         int shown = Math.Min(lines.Count, 14);
         Rlgl.DrawRenderBatchActive();
@@ -79,12 +93,13 @@ public sealed class DesignerOverlayPass : IRenderPass
         for (int i = 0; i < shown; i++) Text(lines[i], margin, margin + i * line, maxChars, i == 0 ? s_heading : s_text, size);
     }
 
-    /// <summary>Breaks a line at spaces (or anywhere in a longer word) so each piece fits.</summary>
+    /// <summary>Breaks a line at spaces or after slashes (or anywhere in a longer word) so each piece fits.</summary>
     private static void Wrap(string text, int maxChars, List<string> into)
     {
         while (text.Length > maxChars && maxChars > 8)
         {
-            int cut = text.LastIndexOf(' ', maxChars);
+            // At a space, or after a slash of a path, where there is one in the second half.
+            int cut = Math.Max(text.LastIndexOf(' ', maxChars), text.LastIndexOf('/', maxChars - 1) + 1);
             if (cut < maxChars / 2) cut = maxChars;
             into.Add(text[..cut].TrimEnd());
             text = text[cut..].TrimStart();

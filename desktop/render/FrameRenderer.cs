@@ -24,13 +24,57 @@ public sealed class FrameRenderer
     public List<IRenderPass> DoubleSidedPasses { get; } = new();
     public List<IRenderPass> UIPasses { get; } = new();
     public List<IRenderPass> OverlayPasses { get; } = new();
+    /// <summary>Passes drawn over the whole window after the frame, when the frame fills only <see cref="View"/> (the editor's panel).</summary>
+    public List<IRenderPass> WindowPasses { get; } = new();
+    /// <summary>Where in the window the frame is drawn (pixels from the top left); null fills the window.</summary>
+    public ViewRect? View { get; set; }
     /// <summary>The light's shadow map; null draws without shadows (set once the window exists).</summary>
     public ShadowMap? Shadows { get; set; }
 
     /// <summary>The state of the last frame drawn (tests and tools).</summary>
     public RenderFrame LastFrame => _frame;
 
-    public void Draw(Engine engine, int width, int height)
+    /// <summary>Draws the frame into the window of this size (in <see cref="View"/>, when set), then the window passes.</summary>
+    public void Draw(Engine engine, int windowWidth, int windowHeight)
+    {
+        int width = View?.Width ?? windowWidth, height = View?.Height ?? windowHeight;
+        _windowHeight = windowHeight;
+        if (View is { } v)
+        {
+            ApplyView();
+            // Clearing ignores the viewport; the scissor keeps it to the view.
+            BeginScissorMode(v.X, v.Y, v.Width, v.Height);
+        }
+        DrawFrame(engine, width, height);
+        if (View is null) return;
+        Rlgl.DrawRenderBatchActive();
+        SetView(0, 0, windowWidth, windowHeight);
+        _frame.Width = windowWidth;
+        _frame.Height = windowHeight;
+        for (int i = 0; i < WindowPasses.Count; i++) WindowPasses[i].Draw(_frame);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private int _windowHeight;
+
+    /// <summary>Draws into the view from here on: its viewport, and screen drawing in its own pixels.</summary>
+    private void ApplyView()
+    {
+        if (View is { } v) SetView(v.X, _windowHeight - v.Y - v.Height, v.Width, v.Height);
+    }
+
+    private static void SetView(int x, int bottom, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, bottom, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void DrawFrame(Engine engine, int width, int height)
     {
         _frame.Engine = engine;
         _frame.Number++;
@@ -42,6 +86,7 @@ public sealed class FrameRenderer
 
         var background = camera?.backgroundColor ?? s_noCameraBackground;
         ClearBackground(RenderColor.ToLibrary(background.WithAlpha(1f)));
+        if (View is not null) EndScissorMode();
         if (camera is not null)
         {
             var t = camera.transform;
@@ -77,6 +122,8 @@ public sealed class FrameRenderer
             // Set first: the casters are chosen by the map's region.
             _frame.Shadow = shadows;
             shadows.Draw(_frame, t.forward, _drawCasters ??= DrawCasters);
+            // The map's own drawing set the viewport to the whole window.
+            ApplyView();
         }
         BeginMode3D(s_placeholder);
         Rlgl.SetMatrixProjection(WorldView.ToLibrary(projection));
@@ -99,4 +146,10 @@ public sealed class FrameRenderer
             Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
         }
     }
+}
+
+/// <summary>A rectangle of the window in pixels, from its top left corner.</summary>
+public readonly record struct ViewRect(int X, int Y, int Width, int Height)
+{
+    public bool Contains(float x, float yFromTop) => x >= X && x < X + Width && yFromTop >= Y && yFromTop < Y + Height;
 }

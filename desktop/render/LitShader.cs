@@ -97,16 +97,23 @@ public sealed unsafe class LitShader : IDisposable
         uniform float time;
         out vec4 finalColor;
 
-        // The share of the light that reaches the point: the map's own comparison of the four texels
-        // around it, blended by where the point lies between them, so an edge is a smooth ramp, not
-        // steps. Facing is how squarely the surface faces the light (the bias grows as it turns away).
+        // The share of the light that reaches the point: four of the map's own comparisons of the
+        // four texels around a point, blended by where it lies between them, taken three quarters of
+        // a texel (of the 1024-texel map) to each side: an edge is a ramp about three texels wide, so
+        // one that moves across the map (the sliding arena, a growing bridge) glides instead of
+        // stepping texel by texel. Facing is how squarely the surface faces the light (the bias grows
+        // as it turns away).
+        const float spread = 0.75 / 1024.0;
         float Lit(float facing)
         {
             if (shadowStrength <= 0.0) return 1.0;
             vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0015 + 0.004 * (1.0 - facing);
-            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            float z = p.z - (0.0015 + 0.004 * (1.0 - facing));
+            float lit = 0.25 * (texture(shadowMap, vec3(p.x - spread, p.y - spread, z))
+                              + texture(shadowMap, vec3(p.x + spread, p.y - spread, z))
+                              + texture(shadowMap, vec3(p.x - spread, p.y + spread, z))
+                              + texture(shadowMap, vec3(p.x + spread, p.y + spread, z)));
             return 1.0 - shadowStrength * (1.0 - lit);
         }
 

@@ -8,6 +8,7 @@ namespace SiegeRunner;
 /// its stock of projectiles at a steady rhythm, each shot flatter and shorter than the one before.
 /// The hero destroys it by running into its trigger volume.
 /// </summary>
+[NeedsGround(What = "a lethal obstacle")]
 public sealed class CatapultController : Component, ITriggerHandler, IContentChecked
 {
     private const float RiseLossPerShot = 8f;

@@ -8,6 +8,7 @@ namespace SiegeRunner;
 /// every member attacks and a moving group walks towards the hero. After the hero has passed
 /// through the trigger volume the group is switched off 5 real seconds later.
 /// </summary>
+[NeedsGround(What = "an enemy group")]
 public sealed class EnemyTrigger : Component, ITriggerHandler
 {
     private const float RemoveDelay = 5f;

@@ -3,6 +3,7 @@ using Platform;
 namespace SiegeRunner;
 
 /// <summary>All horse riders of the arena at once: warned when the hero lands on the action ground, felled together from level data.</summary>
+[NeedsGround(What = "the horse riders")]
 public sealed class HorseRiderController : Component
 {
     public static HorseRiderController? Instance;

@@ -89,6 +89,7 @@ public sealed class GameManager : Component
         Host.Haptics.Pulse(won ? HapticPulse.Success : HapticPulse.Failure);
         AnimationController.Instance!.run_VFX!.SetActive(false);
         DragController.Instance!.isEnableDrag = false;
+        GameHost.Live(AssistiveGameplay.Instance)?.HideHints();
     }
 
     private string LevelText() => Host.Prefs.GetInt(Constants.CurrentLevel).ToString(CultureInfo.InvariantCulture);

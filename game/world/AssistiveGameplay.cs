@@ -169,4 +169,19 @@ public sealed class AssistiveGameplay : Component, IContentChecked
             tweens.Fade(actionGroup!, 0f, HideSeconds);
         }
     }
+
+    /// <summary>
+    /// Fades out every hint still shown: the fight is over or the level has ended. An arena of fewer
+    /// than seven enemies never reaches the kill that fades the action hint, which would otherwise
+    /// stay over the run to the finish and the result panel.
+    /// </summary>
+    public void HideHints()
+    {
+        var tweens = Host.Tweens;
+        // The ids are empty until their stage has started; an empty id names no sequence.
+        if (action_id_1.Length > 0) tweens.Kill(action_id_1);
+        if (action_id_2.Length > 0) tweens.Kill(action_id_2);
+        if (actionPanel!.activeSelf) tweens.Fade(actionGroup!, 0f, HideSeconds);
+        if (flyingPanel!.activeSelf) tweens.Fade(flyingGroup!, 0f, HideSeconds);
+    }
 }

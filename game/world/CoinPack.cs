@@ -7,6 +7,7 @@ namespace SiegeRunner;
 /// Lays out a pack of coins on creation: coin i at local z = i × offset.z, all at height offset.y,
 /// each with its own sideways scatter drawn from [−offset.x, offset.x].
 /// </summary>
+[NeedsGround(What = "a row of coins")]
 public sealed class CoinPack : Component
 {
     /// <summary>Template of one coin (a gold coin with a trigger volume).</summary>

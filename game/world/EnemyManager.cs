@@ -37,6 +37,7 @@ public sealed class EnemyManager : Component
         // The tutorial is optional: a level without it has no hint to advance.
         if (GameHost.IsLive(AssistiveGameplay.Instance)) AssistiveGameplay.Instance!.EnemyGotKilled(killedCount);
         if (killedCount != actionGroundEnemyList.Count) return;
+        GameHost.Live(AssistiveGameplay.Instance)?.HideHints();
         var tweens = Host.Tweens;
         tweens.DelayedCall(VolleyDelay, static () => PlayerArrowBundle.Instance!.TriggerPlayerArrow(), ignoreTimeScale: true).SetTarget(sceneObject);
         tweens.DelayedCall(MoveToFinishDelay, static () => PlayerController.Instance!.MoveToFinish(), ignoreTimeScale: true).SetTarget(sceneObject);

@@ -8,6 +8,7 @@ namespace SiegeRunner;
 /// The ground that completes the level: the hero's first collision with it completes the level, knocks
 /// the enemy's flag away and plays the celebration of flags, effects and pulses.
 /// </summary>
+[GroundSurface]
 public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
 {
     private const int EffectCount = 3;

@@ -17,6 +17,7 @@ public sealed class LinearAnimator : Component, IContentChecked
     /// <summary>The object animated.</summary>
     [Required] public SceneObject? target;
     /// <summary>The tween engine's ease number of both tweens (0 the default ease, 1 Linear, … 30 OutBounce, … 35).</summary>
+    [EaseCode(EaseNumbering.Engine)]
     public int ease;
     /// <summary>Cycles of both tweens; −1 endless.</summary>
     public int loopCount;

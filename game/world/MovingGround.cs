@@ -8,6 +8,7 @@ namespace SiegeRunner;
 /// that sends the hero on with the next jump when it lands there; the last one hands the landing to
 /// the action ground instead.
 /// </summary>
+[GroundSurface]
 public sealed class MovingGround : Component, ICollisionHandler
 {
 

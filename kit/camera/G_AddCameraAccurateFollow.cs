@@ -5,7 +5,11 @@ using Platform;
 
 namespace Cogwork.CameraController;
 
-/// <summary>Moves its object (a camera rig) towards the hero plus an offset at a bounded speed.</summary>
+/// <summary>
+/// Moves its object (a camera rig) towards the first object tagged "Player" plus an offset, at a
+/// bounded speed; without such an object it stays where it is.
+/// </summary>
+[LooksForTag("Player")]
 public sealed class G_AddCameraAccurateFollow : KitComponent
 {
     /// <summary>Follows while it reads true; set true on every enabling.</summary>

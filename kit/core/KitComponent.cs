@@ -67,6 +67,9 @@ public abstract class KitComponent : Component
     /// <summary>Whether a target object is there: set and not destroyed.</summary>
     protected static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? target) => target is { isDestroyed: false };
 
+    /// <summary>Whether a target component is there: set and not destroyed (nor its object).</summary>
+    protected static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? target) => target is { isDestroyed: false };
+
     /// <summary>Invokes a ResponseList that may be missing or empty.</summary>
     protected void Fire(ResponseList? list) => list.InvokeFrom(this);
 

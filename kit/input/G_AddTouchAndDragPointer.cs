@@ -24,6 +24,7 @@ public sealed class G_AddTouchAndDragPointer : KitComponent
     public Reference_Boolean? isDragComplete = new();
     /// <summary>While true (and the position goes to a variable) the drag is frozen.</summary>
     public Reference_Boolean? isDragLimitExit = new();
+    [Duration]
     public Reference_Float? dragDelayTime = new();
     public ResponseList? touchStartEvents;
     public ResponseList? dragEvents;

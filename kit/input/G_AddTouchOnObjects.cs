@@ -13,6 +13,7 @@ public sealed class G_AddTouchOnObjects : KitComponent
     public enum PositionType { Nothing = 0, hitPosition = 1, ObjectPosition = 2 }
 
     public Reference_Boolean? isEnableTouchInput = new();
+    [LayersWithColliders(typeof(Collider))]
     public LayerMask selectTouchableLayers;
     public LayerMask selectBlocksLayers;
     public Reference_Float? maxRayShootingDistance = new();
@@ -23,6 +24,7 @@ public sealed class G_AddTouchOnObjects : KitComponent
     /// <summary>Receives the touched object's rotation in degrees; set it whenever the position goes to a variable.</summary>
     public Reference_Vector3? touchWorldRotation = new();
     public Reference_Vector3? rotationOffset = new();
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? touchEvents;
     public ResponseList? releasedEvents;

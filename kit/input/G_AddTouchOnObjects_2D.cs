@@ -8,9 +8,11 @@ namespace Cogwork.Inputs;
 public sealed class G_AddTouchOnObjects_2D : KitComponent
 {
     public Reference_Boolean? isEnableTouchInput = new();
+    [LayersWithColliders(typeof(Collider2D))]
     public LayerMask selectTouchableLayers;
     /// <summary>Receives (x, y, 0) of the touched point.</summary>
     public Reference_Vector3? touchWorldPosition = new();
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? triggerEvents;
 

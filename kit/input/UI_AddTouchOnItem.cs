@@ -7,6 +7,7 @@ namespace Cogwork.Inputs;
 public sealed class UI_AddTouchOnItem : KitComponent, IPointerPressHandler, IPointerLiftHandler
 {
     public Reference_Boolean? isEnableTouch = new();
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? onTouchTriggerEvents;
     public ResponseList? onReleaseTriggerEvents;

@@ -13,10 +13,12 @@ public abstract class ContactFilterBase : KitComponent
     /// <summary>The object configured for; only its rigid body is recorded.</summary>
     public SceneObject? target;
     /// <summary>Layers whose objects pass the filter.</summary>
+    [LayersWithColliders]
     public LayerMask selectLayers;
     /// <summary>Layer numbers decoded from <see cref="selectLayers"/> on creation.</summary>
     [NonSerialized] public List<int> selectedLayers = new();
     /// <summary>Scaled seconds between a passing contact and the responses (0 to 60 in the editor).</summary>
+    [Duration]
     public float delayTime = 0.1f;
     /// <summary>Gate: contacts count only while it reads true.</summary>
     public Reference_Boolean isEnableCollider = new();

@@ -18,6 +18,7 @@ public abstract class ForceTargetBase : KitComponent
     /// <summary>World point at which <c>AddForceAtPosition</c> acts (the 2D form reads its x and y).</summary>
     public Reference_Vector3 targetPosition = new();
     /// <summary>Scaled seconds between a push and the responses.</summary>
+    [Duration]
     public float delayTime;
     public ResponseList? targetEvents;
     /// <summary>Gate of the push operation.</summary>

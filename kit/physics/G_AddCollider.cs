@@ -8,6 +8,7 @@ namespace Cogwork.Physicses;
 /// the selected layers into a delayed firing of its list, while its gate reads true. The other
 /// object's position, rotation and scale are copied into the hit vectors first.
 /// </summary>
+[NeedsCollider(typeof(Collider), typeof(Rigidbody), Other = typeof(Collider2D), Instead = nameof(G_AddCollider_2D))]
 public sealed class G_AddCollider : ContactFilterBase, ICollisionHandler, ITriggerHandler
 {
     /// <summary>The contact kind that fires.</summary>
@@ -24,6 +25,7 @@ public sealed class G_AddCollider : ContactFilterBase, ICollisionHandler, ITrigg
 
     /// <summary>The target's rigid body, looked up on creation.</summary>
     [NonSerialized] public Rigidbody? rigidBody;
+    [InertChoice(nameof(ColliderList.Nothing), UnlessCalled = true)]
     public ColliderList colliderType;
     /// <summary>Receives the other object's world position.</summary>
     public Reference_Vector3? hitPosition;

@@ -6,6 +6,7 @@ namespace Cogwork.Physicses;
 /// The 2D form of <see cref="G_AddCollider"/>: one kind of 2D contact with an object on one of the
 /// selected layers fires the list after the delay while the gate reads true. No hit vectors.
 /// </summary>
+[NeedsCollider(typeof(Collider2D), typeof(Rigidbody2D), Other = typeof(Collider), Instead = nameof(G_AddCollider), Dimension = "2D")]
 public sealed class G_AddCollider_2D : ContactFilterBase, ICollisionListener2D, ITriggerListener2D
 {
     /// <summary>The contact kind that fires.</summary>
@@ -22,6 +23,7 @@ public sealed class G_AddCollider_2D : ContactFilterBase, ICollisionListener2D, 
 
     /// <summary>The target's 2D rigid body, looked up on creation.</summary>
     [NonSerialized] public Rigidbody2D? rigidBody;
+    [InertChoice(nameof(ColliderList.Nothing), UnlessCalled = true)]
     public ColliderList colliderType;
 
     protected override void RecordBody(SceneObject target) => rigidBody = target.GetComponent<Rigidbody2D>();

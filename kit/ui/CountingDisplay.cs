@@ -13,6 +13,7 @@ public abstract class CountingDisplay : KitComponent
 
     public DisplayType selectDisplayType;
     /// <summary>Seconds a count takes.</summary>
+    [Duration]
     public Reference_Float? counterUpdateTime = new();
     public Reference_String? preText = new();
     public Reference_String? postText = new();
@@ -24,19 +25,19 @@ public abstract class CountingDisplay : KitComponent
     /// <summary>Writes the display's text in place.</summary>
     protected abstract void Write(ReadOnlySpan<char> text);
 
-    /// <summary>Writes the value with the display's own number form.</summary>
-    protected abstract void WriteValue(float value);
-
     private protected void WriteAssembled<T>(T value, DisplayText.Formatter<T> format) =>
         Write(DisplayText.Assemble(preText?.Value, value, format, postText?.Value));
 
-    /// <summary>Shows a value by the display's mode.</summary>
-    protected void Show(float value)
+    /// <summary>
+    /// Shows a value by the display's mode: written at once in the display's own number form (an
+    /// integer stays exact, never passing through a float), or counted to from the last value shown.
+    /// </summary>
+    private protected void Show<T>(T value, float countTo, DisplayText.Formatter<T> format)
     {
         switch (selectDisplayType)
         {
             case DisplayType.Linear:
-                WriteValue(value);
+                WriteAssembled(value, format);
                 break;
             case DisplayType.Counter:
                 _onCount ??= u =>
@@ -44,7 +45,7 @@ public abstract class CountingDisplay : KitComponent
                     lastValue = u;
                     WriteAssembled(MathF.Ceiling(u), DisplayText.General);
                 };
-                Host.Tweens.Value(lastValue, value, counterUpdateTime?.Value ?? 0f, _onCount).SetTarget(sceneObject);
+                Host.Tweens.Value(lastValue, countTo, counterUpdateTime?.Value ?? 0f, _onCount).SetTarget(sceneObject);
                 break;
         }
     }

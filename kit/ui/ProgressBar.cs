@@ -14,6 +14,7 @@ public abstract class ProgressBar : KitComponent
 
     public Image? progressImage;
     public LookingType selectLookAt;
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? triggerEvents;
 

@@ -27,12 +27,11 @@ public sealed class UI_AddDisplayFloatText : CountingDisplay
             if (v >= 98f && !Time_Travel) v = 98f;
             else if (v >= 100f && Time_Travel) v = 100f;
         }
-        Show(v);
+        Show(v, v, DisplayText.General);
     }
 
     /// <summary>Lets the display show values or not.</summary>
     public void OnTriggerIsEnableDisplayText(bool value) => isEnableDisplayText = value;
 
     protected override void Write(ReadOnlySpan<char> text) => targetText!.SetText(text);
-    protected override void WriteValue(float value) => WriteAssembled(value, DisplayText.General);
 }

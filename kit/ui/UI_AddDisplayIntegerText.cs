@@ -13,9 +13,9 @@ public sealed class UI_AddDisplayIntegerText : CountingDisplay
     public void OnTriggerDisplayText()
     {
         if (targetText is null || targetIntegerValue is null) return;
-        Show(targetIntegerValue.Value);
+        int value = targetIntegerValue.Value;
+        Show(value, value, DisplayText.Integer);
     }
 
     protected override void Write(ReadOnlySpan<char> text) => targetText!.SetText(text);
-    protected override void WriteValue(float value) => WriteAssembled((int)value, DisplayText.Integer);
 }

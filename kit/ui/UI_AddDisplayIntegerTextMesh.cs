@@ -17,7 +17,8 @@ public sealed class UI_AddDisplayIntegerTextMesh : CountingDisplay
     public void OnTriggerDisplayText()
     {
         if (targetText is null || targetIntegerValue is null) return;
-        Show(targetIntegerValue.Value);
+        int value = targetIntegerValue.Value;
+        Show(value, value, DisplayText.Integer);
     }
 
     /// <summary>Sets the value without showing it.</summary>
@@ -27,5 +28,4 @@ public sealed class UI_AddDisplayIntegerTextMesh : CountingDisplay
     }
 
     protected override void Write(ReadOnlySpan<char> text) => targetText!.SetText(text);
-    protected override void WriteValue(float value) => WriteAssembled((int)value, DisplayText.Integer);
 }

@@ -15,6 +15,7 @@ public sealed class UI_AddDisplayTimer : KitComponent
     /// <summary>The remaining time at which <see cref="targetCurrentEvents"/> fires.</summary>
     public Reference_Float? currentTime = new();
     public ResponseList? targetCurrentEvents;
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? targetCompleteEvents;
 
@@ -38,7 +39,7 @@ public sealed class UI_AddDisplayTimer : KitComponent
         float t = timer;
         if (t > 0f)
         {
-            if (targetTextReference is null) return;
+            if (!Exists(targetTextReference)) return;
             timer = t - Host.Time.deltaTime;
             // The frame that passes 0 shows 0.0, not a "-0.0".
             targetTextReference.SetText(DisplayText.Alone(MathF.Max(timer, 0f), DisplayText.OneDecimal));
@@ -51,7 +52,7 @@ public sealed class UI_AddDisplayTimer : KitComponent
         }
         isEnableTimer = false;
         timer = 0f;
-        targetTextReference?.SetText(DisplayText.Alone(0f, DisplayText.OneDecimal));
+        if (Exists(targetTextReference)) targetTextReference.SetText(DisplayText.Alone(0f, DisplayText.OneDecimal));
         CallWorkerOnce(nameof(TriggerTimerCompleteEvents), delayTime?.Value ?? 0f);
     }
 

@@ -19,6 +19,7 @@ public sealed class UI_AddOnOffButton : KitComponent
     public Reference_Boolean? buttonState = new();
     /// <summary>The preferences key written.</summary>
     public Reference_String? DB_Key = new();
+    [Duration]
     public float delayTime;
     public ResponseList? targetEvents;
 

@@ -19,7 +19,7 @@ public sealed class UI_AddProgressOnTrigger : ProgressBar
 
     protected override void Update()
     {
-        if (!isEnableTimer || progressImage is null) return;
+        if (!isEnableTimer || !Exists(progressImage)) return;
         float goal = (float)(curentProgressValue?.Value ?? 0) / (maxProgressValue?.Value ?? 0);
         if (currentProgress <= goal)
         {

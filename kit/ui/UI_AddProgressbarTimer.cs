@@ -6,6 +6,7 @@ namespace Cogwork.UI;
 /// <summary>A bar that fills in <see cref="progressTime"/> seconds, then stops and fires its list.</summary>
 public sealed class UI_AddProgressbarTimer : ProgressBar
 {
+    [Duration]
     public Reference_Float? progressTime = new();
 
     // Summed as a double: a float sum of frame times falls short of the full time by a few ulps, and
@@ -14,7 +15,7 @@ public sealed class UI_AddProgressbarTimer : ProgressBar
 
     protected override void Update()
     {
-        if (!isEnableTimer || progressImage is null) return;
+        if (!isEnableTimer || !Exists(progressImage)) return;
         ActiveTime += Host.Time.deltaTime;
         progressImage.fillAmount = MathX.Clamp01((float)(ActiveTime / (progressTime?.Value ?? 0f)));
         FaceCamera();

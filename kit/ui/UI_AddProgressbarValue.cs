@@ -26,7 +26,7 @@ public sealed class UI_AddProgressbarValue : ProgressBar
 
     protected override void Update()
     {
-        if (!isEnableTimer || progressImage is null) return;
+        if (!isEnableTimer || !Exists(progressImage)) return;
         float goal = (curentProgressValue?.Value ?? 0f) / (maxProgressValue?.Value ?? 0f);
         float fill = progressImage.fillAmount;
         float next = fill + (goal - fill) * MathX.Clamp01(progressSmooth * Host.Time.deltaTime);

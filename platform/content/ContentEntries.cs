@@ -10,6 +10,8 @@ internal sealed class TemplateEntry
     public ObjectIds Ids { get; set; } = new();
     /// <summary>How many objects the template's tree holds, nested copies included.</summary>
     public int ObjectCount { get; set; }
+    /// <summary>The template cycle met while reading this template (itself or a template it uses), or null.</summary>
+    public string? Cycle { get; set; }
 }
 
 /// <summary>An asset file read once per content root.</summary>

@@ -24,7 +24,10 @@ internal static class ContentParser
     };
 
     /// <summary>The top value of the file, or null when the text is not well-formed (the error is added).</summary>
-    public static ContentNode? Parse(ReadOnlySpan<byte> bytes, ContentFile file)
+    public static ContentNode? Parse(ReadOnlySpan<byte> bytes, ContentFile file) => Parse(bytes, file, quick: true);
+
+    /// <summary>As <see cref="Parse(ReadOnlySpan{byte}, ContentFile)"/>; without <paramref name="quick"/>, always the general reader.</summary>
+    internal static ContentNode? Parse(ReadOnlySpan<byte> bytes, ContentFile file, bool quick)
     {
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.Trim(" \t\r\n"u8).IsEmpty)
@@ -32,8 +35,12 @@ internal static class ContentParser
             file.Error(1, "", "the file is empty");
             return null;
         }
+        int[] lineStarts = LineStarts(bytes);
+        // Most files take the quick scan; one it does not take whole (an escape, a fault, an odd
+        // form) is read again by the general reader, which finds and words the errors.
+        if (quick && QuickRead(bytes, lineStarts, file) is { } top) return top;
         var strings = new StringPool();
-        var doc = new ContentDocument(LineStarts(bytes), strings.Texts, bytes.Length / 10 + 16);
+        var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
         var reader = new Utf8JsonReader(bytes, s_options);
         var problems = new List<(int Slot, int Offset, string Message)>();
         try
@@ -57,6 +64,20 @@ internal static class ContentParser
             file.Error((int)(e.LineNumber ?? 0) + 1, "", $"malformed JSON: {msg}");
             return null;
         }
+    }
+
+    private static ContentNode? QuickRead(ReadOnlySpan<byte> bytes, int[] lineStarts, ContentFile file)
+    {
+        var strings = new StringPool();
+        var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
+        var duplicates = new List<(int Slot, int Offset, string Message)>();
+        if (!QuickScan.Read(bytes, doc, strings, duplicates))
+        {
+            doc.Release();
+            return null;
+        }
+        foreach (var (slot, offset, message) in duplicates) file.Error(doc.LineOf(offset), doc.Node(slot).Path, message);
+        return doc.Node(0);
     }
 
     /// <summary>Reads the top value and everything in it, keeping the open containers on a stack rather than recursing.</summary>
@@ -103,7 +124,7 @@ internal static class ContentParser
     /// Adds a value to its container. The value of a duplicate key keeps its key and parent, so its
     /// path names it, but not a place in the container: the first one is the one read.
     /// </summary>
-    private static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, List<(int, int, string)> problems, int keyOffset)
+    internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, List<(int, int, string)> problems, int keyOffset)
     {
         doc[slot].Key = key;
         if (key >= 0 && doc.FindKey(parent, key) >= 0)
@@ -169,7 +190,7 @@ internal static class ContentParser
     /// table. Short texts are found by their bytes, so a repeated key costs neither decoding nor a
     /// new string.
     /// </summary>
-    private sealed class StringPool
+    internal sealed class StringPool
     {
         private const int MaxPooled = 64;
         private int[] _buckets = new int[256];
@@ -191,7 +212,15 @@ internal static class ContentParser
                     return Add("\uFFFD", -1, 0, 0);
                 }
             }
-            var span = reader.ValueSpan;
+            // The token starts at its opening quote.
+            return Get(file, (int)reader.TokenStartIndex + 1, reader.ValueSpan.Length, out problem);
+        }
+
+        /// <summary>The text of the unescaped string whose bytes lie at <paramref name="start"/> in the file.</summary>
+        public int Get(ReadOnlySpan<byte> file, int start, int length, out string? problem)
+        {
+            problem = null;
+            var span = file.Slice(start, length);
             int hash = 0;
             if (span.Length <= MaxPooled)
             {
@@ -205,11 +234,9 @@ internal static class ContentParser
                 problem = "the text is not valid UTF-8";
                 return Add(Encoding.UTF8.GetString(span), -1, 0, 0);
             }
-            // The token starts at its opening quote.
-            int start = span.Length <= MaxPooled ? (int)reader.TokenStartIndex + 1 : -1;
             // The runtime's own copy when there is one: keys then match the readers' literals by reference.
             string decoded = Encoding.UTF8.GetString(span);
-            return Add(string.IsInterned(decoded) ?? decoded, start, span.Length, hash);
+            return Add(string.IsInterned(decoded) ?? decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash);
         }
 
         private int Add(string text, int start, int length, int hash)

@@ -34,6 +34,12 @@ public sealed class ContentRoot
     public string Folder { get; }
     public ContentTypeRegistry Types { get; }
 
+    /// <summary>
+    /// Texts read in place of files, by content path: an editor's unsaved changes, checked and
+    /// played as the files would be once saved.
+    /// </summary>
+    public IReadOnlyDictionary<string, byte[]>? Unsaved { get; init; }
+
     /// <summary>How many asset files have been read so far (each is read once).</summary>
     public int AssetReads { get; private set; }
 
@@ -118,6 +124,28 @@ public sealed class ContentRoot
         return r.Full;
     }
 
+    /// <summary>The scene files other than <paramref name="except"/> that write an object with this id (looked for only when an id is not found).</summary>
+    internal IReadOnlyList<string> ScenesWithId(string id, string except)
+    {
+        if (!Directory.Exists(Folder)) return Array.Empty<string>();
+        string own = id.Split('/')[0];
+        var pattern = new System.Text.RegularExpressions.Regex("\"id\"\\s*:\\s*\"" + System.Text.RegularExpressions.Regex.Escape(own) + "\"");
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        var found = new List<string>();
+        foreach (var full in Directory.EnumerateFiles(Folder, "*" + SceneSuffix, options).Order(StringComparer.Ordinal))
+        {
+            string path = Path.GetRelativePath(Folder, full).Replace('\\', '/');
+            // A pipe or device would block or never end: only regular files are level data.
+            if (path == except || FileKinds.NotRegular(full) is not null) continue;
+            try
+            {
+                if (new FileInfo(full).Length < 16 << 20 && pattern.IsMatch(File.ReadAllText(full))) found.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return found;
+    }
+
     /// <summary>False with an error at <paramref name="at"/> unless the path names a regular file inside the content folder.</summary>
     internal bool CheckMediaFile(ReadScope from, ContentNode at, string path)
     {
@@ -138,6 +166,11 @@ public sealed class ContentRoot
     internal ContentFile Parse(string full)
     {
         var file = new ContentFile(ContentPathOf(full));
+        if (Unsaved is not null && Unsaved.TryGetValue(file.Path, out var unsaved))
+        {
+            ParseInto(file, unsaved);
+            return file;
+        }
         // A FIFO would block the read until someone writes to it; a device is not level data.
         if (FileKinds.NotRegular(full) is { } kind)
         {
@@ -160,10 +193,15 @@ public sealed class ContentRoot
             file.Error(1, "", $"cannot be read: {e.Message}");
             return file;
         }
-        try { file.Top = ContentParser.Parse(bytes.AsSpan(0, length), file); }
+        try { ParseInto(file, bytes.AsSpan(0, length)); }
         finally { ArrayPool<byte>.Shared.Return(bytes); }
-        if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
         return file;
+    }
+
+    private static void ParseInto(ContentFile file, ReadOnlySpan<byte> bytes)
+    {
+        file.Top = ContentParser.Parse(bytes, file);
+        if (file.Top is { Kind: not NodeKind.Object } top) { file.Error(top, $"expected an object at the top of the file, got {top.KindName}"); file.Top = null; }
     }
 
     /// <summary>Resolves and parses a file that is read fresh each time, recorded as used by the reader.</summary>
@@ -197,7 +235,7 @@ public sealed class ContentRoot
     internal SceneContent? ReadScene(ReadScope from, ContentNode at)
     {
         if (Open(from, at, SceneSuffix, out var full) is not { Top: { } top } file) return null;
-        var reader = new ObjectTreeReader(this, from.Session, file);
+        var reader = new ObjectTreeReader(this, from.Session, file, scene: true);
         var s = new ReadScope(this, from.Session, file, null);
         s.OnlyKeys(top, "name", "objects");
         string name = s.Text(top, "name", false) ?? Path.GetFileName(full)[..^SceneSuffix.Length];
@@ -210,9 +248,10 @@ public sealed class ContentRoot
                     if (reader.ReadObject(item, null) is { } root) roots.Add(root);
         }
         reader.Finish();
+        reader.CheckScene(roots);
         // A scene file is read afresh on every load, so its values are done with.
         file.ReleaseTree();
-        return new SceneContent(name, roots);
+        return new SceneContent(name, roots) { IdLines = reader.IdLines };
     }
 
     internal TemplateEntry? LoadTemplate(ReadScope from, ContentNode at)
@@ -223,8 +262,10 @@ public sealed class ContentRoot
         {
             if (_loadingTemplates.Contains(full))
             {
-                var chain = _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf);
-                from.Error(at, "template cycle: " + string.Join(" -> ", chain));
+                string chain = string.Join(" -> ", _loadingTemplates.SkipWhile(t => t != full).Append(full).Select(ContentPathOf));
+                from.Error(at, "template cycle: " + chain);
+                // Every template still being read uses the cycle: the files that instantiate them are told where it is.
+                foreach (var loading in _loadingTemplates) _templates[loading].Cycle ??= chain;
                 return null;
             }
             from.File.Use(entry.File);

@@ -32,7 +32,7 @@ public static class ContentValidator
             var build = root.Request(session, name + ContentRoot.BuildSuffix, (s, n) => root.ReadBuild(s, n));
             if (build is null) continue;
             foreach (var scene in build.Scenes)
-                if (done.Add(Path.GetFullPath(Path.Combine(root.Folder, scene)))) root.Request(session, scene, (s, n) => root.ReadScene(s, n));
+                if (done.Add(Path.GetFullPath(Path.Combine(root.Folder, scene)))) root.Request(session, scene, (s, n) => PlacementCheck.Checked(s, scene, root.ReadScene(s, n)));
         }
         // Scenes count once however they are spelt; files no build names yet are read too, so a broken one is found before anyone uses it.
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
@@ -41,7 +41,7 @@ public static class ContentValidator
             string path = Path.GetRelativePath(root.Folder, full).Replace('\\', '/');
             if (path.EndsWith(ContentRoot.SceneSuffix, StringComparison.Ordinal))
             {
-                if (done.Add(full)) root.Request(session, path, (s, n) => root.ReadScene(s, n));
+                if (done.Add(full)) root.Request(session, path, (s, n) => PlacementCheck.Checked(s, path, root.ReadScene(s, n)));
             }
             else if (path.EndsWith(ContentRoot.TemplateSuffix, StringComparison.Ordinal))
                 root.Request(session, path, (s, n) => root.LoadTemplate(s, n));

@@ -9,8 +9,6 @@ namespace Platform;
 /// </summary>
 internal static class MemberRules
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MemberInfo, ValueRangeAttribute?> s_ranges = new();
-
     /// <summary>Why a written key may not set this member, or null: a hidden backing field of a public property.</summary>
     public static string? BackingFieldProblem(Dictionary<string, SettableMember> members, SettableMember member)
     {
@@ -22,10 +20,24 @@ internal static class MemberRules
         return null;
     }
 
-    /// <summary>False with an error when a number of the value lies outside the member's range.</summary>
+    /// <summary>
+    /// False with an error when a number of the value lies outside the member's range or is a negative
+    /// duration; a duration above its plausible length is kept, with a warning.
+    /// </summary>
     public static bool InRange(SettableMember member, object? value, ContentNode at, ReadScope s)
     {
-        if (s_ranges.GetOrAdd(member.Info, m => m.GetCustomAttributes(typeof(ValueRangeAttribute), true) is [ValueRangeAttribute r, ..] ? r : null) is not { } range) return true;
+        if (member.Duration is { } duration && Number(value) is { } seconds)
+        {
+            if (seconds < 0)
+            {
+                s.Error(at, $"{member.Name} is {seconds:0.###} s: a duration cannot be negative; write 0 or more seconds");
+                return false;
+            }
+            if (seconds > duration.Plausible)
+                s.Warn(at, $"{member.Name} is {seconds:0.###} s, over {(duration.Plausible == DurationAttribute.Minute ? "a minute" : $"{duration.Plausible:0.###} s")}: seconds? " +
+                           $"Durations are in seconds ({seconds:0.###} ms would be {seconds / 1000:0.###})");
+        }
+        if (member.Range is not { } range) return true;
         if (Number(value) is not { } v) return true;
         if (range.Contains(v)) return true;
         s.Error(at, $"{member.Name} is {v:0.###}, outside its range ({range.Describe()})");
@@ -60,10 +72,28 @@ internal static class MemberRules
                 s.Error(place, $"{typeName}: \"{m.Name}\" is required and not set{RequiredHint(m.Type, s)}");
                 continue;
             }
-            if (value is Enum e && m.Info.GetCustomAttributes(typeof(InertChoiceAttribute), true) is [InertChoiceAttribute inert, ..] && e.ToString() == inert.Member)
-                s.Warn(place, $"{typeName}: \"{m.Name}\" is {inert.Member}, so this {typeName} does nothing" +
-                              $" (choose one of {string.Join(", ", Enum.GetNames(e.GetType()).Where(n => n != inert.Member))})");
+            if (value is Enum e && m.Info.GetCustomAttributes(typeof(InertChoiceAttribute), true) is [InertChoiceAttribute inert, ..] && IsInert(e, inert, m.FlagSet))
+            {
+                // Called or held by something else in the scene, the component is still meant; a template cannot know.
+                if (inert.UnlessCalled && (s.Called is null || s.Called.Contains(target))) continue;
+                var others = string.Join(", ", Enum.GetNames(e.GetType()).Where(n => n != inert.Member));
+                s.Warn(place, inert.UnlessCalled
+                    ? $"{typeName}: \"{m.Name}\" is {inert.Member} and nothing in this scene calls it, so this {typeName} never starts (choose from {others}, or call it from a response list)"
+                    : $"{typeName}: \"{m.Name}\" is {inert.Member}, so this {typeName} does nothing (choose one of {others})");
+            }
         }
+    }
+
+    /// <summary>Whether the field holds the inert choice: the member itself, or in a set, no member but it.</summary>
+    private static bool IsInert(Enum e, InertChoiceAttribute inert, bool flagSet)
+    {
+        if (!flagSet) return e.ToString() == inert.Member;
+        if (!Enum.TryParse(e.GetType(), inert.Member, out var member)) return false;
+        long stored = Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture);
+        long own = 1L << (int)Convert.ToInt64(member, System.Globalization.CultureInfo.InvariantCulture);
+        int count = Enum.GetValues(e.GetType()).Length;
+        long every = count >= 32 ? uint.MaxValue : (1L << count) - 1;
+        return (stored & every & ~own) == 0;
     }
 
     /// <summary>What to write: for a component, the ids of this file's objects that carry one.</summary>

@@ -18,15 +18,18 @@ internal sealed class ObjectTreeReader
     private readonly ContentSession _session;
     private readonly Dictionary<string, int> _idLines = new(StringComparer.Ordinal);
     private readonly List<(Component Target, ContentNode Fields)> _fields = new();
+    private readonly List<(Component Component, ContentNode At)> _components = new();
     private readonly List<(ContentNode Overrides, SceneObject Copy, TemplateEntry Template, string Path)> _overrides = new();
     private bool _overBudget;
 
-    public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file)
+    public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file, bool scene = false)
     {
         // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
         Ids = new ObjectIds(file.Top?.Document.CountKey("id") ?? 0);
         _s = new ReadScope(root, session, file, Ids);
         _session = session;
+        // Only a scene sees every caller of its objects; a template's copies are called from the files that use them.
+        if (scene) _s.Called = new HashSet<object>(ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
@@ -34,6 +37,9 @@ internal sealed class ObjectTreeReader
 
     /// <summary>How many objects the file has made so far, template copies included.</summary>
     public int ObjectCount { get; private set; }
+
+    /// <summary>The line of every id of <see cref="Ids"/>.</summary>
+    public IReadOnlyDictionary<string, int> IdLines => _idLines;
 
     /// <summary>First pass: the object (or template copy) of a node, under a parent; null when it cannot be made.</summary>
     public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
@@ -61,6 +67,15 @@ internal sealed class ObjectTreeReader
         foreach (var (target, fields) in _fields) ValueReader.Populate(target, fields, _s);
         foreach (var (overrides, copy, template, path) in _overrides) ApplyOverrides(overrides, copy, template, path);
         _s.RunChecks();
+        SceneRules.CheckColliders(_components, _s);
+    }
+
+    /// <summary>The checks that need a whole scene: layer lists against the colliders, tags looked for against the objects, that the scene has or can create.</summary>
+    public void CheckScene(IReadOnlyList<SceneObject> roots)
+    {
+        var trees = roots.Concat(_s.Templates).ToList();
+        SceneRules.CheckLayers(_components, trees, _s);
+        SceneRules.CheckTags(_components, trees, _s);
     }
 
     private string? ReadId(ContentNode n)
@@ -96,6 +111,7 @@ internal sealed class ObjectTreeReader
             else _s.Error(en, $"expected true or false, got {en.KindName}");
         }
         o.AddComponent(c);
+        _components.Add((c, n));
         if (n["fields"] is { } fields) _fields.Add((c, fields));
         _s.Check(c, n);
     }
@@ -106,7 +122,8 @@ internal sealed class ObjectTreeReader
         string? id = ReadId(n);
         var templateNode = n["template"]!;
         var entry = _s.Root.LoadTemplate(_s, templateNode);
-        if (entry?.Root is null) return null;
+        if (entry?.Cycle is { } cycle) _s.Error(templateNode, $"this template cannot be used: it takes part in a template cycle ({cycle}); break the cycle in one of those files");
+        if (entry?.Root is null || entry.Cycle is not null) return null;
         if (!Spend(entry.ObjectCount, templateNode)) return null;
 
         var copy = Cloner.Clone(entry.Root);

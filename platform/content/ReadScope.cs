@@ -22,6 +22,22 @@ internal sealed class ReadScope
     public ContentTypeRegistry Types => Root.Types;
     public List<(object Target, ContentNode At)> Checks { get; } = new();
 
+    /// <summary>
+    /// Components that something in a scene file calls (a response entry) or holds (a component
+    /// reference), so a choice that keeps them from starting on their own is still meant; null where
+    /// a file cannot know (a template, whose copies other files call).
+    /// </summary>
+    public HashSet<object>? Called { get; set; }
+
+    /// <summary>The template trees the file's fields name, which its components may create in play.</summary>
+    public List<SceneObject> Templates { get; } = new();
+
+    /// <summary>Records a component that an entry calls or a field holds.</summary>
+    public void NoteCalled(object? component)
+    {
+        if (component is not null) Called?.Add(component);
+    }
+
     public void Error(ContentNode at, string message) => File.Error(at, message);
 
     /// <summary>A finding that does not stop the file from loading (an inert component).</summary>
@@ -33,7 +49,11 @@ internal sealed class ReadScope
         if (at.Kind != NodeKind.String || string.IsNullOrEmpty(at.Text)) { Error(at, $"expected an object id (text), got {at.KindName}"); return null; }
         if (Ids is null) { Error(at, "an asset cannot refer to scene objects"); return null; }
         if (Ids.TryFind(at.Text, out var o)) return o;
-        Error(at, $"no object with id \"{at.Text}\" in this file" + NameHints.Tail(Ids.Near(at.Text), at.Text));
+        // An id of another scene is the likelier meaning than a near spelling here: say so (an address, pack/coin, is this file's).
+        var elsewhere = at.Text.Contains('/') ? Array.Empty<string>() : Root.ScenesWithId(at.Text, File.Path);
+        Error(at, $"no object with id \"{at.Text}\" in this file" + (elsewhere.Count > 0
+            ? $": \"{at.Text}\" is an object of another scene ({string.Join(", ", elsewhere)}); a reference reaches only objects of its own file (raise a game event asset to reach another scene)"
+            : NameHints.Tail(Ids.Near(at.Text), at.Text)));
         return null;
     }
 

@@ -54,6 +54,7 @@ internal static class ResponseListReader
                 targetType = null;
             }
             target = o;
+            if (o is not null && targetType is not null && targetType != typeof(SceneObject)) s.NoteCalled(o.GetComponent(targetType));
         }
 
         bool argumentOk = TryArgument(n["argument"], s, out var argument);

@@ -19,16 +19,19 @@ internal sealed class SettableMember
         Required = member.IsDefined(typeof(RequiredAttribute), true);
         FlagSet = type.IsEnum && member.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
         Range = member.GetCustomAttribute<ValueRangeAttribute>(true);
+        Duration = member.GetCustomAttribute<DurationAttribute>(true);
         Media = type == typeof(string) && member.IsDefined(typeof(MediaFileAttribute), true);
         Plan = ValuePlan.Of(type);
-        // Flag sets, ranged members and media paths go through the checked path: the fast setter knows none.
-        Direct = FlagSet || Range is not null || Media ? null : DirectSetter.For(member, Plan);
+        // Flag sets, ranged members, durations and media paths go through the checked path: the fast setter knows none.
+        Direct = FlagSet || Range is not null || Duration is not null || Media ? null : DirectSetter.For(member, Plan);
     }
 
     /// <summary>Sets plain values without making nodes or boxing (null for other shapes).</summary>
     public DirectSetter? Direct { get; }
     /// <summary>The member's allowed range, when it has one.</summary>
     public ValueRangeAttribute? Range { get; }
+    /// <summary>The member is a duration in seconds, when marked so.</summary>
+    public DurationAttribute? Duration { get; }
     /// <summary>A content path of a picture, font or sound (marked [MediaFile]).</summary>
     public bool Media { get; }
 

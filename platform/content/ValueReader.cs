@@ -349,6 +349,7 @@ internal static class ValueReader
         {
             if (!s.OnlyKeys(n, "template")) return false;
             value = s.Root.LoadTemplate(s, path)?.Root;
+            if (value is SceneObject tree) s.Templates.Add(tree);
             return value is not null;
         }
         if (n.Kind != NodeKind.Object || n.MemberSlot("ref") < 0) return Expected(s, n, "{ \"ref\": id } or { \"template\": path }");
@@ -373,6 +374,7 @@ internal static class ValueReader
         }
         value = o!.GetComponent(type);
         if (value is null) return Fail(s, n, $"\"{n["ref"]!.Text}\" has no {type.Name} component");
+        s.NoteCalled(value);
         return true;
     }
 

@@ -26,6 +26,9 @@ public abstract class Collider : Component, IContentChecked
     [NonSerialized] internal long _seenVersion = -1;
     [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new();
     [NonSerialized] internal bool _wantsCollision;
+    // The components that take its contact moments: on its own object, and on its body's object when that is another.
+    [NonSerialized] internal readonly List<Component> _handlers = new();
+    [NonSerialized] internal readonly List<Component> _bodyHandlers = new();
     [NonSerialized] internal bool _wantsTrigger;
     [NonSerialized] internal bool _builtTrigger;
     [NonSerialized] internal int _builtLayer;
@@ -41,6 +44,8 @@ public abstract class Collider : Component, IContentChecked
     [NonSerialized] internal bool _leftOut;
     // It sits on its body's own object: its body's seen version stands for its own.
     [NonSerialized] internal bool _onBodyNode;
+    // The contact tracker's step count when code last placed or rebuilt its shapes.
+    [NonSerialized] internal int _placedAt = -1;
     [NonSerialized] private protected Refusals _refused;
 
     /// <summary>Centre of the shape in the object's local space.</summary>

@@ -20,7 +20,6 @@ internal sealed class ContactTracker
 {
     private readonly PhysicsWorld _physics;
     private readonly ContactPairSets<ContactPair> _pairs = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<NarrowContact> _narrow = new();
     private readonly Collision _report = new();
 
@@ -132,41 +131,83 @@ internal sealed class ContactTracker
         pair.AddPoint(new ContactPoint(point, normal, 0f));
     }
 
+    /// <summary>
+    /// Trigger pairs come from the library's own broad phase: after the step its pairs of shapes
+    /// whose boxes overlap are walked once, and those with a volume on a side get the overlap test.
+    /// The library drops a pair of two resting shapes (both asleep or static) from its set, so a
+    /// volume pair of the last step that is not walked again is kept while neither side has woken or
+    /// been moved since; one moved by code is tested again.
+    /// </summary>
     private void CollectTriggers(World world)
     {
-        var colliders = _physics.TriggerCandidates;
-        var tree = world.DynamicTree;
-        for (int i = 0; i < colliders.Count; i++)
+        _triggerAction ??= OnOverlap;
+        if (_physics.HasVolumes) world.DynamicTree.EnumerateOverlaps(_triggerAction, multiThread: false);
+        var previous = _pairs.Previous;
+        for (int i = 0; i < previous.Count; i++)
         {
-            var t = colliders[i];
-            if (!t._builtTrigger) continue;
-            var tBody = t._owner?._body ?? t._staticBody;
-            if (tBody is null) continue;
-            foreach (var ts in t._shapes)
+            var p = previous[i];
+            if (!p.trigger || p.a._serial == 0 || p.b._serial == 0 || !p.a._builtTrigger) continue;
+            var ba = p.a._owner?._body ?? p.a._staticBody;
+            var bb = p.b._owner?._body ?? p.b._staticBody;
+            // An awake side's pair was walked, and found again if it still overlaps.
+            if (ba is null || bb is null || ba.IsActive || bb.IsActive || _pairs.Touching(p.key) || !Admits(p.a, p.b)) continue;
+            if (p.a._placedAt == _collects || p.b._placedAt == _collects)
             {
-                _hits.Clear();
-                var box = ts.WorldBoundingBox;
-                tree.Query(_hits, in box);
-                for (int h = 0; h < _hits.Count; h++)
-                {
-                    if (_hits[h] is not RigidBodyShape os) continue;
-                    var o = _physics.ColliderOf(os.ShapeId);
-                    if (o is null || o == t) continue;
-                    if (t._owner is null && o._owner is null) continue; // a volume needs a body on one side
-                    if (t._owner is not null && t._owner == o._owner) continue;
-                    if (!t._wantsTrigger && !o._wantsTrigger) continue;
-                    if (o._builtTrigger && o._serial < t._serial) continue; // two volumes: counted once
-                    if (_pairs.Touching(PairKey.Of(t, o))) continue;
-                    if (!_physics.Collides(t, o)) continue;
-                    var oBody = o._owner?._body ?? o._staticBody;
-                    if (oBody is null) continue;
-                    var tp = tBody.Position; var tq = tBody.Orientation;
-                    var op = oBody.Position; var oq = oBody.Orientation;
-                    if (!NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op)) continue;
-                    Find(t, o, trigger: true);
-                }
+                if (!Overlap(p.a, ba, p.b, bb)) continue;
+                Find(p.a, p.b, trigger: true);
             }
+            else _pairs.Add(p);
         }
+        _collects++;
+    }
+
+    private Action<IDynamicTreeProxy, IDynamicTreeProxy>? _triggerAction;
+    // Steps collected so far: a collider placed by code since the last carries this number.
+    private int _collects;
+
+    /// <summary>The number a collider placed by code now carries, so that a resting volume pair it is in is tested again.</summary>
+    public int PlacementStamp => _collects;
+
+    private void OnOverlap(IDynamicTreeProxy x, IDynamicTreeProxy y)
+    {
+        if (x is not RigidBodyShape sx || y is not RigidBodyShape sy) return;
+        var cx = _physics.ColliderOf(sx);
+        var cy = _physics.ColliderOf(sy);
+        if (cx is null || cy is null || (!cx._builtTrigger && !cy._builtTrigger)) return;
+        // The volume is side a; of two volumes, the one that joined first.
+        bool xVolume = cx._builtTrigger && (!cy._builtTrigger || cx._serial < cy._serial);
+        var (t, ts, o, os) = xVolume ? (cx, sx, cy, sy) : (cy, sy, cx, sx);
+        var key = PairKey.Of(t, o);
+        // A pair of shapes is walked once: only colliders of several shapes can meet twice.
+        if ((t._shapes.Count > 1 || o._shapes.Count > 1) && _pairs.Touching(key)) return;
+        var tb = ts.RigidBody; var ob = os.RigidBody;
+        // Resting on both sides and unmoved: left to the pass over the last step's pairs, untested.
+        if (!tb.IsActive && !ob.IsActive && t._placedAt != _collects && o._placedAt != _collects && _pairs.TouchedBefore(key)) return;
+        if (!Admits(t, o)) return;
+        var tp = tb.Position; var tq = tb.Orientation;
+        var op = ob.Position; var oq = ob.Orientation;
+        if (!NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op)) return;
+        Find(t, o, trigger: true);
+    }
+
+    /// <summary>Whether volume <paramref name="t"/> and collider <paramref name="o"/> make a trigger pair when they overlap.</summary>
+    private bool Admits(Collider t, Collider o)
+    {
+        if (o == t) return false;
+        if (t._owner is null && o._owner is null) return false; // a volume needs a body on one side
+        if (t._owner is not null && t._owner == o._owner) return false;
+        if (!t._wantsTrigger && !o._wantsTrigger) return false;
+        return _physics.Collides(t, o);
+    }
+
+    private static bool Overlap(Collider a, Jitter2.Dynamics.RigidBody ba, Collider b, Jitter2.Dynamics.RigidBody bb)
+    {
+        var pa = ba.Position; var qa = ba.Orientation;
+        var pb = bb.Position; var qb = bb.Orientation;
+        foreach (var sa in a._shapes)
+            foreach (var sb in b._shapes)
+                if (NarrowPhase.Overlap(sa, sb, in qa, in qb, in pa, in pb)) return true;
+        return false;
     }
 
     private ref ContactPair Find(Collider a, Collider b, bool trigger)
@@ -208,15 +249,12 @@ internal sealed class ContactTracker
     {
         var own = sideA ? pair.a : pair.b;
         if (!Alive(own)) return;
-        var bodyObject = own._owner?.sceneObject;
-        DeliverTo(engine, own.sceneObject, pair, sideA, moment, live);
-        if (bodyObject is not null && bodyObject != own.sceneObject && Alive(own))
-            DeliverTo(engine, bodyObject, pair, sideA, moment, live);
+        DeliverTo(engine, own._handlers, pair, sideA, moment, live);
+        if (own._bodyHandlers.Count > 0 && Alive(own)) DeliverTo(engine, own._bodyHandlers, pair, sideA, moment, live);
     }
 
-    private void DeliverTo(Engine engine, SceneObject target, in ContactPair pair, bool sideA, ContactMoment moment, bool live)
+    private void DeliverTo(Engine engine, List<Component> comps, in ContactPair pair, bool sideA, ContactMoment moment, bool live)
     {
-        var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -22,22 +22,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _overlapHits = new();
     private readonly SphereShape _probe = new(1f);
 
-    private readonly List<Collider> _triggers = new();
-    private bool _triggersDirty = true;
-
-    /// <summary>The colliders built as trigger volumes, gathered again after changes of structure.</summary>
-    internal List<Collider> TriggerCandidates
-    {
-        get
-        {
-            if (!_triggersDirty) return _triggers;
-            _triggersDirty = false;
-            _triggers.Clear();
-            foreach (var c in _colliders) if (c._builtTrigger) _triggers.Add(c);
-            return _triggers;
-        }
-    }
-
     private bool Accept(IDynamicTreeProxy proxy)
     {
         var c = proxy is null ? null : ColliderOf(proxy);

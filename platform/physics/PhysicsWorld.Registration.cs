@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
     {
         if (c._serial == 0) return;
         Detach(c);
-        _triggersDirty = true;
+        SetBuiltTrigger(c, false);
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
@@ -168,17 +168,28 @@ public sealed partial class PhysicsWorld
         foreach (var c in _colliders)
         {
             var bodyObject = c._owner?.sceneObject;
-            c._wantsCollision = Has<ICollisionHandler>(c.sceneObject) || (bodyObject is not null && Has<ICollisionHandler>(bodyObject));
-            c._wantsTrigger = Has<ITriggerHandler>(c.sceneObject) || (bodyObject is not null && Has<ITriggerHandler>(bodyObject));
+            Gather(c.sceneObject, c._handlers);
+            if (bodyObject is not null && bodyObject != c.sceneObject) Gather(bodyObject, c._bodyHandlers);
+            else c._bodyHandlers.Clear();
+            c._wantsCollision = Has<ICollisionHandler>(c._handlers) || Has<ICollisionHandler>(c._bodyHandlers);
+            c._wantsTrigger = Has<ITriggerHandler>(c._handlers) || Has<ITriggerHandler>(c._bodyHandlers);
             if (c._wantsCollision) wanting++;
         }
         _contacts.collisionListeners = wanting;
     }
 
-    private static bool Has<T>(SceneObject o) where T : class
+    /// <summary>The components of an object that take contact moments, in the object's order.</summary>
+    private static void Gather(SceneObject o, List<Component> into)
     {
+        into.Clear();
         var comps = o.components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is T && !comps[i].isDestroyed) return true;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICollisionHandler or ITriggerHandler && !comps[i].isDestroyed) into.Add(comps[i]);
+    }
+
+    private static bool Has<T>(List<Component> handlers) where T : class
+    {
+        for (int i = 0; i < handlers.Count; i++) if (handlers[i] is T) return true;
         return false;
     }
 

@@ -39,9 +39,9 @@ public sealed partial class PhysicsWorld
         var b = r.Body!;
         var p = b.Position;
         var q = b.Orientation;
-        // The turn since the rest began moves the body's farthest point by about the angle times its reach.
-        float cos = MathF.Min(1f, MathF.Abs(JQuaternion.Dot(in q, in r.RestOrientation)));
-        float drift = (p - r.RestPosition).Length() + 2f * MathF.Acos(cos) * r.Reach;
+        // The turn since the rest began moves the body's farthest point along a chord of 2 sin(angle / 2) times its reach.
+        float cosHalf = MathF.Min(1f, MathF.Abs(JQuaternion.Dot(in q, in r.RestOrientation)));
+        float drift = (p - r.RestPosition).Length() + 2f * MathF.Sqrt(1f - cosHalf * cosHalf) * r.Reach;
         if (drift <= RestDrift) { r.RestSeconds += step; return; }
         r.RestPosition = p;
         r.RestOrientation = q;

@@ -79,7 +79,6 @@ public sealed partial class PhysicsWorld
     private void RebuildStructure()
     {
         _structureDirty = false;
-        _triggersDirty = true;
         _handlersDirty = true; // a collider's body object may have changed
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -114,12 +113,13 @@ public sealed partial class PhysicsWorld
         foreach (var c in r.Colliders)
         {
             var ct = c.transform;
+            c._placedAt = _contacts.PlacementStamp;
             c._onBodyNode = ct == t;
             if (!c._onBodyNode) r.OffNodeColliders++;
             c._builtOffset = Vector3.Transform(ct.position - origin, inv);
             c._builtRotation = Quaternion.Normalize(inv * ct.rotation);
             c._builtScale = ct.lossyScale;
-            c._builtTrigger = c.isTrigger;
+            SetBuiltTrigger(c, c.isTrigger);
             c._seenVersion = ct.version;
             if (c.isTrigger || !c.Fits(c._builtScale, ct.position)) continue;
             float v = c.Volume(c._builtScale);
@@ -150,8 +150,9 @@ public sealed partial class PhysicsWorld
         foreach (var s in c._shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
         c._shapes.Clear();
         var t = c.transform;
+        c._placedAt = _contacts.PlacementStamp;
         c._builtScale = t.lossyScale;
-        c._builtTrigger = c.isTrigger;
+        SetBuiltTrigger(c, c.isTrigger);
         c._builtOffset = Vector3.Zero;
         c._builtRotation = Quaternion.Identity;
         var pos = t.position;
@@ -214,6 +215,18 @@ public sealed partial class PhysicsWorld
             ra.Apart.Remove(rb);
             rb.Apart.Remove(ra);
         }
+    }
+
+    // How many colliders are built as trigger volumes: with none, the contacts need no volume pairs.
+    private int _volumes;
+
+    internal bool HasVolumes => _volumes > 0;
+
+    private void SetBuiltTrigger(Collider c, bool trigger)
+    {
+        if (c._builtTrigger == trigger) return;
+        c._builtTrigger = trigger;
+        _volumes += trigger ? 1 : -1;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

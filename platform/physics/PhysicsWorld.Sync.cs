@@ -208,8 +208,9 @@ public sealed partial class PhysicsWorld
         c._seenVersion = t.version;
     }
 
-    private static void PlaceStatic(Collider c, Transform t, Vector3 pos)
+    private void PlaceStatic(Collider c, Transform t, Vector3 pos)
     {
+        c._placedAt = _contacts.PlacementStamp;
         c._staticBody!.Position = JConvert.J(pos);
         c._staticBody.Orientation = JConvert.J(t.rotation);
         c._seenVersion = t.version;

@@ -28,6 +28,9 @@ public sealed class SceneManager
     public int activeBuildIndex => activeScene?.buildIndex ?? -1;
     public bool HasPendingLoad => _pending.Count > 0;
 
+    /// <summary>Why the last scene asked for did not load (its name and errors), or null once one loads; a window shows it.</summary>
+    public string? LoadError { get; private set; }
+
     /// <summary>Raised after a scene has loaded and its objects have woken.</summary>
     public event Action<Scene>? sceneLoaded;
 
@@ -55,8 +58,10 @@ public sealed class SceneManager
         catch (Exception e)
         {
             _engine.Log.Error($"Scene {Source.NameOf(buildIndex)} did not load: {e.Message}");
+            LoadError = $"Scene {Source.NameOf(buildIndex)} did not load; the game stays where it was.\n{e.Message}";
             return false;
         }
+        LoadError = null;
         var scene = new Scene(_engine, Source.NameOf(buildIndex), buildIndex);
         Open(scene, roots, mode);
         return true;

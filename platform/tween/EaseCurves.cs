@@ -43,7 +43,7 @@ public static class EaseCurves
             case Ease.InOutCirc: return InOut(t, CircIn);
             case Ease.InElastic: return ElasticIn(t);
             case Ease.OutElastic: return Out(t, ElasticIn);
-            case Ease.InOutElastic: return InOut(t, ElasticIn);
+            case Ease.InOutElastic: return ElasticInOut(t);
             case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack: return Out(t, static x => x * x * ((BackOvershoot + 1f) * x - BackOvershoot));
             case Ease.InOutBack: return InOut(t, static x => x * x * ((BackOvershootInOut + 1f) * x - BackOvershootInOut));
@@ -78,6 +78,16 @@ public static class EaseCurves
         const float s = ElasticPeriod / 4f;
         float u = t - 1f;
         return -(MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * (2f * MathF.PI) / ElasticPeriod));
+    }
+
+    // The standard in-out elastic stretches the period by half; mirroring the in form would not.
+    private static float ElasticInOut(float t)
+    {
+        const float p = ElasticPeriod * 1.5f;
+        const float s = p / 4f;
+        float u = 2f * t - 1f;
+        float wave = MathF.Sin((u - s) * (2f * MathF.PI) / p);
+        return u < 0f ? -0.5f * MathF.Pow(2f, 10f * u) * wave : 0.5f * MathF.Pow(2f, -10f * u) * wave + 1f;
     }
 
     private static float BounceOut(float t)

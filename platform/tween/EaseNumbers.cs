@@ -72,6 +72,12 @@ public static class EaseNumbers
         E(Ease.Punch), E(Ease.Shake), E(Ease.Spring),
     };
 
+    /// <summary>The highest kit ease code with a meaning of its own.</summary>
+    public static int LastKitCode => s_kitCodes.Length - 1;
+
+    /// <summary>The highest tween engine ease number with a meaning of its own.</summary>
+    public static int LastEngineNumber => s_engineNumbers.Length - 1;
+
     /// <summary>The ease of a tween engine ease number; 0, reserved and unknown numbers give the default ease.</summary>
     public static Ease FromEngineNumber(int number) =>
         number >= 0 && number < s_engineNumbers.Length ? s_engineNumbers[number] : DefaultEase;

@@ -137,4 +137,50 @@ public sealed class LookTests
         Assert.Equal(0, Marks());
         Assert.True(Marks("--debug") > 100, "the level picker's button is not drawn with --debug");
     }
+
+    [WindowFact]
+    public void AShadowOnTheFloor_StaysPutInTheWorld_WhileTheCameraMoves()
+    {
+        using var tmp = new TempFolder();
+        // The camera looks straight down from 20 m and glides along x at one pixel of the floor a
+        // frame (65.9 pixels a metre at that depth in a 960-pixel-high window, 40° field of view), so
+        // consecutive frames show the floor shifted by exactly one pixel. A slanted sun throws the
+        // shadow of a raised beam and of a tilted slab across it: in a map whose texels crawl with the
+        // camera the shadow's edge pixels change from frame to frame; in a stable one they only shift.
+        const float metresPerPixel = 1f / 65.94f;
+        string root = Build(tmp, $$"""
+            { "id": "floor", "position": [0, -0.5, 0], "scale": [60, 1, 60], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "beam", "position": [0, 3, 0], "rotation": [0, 23, 0], "scale": [0.6, 0.4, 9], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "slab", "position": [-2, 2, 3], "rotation": [0, -37, 12], "scale": [3, 0.3, 2], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "mover", "components": [ { "type": "LinearAnimator", "fields": { "animType": "Move", "target": { "ref": "cam" }, "ease": 1, "loopCount": 1,
+                "moveTime": 10, "startPosition": 0, "endPosition": {{(600 * metresPerPixel).ToString(System.Globalization.CultureInfo.InvariantCulture)}} } } ] }
+            """, sunRotation: "[55, -33, 0]");
+        const int frame = 40;
+        var before = Shot(root, tmp, frame, "before.png");
+        var after = Shot(root, tmp, frame + 1, "after.png");
+        try
+        {
+            // The middle of the floor, clear of the picture's edges; the camera moved +x, so a floor
+            // point one column left of where it was.
+            int changed = 0, edge = 0;
+            for (int y = 200; y < 760; y++)
+                for (int x = 60; x < 480; x++)
+                {
+                    int a = Brightness(Raylib.GetImageColor(before, x + 1, y));
+                    int b = Brightness(Raylib.GetImageColor(after, x, y));
+                    int left = Brightness(Raylib.GetImageColor(before, x, y));
+                    // The casters themselves lie nearer the camera and shift further: floor pixels only.
+                    if (Math.Max(a, Math.Max(b, left)) > 600) continue;
+                    if (Math.Abs(left - a) > 12) edge++;
+                    if (Math.Abs(a - b) > 24) changed++;
+                }
+            Assert.True(edge > 300, $"no shadow edge in the region ({edge} edge pixels)");
+            Assert.True(changed < 40, $"{changed} floor pixels changed beyond the camera's shift of one pixel ({edge} edge pixels)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(before);
+            Raylib.UnloadImage(after);
+        }
+    }
 }

@@ -43,6 +43,10 @@ public sealed class ReferenceFilesTests
         { "scene.schema.json", """{ "objects": [{ "components": [{ "type": "G_AddOnStart", "fields": { "targetEvents": [{ "target": "a", "component": "G_AddLogMessage", "operation": "OnTriggerLogg" }] } }] }] }""", ".operation" },
         { "asset.schema.json", """{ "type": "Var_Float", "fields": { "value": 2 } }""", ".fields.value" },
         { "build.schema.json", """{ "name": "x", "scenes": ["a.json"] }""", ".scenes[0]" },
+        { "scene.schema.json", """{ "objects": [{ "components": [{ "type": "G_AddOnStart", "fields": { "targetEvents": [{ "target": "a", "component": "G_AddLogMesage", "operation": "OnTriggerLog" }] } }] }] }""", ".component" },
+        { "scene.schema.json", """{ "objects": [{ "template": "t.template.json", "overrides": { "a": { "fields": { "CoinPack": { "count": 1 } } } } }] }""", ".fields.CoinPack.count" },
+        { "scene.schema.json", """{ "objects": [{ "components": [{ "type": "PlayerController", "fields": { "runSpeed": 3 } }] }] }""", "missing \"rigidbody\"" },
+        { "scene.schema.json", """{ "objects": [{ "components": [{ "type": "G_AddEventListener", "fields": { "delayTime": { "useConstant": false } } }] }] }""", "missing \"variable\"" },
     };
 
     [Theory]
@@ -61,13 +65,32 @@ public sealed class ReferenceFilesTests
     }
 
     [Fact]
-    public void TheSchemaKey_IsAddedOnce_AfterLeadingComments()
+    public void TheSchemaKey_IsAddedOnce_AfterLeadingComments_AndMendedWhereItDiffers()
     {
         Assert.Equal("// x\n{\n  \"$schema\": \"s.json\",\n  \"a\": 1 }", ReferenceFiles.WithSchema("// x\n{\n  \"a\": 1 }", "s.json"));
         Assert.Equal("{ \"$schema\": \"s.json\", \"a\": 1 }", ReferenceFiles.WithSchema("{ \"a\": 1 }", "s.json"));
         Assert.Null(ReferenceFiles.WithSchema("{ \"$schema\": \"s.json\", \"a\": 1 }", "s.json"));
         Assert.Equal("../../schema/scene.schema.json", ReferenceFiles.SchemaFor("game/scenes/a.scene.json"));
-        Assert.Equal("schema/build.schema.json", ReferenceFiles.SchemaFor("kit.build.json"));
+        Assert.Equal("./schema/build.schema.json", ReferenceFiles.SchemaFor("kit.build.json"));
+        Assert.Equal("{ \"$schema\": \"./s.json\", \"a\": 1 }", ReferenceFiles.WithSchema("{ \"$schema\": \"s.json\", \"a\": 1 }", "./s.json"));
+    }
+
+    [Fact]
+    public void TheEditorSettings_OpenLevelDataWithComments_AndMapEverySchema()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "SiegeRunner.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        string settings = Path.Combine(root.FullName, ".vscode", "settings.json");
+        var doc = JsonDocument.Parse(File.ReadAllText(settings), s_json).RootElement;
+        Assert.Equal("jsonc", doc.GetProperty("files.associations").GetProperty("content/**/*.json").GetString());
+        var mapped = doc.GetProperty("json.schemas").EnumerateArray()
+            .Select(e => (Match: e.GetProperty("fileMatch")[0].GetString()!, Url: e.GetProperty("url").GetString()!)).ToList();
+        foreach (var (file, _, suffix) in Platform.ContentSchema.Kinds)
+        {
+            Assert.Contains(mapped, m => m.Url == $"./content/{Platform.ContentSchema.Folder}/{file}" && m.Match.EndsWith("*" + suffix, StringComparison.Ordinal));
+            Assert.True(File.Exists(Path.Combine(Content(), Platform.ContentSchema.Folder, file)), file);
+        }
     }
 
     [Fact]

@@ -93,6 +93,39 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void ASceneThatDoesNotLoad_ShowsItsErrorOnScreen_WithoutWatch()
+    {
+        using var tmp = new TempFolder();
+        string root = tmp.File("content");
+        Directory.CreateDirectory(Path.Combine(root, "s"));
+        File.WriteAllText(Path.Combine(root, "s.build.json"), """{ "name": "s", "scenes": ["s/start.scene.json", "s/bad.scene.json"] }""");
+        // The start scene asks for the broken one a tenth of a second in, as a menu button would.
+        File.WriteAllText(Path.Combine(root, "s/start.scene.json"), """
+            { "name": "Start", "objects": [
+              { "id": "cam", "position": [0, 0, -10], "components": [ { "type": "Camera", "fields": { "backgroundColor": [0, 0, 0] } } ] },
+              { "id": "go", "components": [ { "type": "G_AddSetLoadScene", "fields": { "selectTriggerEvent": ["OnEnable"], "selectSceneMode": "Single",
+                  "delayTime": 0.1, "scene_ID": { "constantValue": 1 }, "restartScene_ID": { "constantValue": 0 } } } ] }
+            ] }
+            """);
+        File.WriteAllText(Path.Combine(root, "s/bad.scene.json"), """{ "name": "Bad", "objects": [ { "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        string shot = tmp.File("shot.png");
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), s_timeout, "--content", root, "--build", "s",
+            "--size", "540x960", "--frames", "30", "--screenshot", shot, "--at-frame", "29", "--prefs", tmp.File("prefs.json"));
+        // A failed load fails the run (exit 1) once the window closes; meanwhile the window showed why.
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains("Scene bad did not load", r.Stdout + r.Stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The error band across the top, over the black of the scene that stays.
+            var band = Raylib.GetImageColor(image, 530, 4);
+            Assert.True(band.R > 90 && band.G < 40 && band.B < 40, $"no error band at the top: {band.R}, {band.G}, {band.B}");
+            Assert.True(Near(Raylib.GetImageColor(image, 270, 900), new Raylib_cs.Color(0, 0, 0, 255), 8), "the scene below the band is not the start scene");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void AnOrthographicCamera_ShowsASpritesPicture_TheRightWayUp()
     {
         using var tmp = new TempFolder();

@@ -8,6 +8,7 @@ public sealed class G_AddAgentRandomSpawn : KitComponent
 {
     public enum EventType { Nothing, OnEnable, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public EventType selectEvent;
     /// <summary>Jump radius, world units.</summary>
     public Reference_Float? radius = new();

@@ -26,7 +26,7 @@ public abstract class FloatCondition : KitComponent
     public Reference_Float? target_1 = new();
     [A_Attribute_EnumFlag] public ConditionType selectCondition;
     public Reference_Float? target_2 = new();
-    [ValueRange(0)]
+    [Duration]
     public Reference_Float delayTime = new();
     public ResponseList? targetEvents;
     [NonSerialized] private readonly List<int> selectedEnum = new();

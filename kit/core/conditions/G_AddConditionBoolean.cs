@@ -8,7 +8,7 @@ public sealed class G_AddConditionBoolean : KitComponent
 {
     public Reference_Boolean? target_1 = new();
     public Reference_Boolean? target_2 = new();
-    [ValueRange(0)]
+    [Duration]
     public Reference_Float delayTime = new();
     public ResponseList? targetEvents;
 

@@ -18,7 +18,7 @@ public sealed class G_AddConditionInteger : KitComponent
     public Reference_Integer? target_1 = new();
     public ConditionType selectCondition;
     public Reference_Integer? target_2 = new();
-    [ValueRange(0)]
+    [Duration]
     public Reference_Float delayTime = new();
     public ResponseList? targetEvents;
 

@@ -21,7 +21,7 @@ public sealed class G_AddEventListener : KitComponent
     [InertChoice(nameof(conditionType.Nothing))]
     public conditionType selectCondition;
     public Reference_Boolean responseCondition = new();
-    [ValueRange(0)]
+    [Duration]
     public Reference_Float delayTime = new();
     public ResponseList? responseEvents;
 

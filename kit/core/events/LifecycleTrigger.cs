@@ -9,7 +9,7 @@ namespace Cogwork.Events;
 public abstract class LifecycleTrigger : KitComponent
 {
     /// <summary>Scaled seconds between the moment and the firing (0 to 60 in the editor).</summary>
-    [ValueRange(0, 60)]
+    [Duration]
     public float delayTime = 0.1f;
     public ResponseList? targetEvents;
 

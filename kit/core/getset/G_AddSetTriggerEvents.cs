@@ -6,7 +6,7 @@ namespace Cogwork.GetSet;
 /// <summary>A relay: while its condition reads true, its entry fires the list after the delay (guarded).</summary>
 public sealed class G_AddSetTriggerEvents : KitComponent
 {
-    [ValueRange(0)]
+    [Duration]
     public Reference_Float delayTime = new();
     public Reference_Boolean triggerCondition = new();
     public ResponseList? triggerEvents;

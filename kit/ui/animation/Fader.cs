@@ -14,6 +14,7 @@ public abstract class Fader : KitComponent
 
     public FadingType selectFadingType;
     /// <summary>Fade duration in seconds.</summary>
+    [Duration]
     public Reference_Float? time = new();
 
     [NonSerialized] private float alpha;
@@ -30,7 +31,7 @@ public abstract class Fader : KitComponent
     /// <summary>Called when a fade-out has reached alpha 0.</summary>
     protected abstract void FadedOut();
 
-    protected override void Start() => tempColor = Graphic?.color ?? Color.White;
+    protected override void Start() => tempColor = Exists(Graphic) ? Graphic.color : Color.White;
 
     /// <summary>Starts (or restarts) the fade from its beginning.</summary>
     protected void Begin()
@@ -41,7 +42,7 @@ public abstract class Fader : KitComponent
 
     protected override void Update()
     {
-        if (!isEnableTimer || Graphic is not { } g) return;
+        if (!isEnableTimer || Graphic is not { } g || !Exists(g)) return;
         float from, to;
         switch (selectFadingType)
         {

@@ -11,8 +11,10 @@ public sealed class G_AddAnimationMoveLinear : KitComponent
     public enum StartInputType { Nothing = 0, InputValue = 1, InputObject = 2 }
     public enum EndInputType { Nothing = 0, InputValue = 1, InputObject = 2 }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others move nothing.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
     public spaceType selectMoveSpace;
     public SceneObject? target;
@@ -24,7 +26,9 @@ public sealed class G_AddAnimationMoveLinear : KitComponent
     public Reference_Vector3? endPosition = new();
     /// <summary>Passes in all; 0 endless.</summary>
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     protected override void OnEnable()

@@ -10,6 +10,7 @@ public sealed class G_AddAnimationRotate : ObjectTween
 
     private const int ShakeCode = 33;
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     /// <summary>The Euler angles to reach, in degrees.</summary>
     public Reference_Vector3? targetRotation = new();

@@ -8,6 +8,7 @@ public sealed class G_AddAnimationScale : ObjectTween
 {
     public enum eventType { Nothing = 0, OnEnable = 1, OnTrigger = 2 }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     /// <summary>The local scale to reach.</summary>
     public Reference_Vector3? targetScale = new();

@@ -13,7 +13,9 @@ public sealed class G_OnAnimMovePath : KitComponent
     public enum eventType { Nothing = 0, OnEnable = 1, OnAwake = 2, OnStart = 3, OnTrigger = 4 }
 
     /// <summary>Ease code 1 to 34; others (37 too) move nothing.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     public SceneObject? target;
     /// <summary>Kept for level data; the move does not read it.</summary>
@@ -21,7 +23,9 @@ public sealed class G_OnAnimMovePath : KitComponent
     /// <summary>The parent of the path points: its direct children, in order.</summary>
     public SceneObject? pathObject;
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     [NonSerialized] private Vector3[] paths = Array.Empty<Vector3>();

@@ -9,11 +9,14 @@ namespace Cogwork.Animations;
 public abstract class ObjectTween : KitComponent
 {
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others make no tween.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
     public SceneObject? target;
     /// <summary>Passes in all; 0 endless.</summary>
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     [NonSerialized] private int tweenId;

@@ -7,6 +7,7 @@ public sealed class UI_AddAnimationFadingImage : Fader
 {
     public Image? targetImage;
     /// <summary>Seconds from the fade-out's end to the list.</summary>
+    [Duration]
     public float delayTime;
     public ResponseList? targetEvents;
 

@@ -16,7 +16,7 @@ public sealed class UI_AddAnimationFadingText : Fader
     /// <summary>Shows the message and starts the fade.</summary>
     public void OnTriggerFadingText()
     {
-        if (targetText is not null && textMessage is not null) targetText.text = textMessage.Value ?? "";
+        if (Exists(targetText) && textMessage is not null) targetText.text = textMessage.Value ?? "";
         Begin();
     }
 

@@ -19,12 +19,15 @@ public sealed class UI_AddAnimationMoveLinear : KitComponent
         EaseLinear, EasePunch, EaseShake, EaseSpring,
     }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     public animType selectAnimType;
     public SceneObject? target;
+    [Duration]
     public float animDelayTime;
     public Reference_Vector3? startPosition = new();
     public Reference_Vector3? endPosition = new();
+    [Duration]
     public float animTransitionTime = 1f;
 
     protected override void OnEnable()

@@ -10,13 +10,17 @@ public sealed class UI_AddAnimationRotate : KitComponent
     public enum eventType { Nothing = 0, OnTrigger = 1 }
 
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others turn nothing.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     public SceneObject? target;
     /// <summary>Degrees to turn.</summary>
     public Reference_Float? targetRotation = new();
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     protected override void OnDisable() => OnTriggerStopAnimation();

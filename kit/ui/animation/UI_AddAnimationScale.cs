@@ -9,14 +9,18 @@ public sealed class UI_AddAnimationScale : KitComponent
     public enum eventType { Nothing = 0, OnEnable = 1, OnTrigger = 2 }
 
     /// <summary>Ease code: 1 to 34 an ease, 37 ping-pong; others scale nothing.</summary>
+    [EaseCode(EaseNumbering.Kit)]
     public int selectAnimType;
+    [InertChoice("Nothing", UnlessCalled = true)]
     public eventType selectTriggerEvent;
     public SceneObject? target;
     public Reference_Vector3? startLocalScale = new();
     /// <summary>The factor applied to the start scale.</summary>
     public Reference_Float? targetScale = new();
     public int loopCount = 1;
+    [Duration]
     public float animTransitionTime = 1f;
+    [Duration]
     public float animDelayTime;
 
     [NonSerialized] private bool isPlayingAnim;

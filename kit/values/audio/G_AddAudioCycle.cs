@@ -16,13 +16,16 @@ public sealed class G_AddAudioCycle : KitComponent
     /// <summary>The sound switch.</summary>
     public Reference_Boolean? isEnableAudioPlayMode = new();
     /// <summary>The cycle plays only on its entry, with PlayOnTrigger.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public PlayEventType selectPlayEvent;
     /// <summary>The sound objects, in playing order.</summary>
     public SceneObject?[]? targetList;
     /// <summary>Scaled seconds from a trigger to its start (0 to 60 in the editor).</summary>
+    [Duration]
     public float playDelayTime = 0.1f;
     public StopEventType selectStopEvent;
     /// <summary>Scaled seconds to a stop (0 to 60 in the editor).</summary>
+    [Duration]
     public float audioLifeTime = 0.1f;
     /// <summary>List position of the next sound.</summary>
     [NonSerialized] public int counter;

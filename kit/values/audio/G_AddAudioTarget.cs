@@ -15,13 +15,16 @@ public sealed class G_AddAudioTarget : KitComponent
 
     /// <summary>The sound switch.</summary>
     public Reference_Boolean? isEnableAudioPlayMode = new();
+    [InertChoice("Nothing", UnlessCalled = true)]
     public PlayEventType selectPlayEvent;
     /// <summary>The sound object.</summary>
     public SceneObject? target;
     /// <summary>Scaled seconds from the trigger to the start (0 to 60 in the editor).</summary>
+    [Duration]
     public float playDelayTime = 0.1f;
     public StopEventType selectStopEvent;
     /// <summary>Scaled seconds from the trigger to the stop (0 to 60 in the editor).</summary>
+    [Duration]
     public float audioLifeTime = 0.1f;
 
     private bool SwitchOn => isEnableAudioPlayMode is { Value: true };

@@ -8,6 +8,7 @@ public sealed class G_AddGetSceneBuildIndex : KitComponent
 {
     public enum TimerEvent { Nothing, OnEnable, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
     public Reference_Integer? sceneIndex = new();
     [NonSerialized] public Scene? scene;

@@ -14,10 +14,12 @@ public sealed class G_AddSetLoadScene : KitComponent
     public enum TimerEvent { Nothing, OnEnable, OnDisable, OnTrigger }
     public enum SceneMode { Nothing, Single, Additive }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     [A_Attribute_EnumFlag] public TimerEvent selectTriggerEvent;
     /// <summary>Single replaces all loaded scenes; Additive adds the scene; Nothing loads nothing.</summary>
     public SceneMode selectSceneMode;
     /// <summary>Scaled seconds before the load (0 to 1000 in the editor).</summary>
+    [Duration]
     public float delayTime = 0.1f;
     /// <summary>Build index of the scene to load.</summary>
     public Reference_Integer? scene_ID = new();

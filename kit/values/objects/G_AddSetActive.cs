@@ -15,6 +15,7 @@ public sealed class G_AddSetActive : KitComponent
     /// <summary>List position for ActivateByIndex.</summary>
     public Reference_Integer? targetIndex = new();
     /// <summary>Scaled seconds from the entry call to the activation (0 to 1000 in the editor).</summary>
+    [Duration]
     public float delayTime = 0.1f;
     public SceneObject?[]? targetObjectList;
     /// <summary>Fired after activating.</summary>

@@ -8,7 +8,9 @@ public sealed class G_AddSetDeactive : KitComponent
 {
     public enum TimerEvent { Nothing, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
+    [Duration]
     public Reference_Float? delayTime = new();
     public SceneObject?[]? targetObjectList;
     /// <summary>Fired before the objects go off.</summary>

@@ -15,6 +15,7 @@ public sealed class G_AddSetInstantiate : KitComponent
     public enum TransformType { Nothing, WorldSpace, ParantSpace }
 
     /// <summary>When the pool is filled.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public CreateEventType selectEventType;
     /// <summary>Whether the copies become children of this object; Nothing creates none.</summary>
     public TransformType selectTransformType;

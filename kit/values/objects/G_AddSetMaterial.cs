@@ -8,6 +8,7 @@ public sealed class G_AddSetMaterial : KitComponent
 {
     public SceneObject? target;
     public Material? targetMaterial;
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? targetEvents;
     /// <summary>The renderer of <see cref="target"/>, looked up on creation.</summary>

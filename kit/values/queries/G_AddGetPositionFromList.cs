@@ -12,6 +12,7 @@ public sealed class G_AddGetPositionFromList : KitComponent
     public enum CreateEventType { Nothing, OnEnable, OnAwake, OnStart, OnTrigger }
     public enum PositionIndex { Nothing, LinearPosition, RandomPosition }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public CreateEventType selectEventType;
     public PositionIndex selectPositionType;
     /// <summary>Receives the marker's world position.</summary>

@@ -14,8 +14,10 @@ public abstract class PoseReading : KitComponent
     public enum PositionInputType { Nothing, UseTag, UseTarget }
 
     /// <summary>The entry acts only with OnTrigger.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
     /// <summary>Scaled seconds from the entry call to the reading (0 to 1000 in the editor).</summary>
+    [Duration]
     public float delayTime = 0.1f;
     /// <summary>Receives the result.</summary>
     public Var_Vector3? targetVariable;

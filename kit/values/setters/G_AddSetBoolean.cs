@@ -1,5 +1,6 @@
 using Cogwork.Attributes;
 using Cogwork.Variables;
+using Platform;
 
 namespace Cogwork.GetSet;
 
@@ -8,8 +9,10 @@ public sealed class G_AddSetBoolean : PlainSetter<G_AddSetBoolean.TimerEvent>
 {
     public enum TimerEvent { Nothing, OnEnable, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     [A_Attribute_EnumFlag] public TimerEvent selectTriggerEvent;
     /// <summary>Scaled seconds from the moment to the write (0 to 1000 in the editor).</summary>
+    [Duration]
     public float delayTime = 0.1f;
     public Var_Boolean? targetVariable;
     public Reference_Boolean? newValue = new();

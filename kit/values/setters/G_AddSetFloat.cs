@@ -1,4 +1,5 @@
 using Cogwork.Variables;
+using Platform;
 
 namespace Cogwork.GetSet;
 
@@ -8,10 +9,12 @@ public sealed class G_AddSetFloat : KitComponent
     public enum TriggerEvent { Nothing, OnTrigger }
 
     /// <summary>Kept in level data; the entry does not consult it.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TriggerEvent selectTriggerEvent;
     public Var_Float? targetVariable;
     public Reference_Float? newValue = new();
     /// <summary>Scaled seconds from the entry call to the write (0 to 1000 in the editor).</summary>
+    [Duration]
     public float triggerTime;
 
     /// <summary>Entry: schedules the write unless one is pending.</summary>

@@ -11,6 +11,7 @@ public sealed class G_AddSetMathLerpFloat : KitComponent
 {
     public enum TriggerEvent { Nothing, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TriggerEvent selectTriggerEvent;
     public Reference_Float? targetVariable = new();
     public Reference_Float? currentValue = new();

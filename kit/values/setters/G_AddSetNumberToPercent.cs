@@ -1,4 +1,5 @@
 using Cogwork.Variables;
+using Platform;
 
 namespace Cogwork.GetSet;
 
@@ -8,6 +9,7 @@ public sealed class G_AddSetNumberToPercent : KitComponent
     public enum TriggerEvent { Nothing, OnTrigger }
 
     /// <summary>Kept in level data; not consulted.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TriggerEvent selectTriggerEvent;
     public Reference_Float? currentValue = new();
     public Reference_Float? maximumValue = new();

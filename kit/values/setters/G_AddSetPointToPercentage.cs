@@ -1,4 +1,5 @@
 using Cogwork.Variables;
+using Platform;
 
 namespace Cogwork.GetSet;
 
@@ -7,6 +8,7 @@ public sealed class G_AddSetPointToPercentage : KitComponent
 {
     public enum TriggerEvent { Nothing, OnUpdate }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TriggerEvent selectTriggerEvent;
     public Reference_Float? lerpTime = new();
     public Reference_Float? minValue = new();

@@ -13,6 +13,7 @@ public sealed class G_AddSetRandomInteger : KitComponent
     /// <summary>The upper end, excluded from the draw.</summary>
     public Reference_Integer? maxValue = new();
     public Reference_Integer? targetInteger = new();
+    [Duration]
     public float delayTime;
     public ResponseList? targetEvents;
 

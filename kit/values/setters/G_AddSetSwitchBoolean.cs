@@ -14,12 +14,14 @@ public sealed class G_AddSetSwitchBoolean : KitComponent
     public enum VariableType { Nothing, UseReference, UseLocal }
 
     /// <summary>The switch works only with OnTrigger.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
     public VariableType selectVariableType;
     /// <summary>The switched value in UseReference mode; must be present in both modes.</summary>
     public Reference_Boolean? targetVariable = new();
     /// <summary>The state established when enabled.</summary>
     public bool initialValue;
+    [Duration]
     public Reference_Float? delayTime = new();
     public ResponseList? targetPositiveEvents;
     public ResponseList? targetNegativeEvents;

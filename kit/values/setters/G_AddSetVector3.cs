@@ -1,5 +1,6 @@
 using Cogwork.Attributes;
 using Cogwork.Variables;
+using Platform;
 
 namespace Cogwork.GetSet;
 
@@ -8,10 +9,12 @@ public sealed class G_AddSetVector3 : PlainSetter<G_AddSetVector3.TimerEvent>
 {
     public enum TimerEvent { Nothing, OnEnable, OnDisable, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     [A_Attribute_EnumFlag] public TimerEvent selectTriggerEvent;
     public Var_Vector3? targetVariable;
     public Reference_Vector3? newValue = new();
     /// <summary>Scaled seconds from the moment to the write (0 to 1000 in the editor).</summary>
+    [Duration]
     public float triggerTime = 0.1f;
 
     protected override TimerEvent MomentField => selectTriggerEvent;

@@ -6,7 +6,7 @@ namespace Cogwork.DB;
 /// <summary>
 /// Common shape of the stored-value components: at once on each call, the reference's value is
 /// written to the preferences store under the key, or read back from it (a missing key reads the
-/// type's zero). A key without text does nothing.
+/// type's zero). An unset key is the empty text, itself a key.
 /// </summary>
 public abstract class StoredValue<T, TVariable, TReference> : KitComponent
     where TVariable : Variable<T>
@@ -20,16 +20,18 @@ public abstract class StoredValue<T, TVariable, TReference> : KitComponent
     /// <summary>Entry that acts at once: saves the value under the key.</summary>
     public void OnTriggerSetValue()
     {
-        if (targetVariable is null || targetKey?.Value is not { Length: > 0 } key) return;
-        Save(Host.Prefs, key, targetVariable.Value);
+        if (targetVariable is null) return;
+        Save(Host.Prefs, Key, targetVariable.Value);
     }
 
     /// <summary>Entry that acts at once: loads the value stored under the key.</summary>
     public void OnTriggerGetValue()
     {
-        if (targetVariable is null || targetKey?.Value is not { Length: > 0 } key) return;
-        targetVariable.Value = Load(Host.Prefs, key);
+        if (targetVariable is null) return;
+        targetVariable.Value = Load(Host.Prefs, Key);
     }
+
+    private string Key => targetKey?.Value ?? "";
 
     protected abstract void Save(PrefsStore prefs, string key, T value);
     protected abstract T Load(PrefsStore prefs, string key);

@@ -1,4 +1,5 @@
 using Cogwork.Variables;
+using Platform;
 
 namespace Cogwork.GetSet;
 
@@ -10,6 +11,7 @@ public sealed class G_AddSetTargetFPS : KitComponent
     // Whatever non-zero value level data gives, the cap is this.
     private const int Cap = 60;
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
     /// <summary>Only tested against 0: 0 leaves the frame rate alone.</summary>
     public Reference_Float? targetFPS = new();

@@ -8,8 +8,10 @@ public sealed class G_AddSetTimer : KitComponent
 {
     public enum TimerEvent { Nothing, OnEnable, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     [A_Attribute_EnumFlag] public TimerEvent selectTriggerEvent;
     /// <summary>Scaled seconds from the start to the firing (0 to 1000 in the editor).</summary>
+    [Duration]
     public float triggerTime = 0.1f;
     public ResponseList? targetEvents;
     [NonSerialized] private List<int> selectedEnums = new();

@@ -14,8 +14,10 @@ public sealed class G_AddSetLerpAngle : KitComponent
     public enum VariableType { Nothing, SingleVariable, SeperateVariable }
 
     /// <summary>The easing runs only with OnUpdate.</summary>
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TriggerEvent selectTriggerEvent;
     /// <summary>Easing rate: fraction of the remaining angle covered per second (0 to 1000).</summary>
+    [Duration]
     public float transitionTime;
     public SceneObject? target;
     public VariableType selectInputVariable;

@@ -11,6 +11,7 @@ public sealed class G_AddSetPosition2D : PoseSetter
     public enum SetPositionType { Nothing, WorldPosition, LocalPosition }
     public enum PositionInputType { Nothing, UseValue, UseTarget }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
     public SetPositionType selectSetPositionType;
     public PositionInputType selectPositionInputType;

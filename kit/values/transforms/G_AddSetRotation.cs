@@ -10,6 +10,7 @@ public sealed class G_AddSetRotation : PoseSetter
     public enum SetRotationType { Nothing, WorldRotation, LocalRotation }
     public enum RotationInputType { Nothing, UseValue, UseTarget }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TriggerEvent selectTriggerEvent;
     public SetRotationType selectSetRotationType;
     public RotationInputType selectRotationInputType;

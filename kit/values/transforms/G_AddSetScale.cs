@@ -8,6 +8,7 @@ public sealed class G_AddSetScale : PoseSetter
 {
     public enum TimerEvent { Nothing, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerEvent selectTriggerEvent;
     public Reference_Vector3? newValue = new();
 

@@ -6,6 +6,7 @@ namespace Cogwork.GetSet;
 public abstract class PoseSetter : KitComponent
 {
     /// <summary>Scaled seconds from the entry call to the write (0 to 1000 in the editor).</summary>
+    [Duration]
     public float delayTime = 0.1f;
     /// <summary>The object changed.</summary>
     public SceneObject? target;

@@ -7,7 +7,7 @@ namespace Platform;
 /// <summary>One member that level data may set, as the reference and the schema describe it.</summary>
 public sealed record CatalogMember
 {
-    internal CatalogMember(string name, Type type, FieldKind kind, string @default, ValueRangeAttribute? range, bool required, string? inertChoice, string? summary, MemberInfo member)
+    public CatalogMember(string name, Type type, FieldKind kind, string @default, ValueRangeAttribute? range, bool required, string? inertChoice, string? summary, MemberInfo member)
     {
         Name = name; Type = type; Kind = kind; Default = @default; Range = range; Required = required;
         InertChoice = inertChoice; Summary = summary; Member = member;
@@ -15,8 +15,8 @@ public sealed record CatalogMember
 
     public string Name { get; }
     public Type Type { get; }
-    /// <summary>How level data writes it; the platform's own concern.</summary>
-    internal FieldKind Kind { get; }
+    /// <summary>How level data writes it (the reader, the schema and the editor go by it).</summary>
+    public FieldKind Kind { get; }
     public string Default { get; }
     public ValueRangeAttribute? Range { get; }
     public bool Required { get; }
@@ -34,6 +34,12 @@ public sealed record CatalogMember
 
     /// <summary>Level data may write null here (a reference, a text, a list, a nullable value).</summary>
     public bool Nullable => !Type.IsValueType || System.Nullable.GetUnderlyingType(Type) is not null;
+
+    /// <summary>The ease numbering of a whole-number field that holds an ease, or null.</summary>
+    public EaseNumbering? EaseCode => Member.GetCustomAttribute<EaseCodeAttribute>(true)?.Numbering;
+
+    /// <summary>A duration in seconds (0 or more; above a minute a warning).</summary>
+    public bool Duration => Member.IsDefined(typeof(DurationAttribute), true);
 
     /// <summary>An enum field holding a set of its members (written as a list of names, a name or a number).</summary>
     public bool FlagSet => Member.GetCustomAttributes(true).Any(a => a is IFlagSetAttribute);
@@ -111,7 +117,7 @@ public sealed class ContentCatalog
             string dflt = "";
             if (instance is not null)
             {
-                try { dflt = Format(m.Get(instance)); }
+                try { dflt = m.FlagSet && m.Get(instance) is Enum set ? FormatSet(set) : Format(m.Get(instance)); }
                 catch (Exception) { dflt = ""; }
             }
             var range = m.Info.GetCustomAttribute<ValueRangeAttribute>(true);
@@ -181,6 +187,16 @@ public sealed class ContentCatalog
         _ when ContentShorthand.ConstantOf(v) is { } constant => Format(constant),
         _ => "{ }",
     };
+
+    /// <summary>A set's stored number as level data writes it: the list of the members whose bits it holds.</summary>
+    public static string FormatSet(Enum stored)
+    {
+        long bits = Convert.ToInt64(stored, CultureInfo.InvariantCulture);
+        var names = Enum.GetValues(stored.GetType()).Cast<Enum>()
+            .Select(v => (Name: v.ToString(), K: Convert.ToInt64(v, CultureInfo.InvariantCulture)))
+            .Where(p => p.K is >= 0 and < 32 && (bits & (1L << (int)p.K)) != 0).Select(p => $"\"{p.Name}\"");
+        return $"[{string.Join(", ", names)}]";
+    }
 
     private static Vector3 Round(Vector3 e) => new(MathF.Round(e.X, 3) % 360, MathF.Round(e.Y, 3) % 360, MathF.Round(e.Z, 3) % 360);
 }

@@ -36,6 +36,9 @@ public static class ContentSchema
                 ["$schema"] = Draft,
                 ["title"] = $"Siege Runner level data: {suffix} file",
                 ["$ref"] = $"{Shared}#/definitions/{definition}",
+                // Read by editors that check JSON with comments; other validators ignore unknown keywords.
+                ["allowComments"] = true,
+                ["allowTrailingCommas"] = true,
             });
         return files;
     }
@@ -51,7 +54,7 @@ public static class ContentSchema
         defs["sceneFile"] = Obj(new() { ["$schema"] = schemaKey.DeepClone(), ["name"] = Str(), ["objects"] = Arr(Ref("node")) });
         defs["templateFile"] = Obj(new() { ["$schema"] = schemaKey.DeepClone(), ["root"] = Ref("node") }, "root");
         var assetFile = Obj(new() { ["$schema"] = schemaKey.DeepClone(), ["type"] = Names(c, c.Assets), ["fields"] = new JsonObject { ["type"] = "object" } }, "type");
-        assetFile["allOf"] = new JsonArray(c.Assets.SelectMany(t => c.NamesOf(t).Select(n => (JsonNode)FieldsWhen(n, FieldsRef(t)))).ToArray());
+        assetFile["allOf"] = new JsonArray(c.Assets.SelectMany(t => c.NamesOf(t).Select(n => (JsonNode)FieldsWhen(n, FieldsRef(t), Required(c, t)))).ToArray());
         defs["assetFile"] = assetFile;
 
         var common = new Dictionary<string, JsonNode>
@@ -77,13 +80,20 @@ public static class ContentSchema
         defs["instance"] = Obj(instance, "template");
         var over = new Dictionary<string, JsonNode>(common.Where(p => p.Key != "id").Select(p => KeyValuePair.Create(p.Key, p.Value.DeepClone())))
         {
-            ["fields"] = new JsonObject { ["type"] = "object", ["additionalProperties"] = new JsonObject { ["type"] = "object" } },
+            ["fields"] = Ref("overrideFields"),
         };
         defs["override"] = Obj(over);
+        // Keyed by component type: each sets that component's own fields, so a misspelt field is marked as in a component entry.
+        defs["overrideFields"] = new JsonObject
+        {
+            ["type"] = "object",
+            ["properties"] = new JsonObject(c.Components.SelectMany(t => c.NamesOf(t).Select(n => KeyValuePair.Create(n, (JsonNode?)FieldsRef(t))))),
+            ["additionalProperties"] = false,
+        };
         defs["node"] = new JsonObject { ["if"] = new JsonObject { ["type"] = "object", ["required"] = new JsonArray("template") }, ["then"] = Ref("instance"), ["else"] = Ref("object") };
 
         var component = Obj(new() { ["type"] = Names(c, c.Components), ["enabled"] = new JsonObject { ["type"] = "boolean" }, ["fields"] = new JsonObject { ["type"] = "object" } }, "type");
-        component["allOf"] = new JsonArray(c.Components.SelectMany(t => c.NamesOf(t).Select(n => (JsonNode)FieldsWhen(n, FieldsRef(t)))).ToArray());
+        component["allOf"] = new JsonArray(c.Components.SelectMany(t => c.NamesOf(t).Select(n => (JsonNode)FieldsWhen(n, FieldsRef(t), Required(c, t)))).ToArray());
         defs["component"] = component;
 
         defs["ref"] = Obj(new() { ["ref"] = Str() }, "ref");
@@ -96,7 +106,8 @@ public static class ContentSchema
             ["anyOf"] = new JsonArray(new JsonObject { ["type"] = new JsonArray("boolean", "number", "string", "null") }, Ref("ref"), Ref("componentRef"), Asset()),
         };
         defs["responseList"] = Arr(Ref("responseEntry"));
-        var byObject = Obj(new() { ["target"] = Str(), ["component"] = new JsonObject { ["type"] = "string" }, ["operation"] = Str(), ["argument"] = Ref("argument") }, "target", "component", "operation");
+        var callable = new JsonArray(c.Components.SelectMany(c.NamesOf).Prepend(nameof(SceneObject)).Distinct().Order(StringComparer.Ordinal).Select(n => (JsonNode)n).ToArray());
+        var byObject = Obj(new() { ["target"] = Str(), ["component"] = new JsonObject { ["enum"] = callable }, ["operation"] = Str(), ["argument"] = Ref("argument") }, "target", "component", "operation");
         byObject["allOf"] = new JsonArray(new[] { typeof(SceneObject) }.Concat(c.Components)
             .SelectMany(t => (t == typeof(SceneObject) ? new[] { nameof(SceneObject) } : c.NamesOf(t)).Select(n => (JsonNode)OperationsWhen("component", n, c, t))).ToArray());
         var byAsset = Obj(new() { ["asset"] = Path(ContentRoot.AssetSuffix), ["operation"] = Str(), ["argument"] = Ref("argument") }, "asset", "operation");
@@ -119,7 +130,7 @@ public static class ContentSchema
         var props = new Dictionary<string, JsonNode>();
         foreach (var m in c.MembersOf(t))
         {
-            var v = Value(c, m.Type, m.Range, m.FlagSet);
+            var v = Value(c, m.Type, m.Range ?? (m.Duration ? new ValueRangeAttribute(0) : null), m.FlagSet);
             if (m.Nullable) v = new JsonObject { ["anyOf"] = new JsonArray(v, new JsonObject { ["type"] = "null" }) };
             var text = m.Summary ?? "";
             if (m.Required) text = "Required. " + text;
@@ -129,6 +140,12 @@ public static class ContentSchema
         }
         var o = Obj(props);
         if (c.Summary(t) is { } s) o["description"] = s;
+        // A reference in variable mode reads its variable: without one it is an error, so the schema asks for it.
+        if (t.GetCustomAttributes(typeof(ContentShorthandAttribute), true) is [ContentShorthandAttribute a, ..])
+        {
+            o["if"] = new JsonObject { ["properties"] = new JsonObject { [a.ConstantFlag] = new JsonObject { ["const"] = false } }, ["required"] = new JsonArray(a.ConstantFlag) };
+            o["then"] = new JsonObject { ["required"] = new JsonArray(a.Variable) };
+        }
         return o;
     }
 
@@ -207,11 +224,26 @@ public static class ContentSchema
         if (double.IsFinite(range.Max)) n["maximum"] = range.Max;
     }
 
-    private static JsonObject FieldsWhen(string typeName, JsonObject fields) => new()
+    /// <summary>
+    /// When the entry names this type, its fields are the type's; a type with required fields needs them
+    /// (and so its "fields"). An override sets fields of a complete object, so it needs none.
+    /// </summary>
+    private static JsonObject FieldsWhen(string typeName, JsonObject fields, string[] required)
     {
-        ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["const"] = typeName } }, ["required"] = new JsonArray("type") },
-        ["then"] = new JsonObject { ["properties"] = new JsonObject { ["fields"] = fields } },
-    };
+        var then = new JsonObject { ["properties"] = new JsonObject { ["fields"] = fields } };
+        if (required.Length > 0)
+        {
+            then["required"] = new JsonArray("fields");
+            then["properties"]!["fields"] = new JsonObject { ["allOf"] = new JsonArray(fields.DeepClone(), new JsonObject { ["required"] = new JsonArray(required.Select(r => (JsonNode)r).ToArray()) }) };
+        }
+        return new JsonObject
+        {
+            ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["const"] = typeName } }, ["required"] = new JsonArray("type") },
+            ["then"] = then,
+        };
+    }
+
+    private static string[] Required(ContentCatalog c, Type t) => c.MembersOf(t).Where(m => m.Required).Select(m => m.Name).ToArray();
 
     private static JsonObject OperationsWhen(string key, string typeName, ContentCatalog c, Type t)
     {

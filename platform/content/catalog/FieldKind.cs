@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>How level data writes a value of a member's type; the reader, the reference and the schema agree on it.</summary>
-internal enum FieldKind
+/// <summary>How level data writes a value of a member's type; the reader, the reference, the schema and the editor agree on it.</summary>
+public enum FieldKind
 {
     Bool, Integer, Number, Text, Vector2, Vector3, Vector4, Rotation, Color, Enum, LayerMask,
     ObjectRef, TransformRef, ComponentRef, InterfaceRef, Asset, ResponseList, List, Data, Unsupported,

@@ -46,7 +46,7 @@ public class GalleryPlayTests
     {
         var run = Open("kit/scenes/menu.scene.json");
         Assert.Equal(0, IndexOf("kit/scenes/menu.scene.json"));
-        var loaders = run.Sim.Engine.FindObjectsOfType<Cogwork.GetSet.G_AddSetLoadScene>();
+        var loaders = run.Sim.Engine.FindObjectsOfType<Cogwork.GetSet.G_AddSetLoadScene>(includeInactive: true);
         var targets = loaders.Select(l => l.scene_ID!.Value).ToList();
         int count = run.Sim.Scenes.sceneCountInBuildSettings;
         Assert.Equal(Enumerable.Range(1, count - 1), targets.Order());   // one button per showcase scene
@@ -61,6 +61,35 @@ public class GalleryPlayTests
             sim.RunSeconds(0.2);
             Assert.Equal(0, sim.Scenes.activeBuildIndex);
             Assert.Empty(sim.ErrorLines);
+        }
+    }
+
+    [Fact]
+    public void TheMenuPages_TurnBothWays_AndEachHoldsAtMostEightButtons()
+    {
+        var run = Open("kit/scenes/menu.scene.json");
+        var pages = run.Sim.Engine.FindObjectsOfType<RectTransform>(includeInactive: true).Select(r => r.sceneObject)
+            .Where(o => o.name.StartsWith("Page", StringComparison.Ordinal) && o.name.Length > 4 && char.IsDigit(o.name[4])).OrderBy(o => o.name, StringComparer.Ordinal).ToList();
+        Assert.True(pages.Count >= 2, "the gallery has more scenes than one page holds");
+        Assert.Equal(new[] { true }.Concat(Enumerable.Repeat(false, pages.Count - 1)), pages.Select(p => p.activeSelf));
+        Assert.All(pages, p => Assert.InRange(p.GetComponentsInChildren<Cogwork.GetSet.G_AddSetLoadScene>(includeInactive: true).Length, 1, 8));
+        for (int i = 0; i + 1 < pages.Count; i++)
+        {
+            Click(pages[i], "more >");
+            Assert.False(pages[i].activeSelf);
+            Assert.True(pages[i + 1].activeSelf);
+        }
+        for (int i = pages.Count - 1; i > 0; i--)
+        {
+            Click(pages[i], "< back");
+            Assert.True(pages[i - 1].activeSelf);
+            Assert.False(pages[i].activeSelf);
+        }
+
+        static void Click(SceneObject page, string caption)
+        {
+            var button = page.GetComponentsInChildren<TextLabel>(includeInactive: true).Single(l => l.text == caption).transform.parent!.sceneObject;
+            button.GetComponent<Button>()!.OnPointerClick(default!);
         }
     }
 

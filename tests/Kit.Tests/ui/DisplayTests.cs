@@ -61,6 +61,23 @@ public sealed class DisplayTests
         Assert.Equal(10f, d.lastValue);
     }
 
+    [Theory]
+    [InlineData(16777217)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void IntegerDisplays_ShowLargeValuesExactly(int value)
+    {
+        var (w, label) = WithLabel();
+        var mesh = w.Sim.Create("Mesh").AddComponent<TextMesh>();
+        var onLabel = w.Spawn<UI_AddDisplayIntegerText>("label", c => { c.targetText = label; c.selectDisplayType = CountingDisplay.DisplayType.Linear; c.targetIntegerValue = new Reference_Integer { constantValue = value }; });
+        var onMesh = w.Spawn<UI_AddDisplayIntegerTextMesh>("mesh", c => { c.targetText = mesh; c.selectDisplayType = CountingDisplay.DisplayType.Linear; c.targetIntegerValue = new Reference_Integer { constantValue = value }; });
+        onLabel.OnTriggerDisplayText();
+        onMesh.OnTriggerDisplayText();
+        string shown = $" {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} ";
+        Assert.Equal(shown, label.text);
+        Assert.Equal(shown, mesh.text);
+    }
+
     [Fact]
     public void ATextMeshDisplay_CountsOnFromTheNumberItShowed()
     {

@@ -63,15 +63,19 @@ public class StorageTests
     }
 
     [Fact]
-    public void StringRoundTrip_AndAKeyWithoutTextDoesNothing()
+    public void StringRoundTrip_AndAKeyWithoutTextIsTheEmptyKey()
     {
         var w = new KitWorld();
         var s = w.Spawn<G_AddDBString>("s", c => { c.targetKey = Refs.Text("name"); c.targetVariable = Refs.Text("Ada"); });
         s.OnTriggerSetValue();
         Assert.Equal("Ada", w.Sim.Prefs.GetString("name"));
-        s.targetKey = new Reference_String();   // no text
-        s.OnTriggerSetValue(); s.OnTriggerGetValue();
-        Assert.Equal(1, w.Sim.Prefs.Count);
+        s.targetKey = new Reference_String();   // no text: the empty text is the key
+        s.OnTriggerSetValue();
+        Assert.Equal("Ada", w.Sim.Prefs.GetString(""));
+        s.targetVariable = Refs.Text("other");
+        s.OnTriggerGetValue();
+        Assert.Equal("Ada", s.targetVariable.Value);
+        Assert.Equal(2, w.Sim.Prefs.Count);
         Assert.Equal(0, w.Sim.Engine.ExceptionCount);
     }
 

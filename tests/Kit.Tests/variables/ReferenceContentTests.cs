@@ -53,7 +53,7 @@ public sealed class ReferenceContentTests : IDisposable
     {
         var report = Check("\"targetEvent\": { \"asset\": \"k/ping.asset.json\" },\n\"delayTime\": -1");
         var error = Assert.Single(report.Errors);
-        Assert.Contains("delayTime is -1, outside its range (at least 0)", error.Message);
+        Assert.Contains("delayTime is -1 s: a duration cannot be negative", error.Message);
         var warning = Assert.Single(report.Warnings);
         Assert.Contains("\"selectCondition\" is Nothing, so this G_AddEventListener does nothing", warning.Message);
         Assert.Empty(Check("\"targetEvent\": { \"asset\": \"k/ping.asset.json\" }, \"selectCondition\": \"NoCondition\"").Warnings);

@@ -100,17 +100,17 @@ public sealed class ContentErrorTests
     }
 
     [Fact]
-    public void TemplateCycle_IsAnError_NamingTheChain()
+    public void TemplateCycle_IsAnError_NamingTheChain_InEachFileOnIt_AndAtTheUsingLine()
     {
         using var fx = new ContentFixture();
         fx.Write("t/a.template.json", """{ "root": { "children": [{ "template": "t/b.template.json" }] } }""")
           .Write("t/b.template.json", """{ "root": { "template": "t/a.template.json" } }""")
           .Write("s.scene.json", Scene("""{ "template": "t/a.template.json" }"""));
         var e = Assert.Throws<ContentException>(() => fx.Root().ReadScene("s.scene.json"));
-        var error = Assert.Single(e.Errors);
-        Assert.Equal("t/b.template.json", error.File);
-        Assert.Equal("root.template", error.Field);
-        Assert.Contains("template cycle: t/a.template.json -> t/b.template.json -> t/a.template.json", error.Message);
+        const string chain = "t/a.template.json -> t/b.template.json -> t/a.template.json";
+        Assert.Equal(new[] { ("s.scene.json", "objects[0].template"), ("t/a.template.json", "root.children[0].template"), ("t/b.template.json", "root.template") },
+            e.Errors.Select(x => (x.File, x.Field)).Order());
+        Assert.All(e.Errors, x => Assert.Contains(chain, x.Message));
     }
 
     [Fact]

@@ -138,6 +138,31 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void BodyAsleepInAStaticTrigger_StaysInside_UntilTheVolumeIsMovedAway()
+    {
+        // The library stops pairing two resting shapes after a while: the volume must not lose the sleeper.
+        var f = new PhysicsFixture();
+        f.Ground();
+        var zone = f.Box("Zone", new Vector3(0f, 1f, 0f), body: false, size: new Vector3(4f, 2f, 4f));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var zoneRec = zone.AddComponent<ContactRecorder>();
+        var box = f.Box("Box", new Vector3(0f, 0.5f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        Assert.True(f.Sim.RunUntil(() => rb.IsSleeping(), 5.0));
+        int stays = zoneRec.volumeStays;
+        f.Run(1000);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal((1, 0), (zoneRec.enters, zoneRec.exits));
+        Assert.Equal(stays + 1000, zoneRec.volumeStays);
+        zone.transform.position = new Vector3(10f, 1f, 0f);
+        f.Run(1);
+        Assert.Equal(1, zoneRec.exits);
+        zone.transform.position = new Vector3(0f, 1f, 0f);
+        f.Run(1);
+        Assert.Equal(2, zoneRec.enters);
+    }
+
+    [Fact]
     public void TriggerContact_NeedsABodyOnOneSide()
     {
         var f = new PhysicsFixture();

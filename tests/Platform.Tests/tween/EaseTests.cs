@@ -37,6 +37,8 @@ public class EaseTests
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.InOutElastic, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutElastic, 0.25f, 0.0119694f)]
+    [InlineData(Ease.InOutElastic, 0.75f, 0.9880306f)]
     [InlineData(Ease.Flash, 1f / 3f, 1f)]
     [InlineData(Ease.Flash, 2f / 3f, 0f)]
     public void Ease_MatchesItsEquation_AtKeyPoints(Ease ease, float t, float expected) =>
