@@ -15,7 +15,7 @@ internal static class FinishTargets
     public static bool Nearest(Engine engine, Vector3 hero, out Vector3 toward)
     {
         toward = Vector3.Zero;
-        var manager = EnemyManager.Instance;
+        var manager = GameHost.Slot<EnemyManager>();
         if (manager is null || manager.Engine != engine) return false;
         var enemies = manager.RegisteredEnemies;
         float best = Reach * Reach;

@@ -32,12 +32,12 @@ public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
     /// <summary>The hero distance measured in the last frame while released.</summary>
     public float Distance => distance;
 
-    protected override void Start() => EnemyManager.Instance!.RegisterAsActionEnemy(sceneObject);
+    protected override void Start() => EnemyManager.Instance.RegisterAsActionEnemy(sceneObject);
 
     protected override void Update()
     {
         if (SettleIfDead() || !isEnableMove) return;
-        distance = Vector3.Distance(transform.position, PlayerController.Instance!.transform.position);
+        distance = Vector3.Distance(transform.position, PlayerController.Instance.transform.position);
         if (distance > stopDistance)
         {
             rigidbody!.velocity = transform.forward * RunSpeed;
@@ -99,7 +99,7 @@ public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
         EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!);
         EnemyRagdoll.GrowDeathEffect(Host, enemyDeath_VFX!);
         // Counted before the flag is set, as the count's listeners expect.
-        EnemyManager.Instance!.FinishEnemyKilledCount();
+        EnemyManager.Instance.FinishEnemyKilledCount();
         isDeath = true;
         EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!, height: 2.5f, hold: 0.5f, fade: 0.2f);
         EnableRagdoll();

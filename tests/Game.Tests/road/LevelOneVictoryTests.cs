@@ -6,7 +6,6 @@ using static SiegeRunner.GameManager;
 namespace Game.Tests.Road;
 
 /// <summary>The bundled level 1 played to victory through input alone, headless at the fixed frame time.</summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class LevelOneVictoryTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static SiegeRunner.FinishEnemyController;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class FinishAreaTests
 {
     // The hero stands at the origin.
