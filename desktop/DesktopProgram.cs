@@ -115,6 +115,7 @@ public static class DesktopProgram
         // The level editor takes the window's input and decides when the game's frame runs.
         Editor.EditorProgram? editor = null;
         if (options.Edit && (editor = Editor.EditorProgram.Open(engine, (WindowHost)host, input, content!, options.Build, level, stderr)) is null) return ExitFailed;
+        using var editorPicture = editor;
 
         // The designer's tools: the scene browser in every window (the editor's panel in its place), the watcher when asked.
         var browser = host is WindowHost && editor is null ? new SceneBrowser(engine) : null;

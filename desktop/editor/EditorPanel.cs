@@ -38,6 +38,8 @@ public sealed partial class EditorSession
         public required string Key;
         public required string Text;
         public required Func<string, EditResult> Commit;
+        /// <summary>The value shown when typing began: the first character typed replaces it, as a selected text would be.</summary>
+        public bool Fresh = true;
     }
 
     /// <summary>A list to choose from, shown over the panel; typing narrows it.</summary>
@@ -76,8 +78,12 @@ public sealed partial class EditorSession
         BuildPanel();
     }
 
+    /// <summary>Grows each time the panel is built again: its picture is drawn again then.</summary>
+    public int PanelStamp { get; private set; }
+
     private void BuildPanel()
     {
+        PanelStamp++;
         _items.Clear();
         var L = Layout;
         if (L.Folded)
@@ -93,7 +99,12 @@ public sealed partial class EditorSession
         if (Model.Message is { } m)
         {
             bool bad = m.Contains(':') && !m.StartsWith("saved", StringComparison.Ordinal) || m.Contains("refused") || m.Contains("cannot") || m.Contains("read-only") || m.Contains("changed on disk");
-            Add(L.PanelLeft + EditorLayout.Margin, L.MessageTop, L.PanelWidth - 2 * EditorLayout.Margin, m, bad ? ItemStyle.Error : ItemStyle.Notice);
+            // Two lines, broken at a space where the first is full: a validator's message names the file, line and field.
+            float mw = L.PanelWidth - 2 * EditorLayout.Margin;
+            int chars = EditorLayout.CharsIn(mw);
+            int cut = m.Length <= chars ? m.Length : m.LastIndexOf(' ', chars) is var sp && sp > chars / 2 ? sp : chars;
+            Add(L.PanelLeft + EditorLayout.Margin, L.MessageTop, mw, m[..cut], bad ? ItemStyle.Error : ItemStyle.Notice);
+            if (cut < m.Length) Add(L.PanelLeft + EditorLayout.Margin, L.MessageTop + EditorLayout.LineHeight, mw, Fit(m[cut..].TrimStart(), chars), bad ? ItemStyle.Error : ItemStyle.Notice);
         }
     }
 
@@ -332,7 +343,8 @@ public sealed partial class EditorSession
         object? value;
         try { value = m.ValueOn(c); }
         catch (Exception) { value = null; }
-        string shown = FieldText.Show(m, value);
+        string plain = FieldText.Show(m, value);
+        string shown = plain;
         bool isWritten = written.ContainsKey(m.Name);
         string label = (m.Required ? "*" : "") + m.Name;
         // The range beside the value, where the field's name has no room for it.
@@ -382,7 +394,7 @@ public sealed partial class EditorSession
                 row(label, shown + "  [pick]", style, () => { _picking = (o.Address, ci, m); Model.Message = $"click an object in the view or the tree for {m.Name} (Escape: none picked)"; });
                 return;
             default:
-                string start = isWritten && m.Kind is FieldKind.List or FieldKind.ResponseList or FieldKind.Data && !type.IsDefined(typeof(ContentShorthandAttribute), true) ? written[m.Name] : shown;
+                string start = isWritten && m.Kind is FieldKind.List or FieldKind.ResponseList or FieldKind.Data && !type.IsDefined(typeof(ContentShorthandAttribute), true) ? written[m.Name] : plain;
                 if (m.Kind is FieldKind.ResponseList or FieldKind.List && !isWritten) start = "[]";
                 row(label, isWritten && m.Kind is FieldKind.ResponseList or FieldKind.List ? $"{shown}  = {written[m.Name]}" : shown, style,
                     edit: (start, t => FieldText.ToJson(m, t, out var problem) is { } json ? Set(json) : Refused(problem!)), key: key);
@@ -472,8 +484,9 @@ public sealed partial class EditorSession
         {
             case "Enter": CommitTyping(); break;
             case "Escape": _typing = null; break;
-            case "Backspace": if (t.Text.Length > 0) t.Text = t.Text[..^1]; break;
-            case "A" when _ctrl: t.Text = ""; break;
+            case "Backspace": t.Text = t.Fresh ? "" : t.Text.Length > 0 ? t.Text[..^1] : ""; t.Fresh = false; break;
+            case "A" when _ctrl: t.Text = ""; t.Fresh = false; break;
+            case "Left" or "Right": t.Fresh = false; break;
         }
         _panelVersion = -1;
         return true;

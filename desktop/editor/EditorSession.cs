@@ -159,8 +159,14 @@ public sealed partial class EditorSession
                 if (_typing is null) Forward(e);
                 return;
             case InputEventKind.Character:
-                if (_typing is not null) { _typing.Text += char.ConvertFromUtf32(e.Id); return; }
-                if (_popup is not null) { _popup.Filter += char.ConvertFromUtf32(e.Id); _popup.Scroll = 0; return; }
+                if (_typing is not null)
+                {
+                    _typing.Text = (_typing.Fresh ? "" : _typing.Text) + char.ConvertFromUtf32(e.Id);
+                    _typing.Fresh = false;
+                    _panelVersion = -1;
+                    return;
+                }
+                if (_popup is not null) { _popup.Filter += char.ConvertFromUtf32(e.Id); _popup.Scroll = 0; _panelVersion = -1; return; }
                 Forward(e);
                 return;
         }

@@ -14,6 +14,8 @@ public sealed class PlayerArrowBundle : Component
 
     /// <summary>The arrows, each aimed along its own forward axis, without a rigid body.</summary>
     public SceneObject[] playerArrowList = System.Array.Empty<SceneObject>();
+    /// <summary>Played as the volley flies.</summary>
+    public SoundSource? volleySound;
 
     protected override void Awake()
     {
@@ -25,6 +27,7 @@ public sealed class PlayerArrowBundle : Component
     public void TriggerPlayerArrow()
     {
         var random = Host.Random;
+        volleySound?.Play();
         foreach (var arrow in playerArrowList)
         {
             // A second volley (it is meant to fire once) fires the same bodies again rather than adding more.

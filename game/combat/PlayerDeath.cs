@@ -23,6 +23,8 @@ public sealed class PlayerDeath : Component
     public SceneObject? _ragdollRoot;
     [Required]
     public SceneObject? shield;
+    /// <summary>Played when the first enemy arrow knocks the shield off.</summary>
+    public SoundSource? shieldBreakSound;
     [Required]
     public SceneObject? weapon;
     [Required]
@@ -165,6 +167,7 @@ public sealed class PlayerDeath : Component
     public void DisablePlayerShield()
     {
         Host.Haptics.Heavy();
+        shieldBreakSound?.Play();
         var s = shield!;
         s.transform.SetParent(null, worldPositionStays: true);
         s.GetComponent<Collider>()!.isTrigger = false;

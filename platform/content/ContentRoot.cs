@@ -73,7 +73,7 @@ public sealed class ContentRoot
     }
 
     /// <summary>The shared detached tree of a template file, for <see cref="Engine.Instantiate(SceneObject, Transform?)"/>.</summary>
-    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Root);
+    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Whole(s, n));
 
     /// <summary>
     /// Reads every build and every scene, template and asset file under the folder, and returns
@@ -279,7 +279,7 @@ public sealed class ContentRoot
         _loadingTemplates.Add(full);
         try
         {
-            var reader = new ObjectTreeReader(this, from.Session, file);
+            var reader = new ObjectTreeReader(this, from.Session, file) { LazyCopies = true };
             var s = new ReadScope(this, from.Session, file, null);
             s.OnlyKeys(top, "root");
             if (top["root"] is not { } rootNode) file.Error(top.Line, "", "missing key \"root\"");

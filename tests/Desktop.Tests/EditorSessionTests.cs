@@ -93,8 +93,8 @@ public sealed class EditorSessionTests : IDisposable
         // The cycle pusher names the red cube, so deleting it would leave a dangling reference.
         Feed(s, Down("Delete"), Up("Delete"));
         Assert.Equal(text, s.Model.Document.Text);
-        var error = s.Items.Single(i => i.Style == ItemStyle.Error);
-        Assert.Contains("red", error.Text);
+        string error = string.Join(" ", s.Items.Where(i => i.Style == ItemStyle.Error).Select(i => i.Text));
+        Assert.Contains("\"red\"", error);
 
         Feed(s, Down("LeftControl"), Down("D"), Up("D"), Up("LeftControl"));
         Assert.Equal("red2", s.Model.Primary!.Object.contentId);

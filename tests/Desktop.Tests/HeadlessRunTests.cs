@@ -82,4 +82,17 @@ public sealed class HeadlessRunTests
         foreach (var file in new[] { "start.wav", "steps.wav", "jump.wav", "whoosh.wav", "coin.wav", "enemy_death.wav", "completed.wav", "music.wav" })
             Assert.True(sounds.TryGetProperty(file, out var n) && n.GetInt32() > 0, $"{file} never played: {sounds}");
     }
+
+    [Fact]
+    public void APlayedCombatLevel_SoundsEveryEventThePlayerCausesOrMeets()
+    {
+        using var tmp = new TempFolder();
+        // Level 2 played to its completed panel and the tap on it: archers shoot, the hero swings in
+        // the arena, bounces on the floating grounds and fires the volley at the riders.
+        var r = ProgramRunner.InProcess("--headless", "--level", "2", "--autoplay", "--frames", "2800", "--prefs", tmp.File("p.json"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var sounds = r.Summary.GetProperty("sounds");
+        foreach (var file in new[] { "arrow.wav", "swing.wav", "bounce.wav", "volley.wav", "tap.wav", "catapult.wav", "enemy_death.wav", "completed.wav" })
+            Assert.True(sounds.TryGetProperty(file, out var n) && n.GetInt32() > 0, $"{file} never played: {sounds}");
+    }
 }

@@ -21,6 +21,12 @@ public static class SoundBank
         ("completed.wav", Completed),
         ("failed.wav", Failed),
         ("music.wav", Music),
+        ("swing.wav", Swing),
+        ("arrow.wav", Arrow),
+        ("shield_break.wav", ShieldBreak),
+        ("volley.wav", Volley),
+        ("bounce.wav", Bounce),
+        ("tap.wav", Tap),
     ];
 
     /// <summary>Writes every sound into the folder; returns the paths written.</summary>
@@ -127,19 +133,22 @@ public static class SoundBank
         return w;
     }
 
+    // Four falling notes; the last one rings out inside the file.
     private static Wave Failed()
     {
-        var w = new Wave(1.1);
+        var w = new Wave(1.25);
         double[] notes = [392, 369.99, 349.23, 329.63];
         for (int i = 0; i < notes.Length; i++) w.Tone(i * 0.22, i == 3 ? 0.45 : 0.22, notes[i], notes[i], 0.35, Shape.Square, release: 0.1);
         return w;
     }
 
-    // Eight bars of a cheerful loop: a plucked melody over a bass line, ending where it begins.
+    // Eight bars of a cheerful loop: a plucked melody over a bass line, ending where it begins. The
+    // bass notes overlap their neighbours and the last one rings on into the first bar, so the loop
+    // has no gap at its seam.
     private static Wave Music()
     {
         const double beat = 0.25;   // 120 beats a minute, in eighths
-        var w = new Wave(beat * 64);
+        var w = new Wave(beat * 64, looped: true);
         double[] bass = [130.81, 130.81, 174.61, 196.0, 130.81, 130.81, 174.61, 196.0];
         double[] melody =
         [
@@ -150,12 +159,68 @@ public static class SoundBank
         ];
         for (int bar = 0; bar < 8; bar++)
             for (int k = 0; k < 8; k += 2)
-                w.Tone((bar * 8 + k) * beat, beat * 1.8, bass[bar], bass[bar], 0.22, Shape.Triangle, attack: 0.01, release: 0.1);
+                w.Tone((bar * 8 + k) * beat, beat * 2.2, bass[bar], bass[bar], 0.22, Shape.Triangle, attack: 0.03, release: 0.15);
         for (int i = 0; i < 64; i++)
         {
             double hz = melody[i % melody.Length];
             if (hz > 0) w.Tone(i * beat, beat * 0.9, hz, hz, 0.16, Shape.Square, attack: 0.004, release: 0.12);
         }
+        return w;
+    }
+
+    // The blade cutting the air: a short bright rush that falls in pitch.
+    private static Wave Swing()
+    {
+        var w = new Wave(0.3);
+        w.Noise(0, 0.22, 6000, 900, 0.8, 53, attack: 0.03, release: 0.15);
+        w.Tone(0, 0.18, 900, 300, 0.12, Shape.Saw, attack: 0.02, release: 0.12);
+        return w;
+    }
+
+    // A bowstring's twang and the arrow's whistle.
+    private static Wave Arrow()
+    {
+        var w = new Wave(0.45);
+        w.Tone(0, 0.12, 220, 180, 0.5, Shape.Triangle, attack: 0.001, release: 0.1);
+        w.Noise(0.03, 0.4, 2500, 5000, 0.35, 59, attack: 0.05, release: 0.3);
+        w.Tone(0.05, 0.35, 1800, 1500, 0.08, attack: 0.05, release: 0.25);
+        return w;
+    }
+
+    // Wood splitting: a sharp crack, splinters and a dull knock.
+    private static Wave ShieldBreak()
+    {
+        var w = new Wave(0.55);
+        w.Noise(0, 0.06, 7000, 2000, 0.9, 61, attack: 0.0005, release: 0.05);
+        w.Tone(0, 0.2, 160, 80, 0.6, Shape.Square, attack: 0.001, release: 0.15);
+        for (int k = 0; k < 4; k++) w.Noise(0.08 + k * 0.08, 0.07, 3500, 1200, 0.4 - k * 0.07, 67u + (uint)k, attack: 0.001, release: 0.06);
+        return w;
+    }
+
+    // Many bows loosed at once: twangs a hair apart and a wide rush of air.
+    private static Wave Volley()
+    {
+        var w = new Wave(0.8);
+        for (int k = 0; k < 5; k++) w.Tone(k * 0.025, 0.12, 200 + k * 15, 170 + k * 10, 0.25, Shape.Triangle, attack: 0.001, release: 0.1);
+        w.Noise(0.05, 0.7, 1500, 6000, 0.5, 71, attack: 0.1, release: 0.5);
+        return w;
+    }
+
+    // A springy landing on a floating ground: a low thump that rises.
+    private static Wave Bounce()
+    {
+        var w = new Wave(0.35);
+        w.Tone(0, 0.08, 110, 60, 0.7, attack: 0.001, release: 0.06);
+        w.Tone(0.02, 0.3, 180, 520, 0.35, Shape.Triangle, attack: 0.01, release: 0.2);
+        return w;
+    }
+
+    // A soft click for a tap on a panel.
+    private static Wave Tap()
+    {
+        var w = new Wave(0.08);
+        w.Tone(0, 0.06, 1400, 900, 0.45, attack: 0.001, release: 0.05);
+        w.Noise(0, 0.02, 6000, 3000, 0.2, 73, attack: 0.0005, release: 0.015);
         return w;
     }
 }

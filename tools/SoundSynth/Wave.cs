@@ -5,9 +5,15 @@ public sealed class Wave
 {
     public const int Rate = 22050;
 
-    public Wave(double seconds) => Samples = new float[(int)Math.Round(seconds * Rate)];
+    /// <param name="looped">A loop: what runs past the end carries on from the start, so the seam is heard as nothing.</param>
+    public Wave(double seconds, bool looped = false)
+    {
+        Samples = new float[(int)Math.Round(seconds * Rate)];
+        Looped = looped;
+    }
 
     public float[] Samples { get; }
+    public bool Looped { get; }
     public double Seconds => Samples.Length / (double)Rate;
 
     /// <summary>Adds a tone from <paramref name="start"/> for <paramref name="length"/> seconds.</summary>
@@ -15,12 +21,12 @@ public sealed class Wave
     {
         int first = (int)(start * Rate), count = (int)(length * Rate);
         double phase = 0;
-        for (int i = 0; i < count && first + i < Samples.Length; i++)
+        for (int i = 0; i < count && (Looped || first + i < Samples.Length); i++)
         {
             double t = i / (double)Rate, u = count <= 1 ? 0 : i / (double)(count - 1);
             double hz = fromHz * Math.Pow(toHz / fromHz, u);   // glides are exponential, as pitch is heard
             phase += hz / Rate;
-            Samples[first + i] += (float)(gain * Envelope(t, length, attack, release) * Oscillator(shape, phase));
+            Samples[(first + i) % Samples.Length] += (float)(gain * Envelope(t, length, attack, release) * Oscillator(shape, phase));
         }
     }
 
@@ -30,7 +36,7 @@ public sealed class Wave
         int first = (int)(start * Rate), count = (int)(length * Rate);
         uint state = seed == 0 ? 1u : seed;
         double low = 0;
-        for (int i = 0; i < count && first + i < Samples.Length; i++)
+        for (int i = 0; i < count && (Looped || first + i < Samples.Length); i++)
         {
             // xorshift: the same seed gives the same bytes on every machine.
             state ^= state << 13; state ^= state >> 17; state ^= state << 5;
@@ -39,7 +45,7 @@ public sealed class Wave
             double cut = fromCut + (toCut - fromCut) * u;
             double a = 1 - Math.Exp(-2 * Math.PI * cut / Rate);
             low += a * (white - low);
-            Samples[first + i] += (float)(gain * Envelope(i / (double)Rate, length, attack, release) * low);
+            Samples[(first + i) % Samples.Length] += (float)(gain * Envelope(i / (double)Rate, length, attack, release) * low);
         }
     }
 

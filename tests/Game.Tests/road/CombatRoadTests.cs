@@ -119,4 +119,14 @@ public sealed class CombatRoadTests
         // The deaths' random throws differ for another seed.
         Assert.NotEqual(first, Play(seed: 8));
     }
+
+    [Fact]
+    public void KnockingTheHerosShieldOff_PlaysTheShieldBreakingSound()
+    {
+        var g = Run();
+        var played = g.Sim.AudioRecording!.events;
+        int before = played.Count(e => e.kind == AudioEventKind.Play && e.clip.EndsWith("shield_break.wav", StringComparison.Ordinal));
+        PlayerDeath.Instance!.DisablePlayerShield();
+        Assert.Equal(before + 1, played.Count(e => e.kind == AudioEventKind.Play && e.clip.EndsWith("shield_break.wav", StringComparison.Ordinal)));
+    }
 }
