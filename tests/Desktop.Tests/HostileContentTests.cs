@@ -138,7 +138,7 @@ public sealed class HostileContentTests
         return files;
     }
 
-    private static string Write(TempFolder tmp, string[] objects, Dictionary<string, string> files)
+    internal static string Write(TempFolder tmp, string[] objects, Dictionary<string, string> files)
     {
         string root = tmp.File("content");
         Directory.CreateDirectory(Path.Combine(root, "t"));
@@ -155,9 +155,38 @@ public sealed class HostileContentTests
         return root;
     }
 
-    private static void AssertLine(string output, string at, string message, string name)
+    internal static void AssertLine(string output, string at, string message, string name)
     {
         bool found = output.Split('\n').Any(l => l.Contains(at + ":", StringComparison.Ordinal) && l.Contains(message, StringComparison.Ordinal));
         Assert.True(found, $"{name}: expected \"{at}: ...{message}\" in:\n{(output.Length > 3000 ? output[..3000] : output)}");
+    }
+}
+
+/// <summary>Some of the hostile cases in the window: the program ends at once with the same message, never blocked at its first frame.</summary>
+[Collection(WindowTestCollection.Name)]
+public sealed class HostileContentWindowTests
+{
+    private readonly VirtualDisplay _display;
+
+    public HostileContentWindowTests(VirtualDisplay display) => _display = display;
+
+    public static TheoryData<string, string[], Dictionary<string, string>, string, string> WindowCases()
+    {
+        var picked = new TheoryData<string, string[], Dictionary<string, string>, string, string>();
+        foreach (var row in HostileContentTests.Cases)
+            if (row[0] is "FIFO as a picture" or "FIFO as a font" or "label of 10 MB" or "looping effect of 1e-30 s")
+                picked.Add((string)row[0], (string[])row[1], (Dictionary<string, string>)row[2], (string)row[3], (string)row[4]);
+        return picked;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(WindowCases))]
+    public void HostileData_EndsTheWindowRun_WithItsContentError(string name, string[] objects, Dictionary<string, string> files, string at, string message)
+    {
+        using var tmp = new TempFolder();
+        string root = HostileContentTests.Write(tmp, objects, files);
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), TimeSpan.FromSeconds(60), "--content", root, "--build", "t", "--frames", "30", "--prefs", tmp.File("p.json"));
+        Assert.True(r.ExitCode == 1, $"{name}: exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        HostileContentTests.AssertLine(r.Stderr, at, message, name);
     }
 }
