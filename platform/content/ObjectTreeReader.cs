@@ -105,11 +105,7 @@ internal sealed class ObjectTreeReader
         string? typeName = _s.Text(n, "type", true);
         if (typeName is null) return;
         var type = _s.Types.FindComponent(typeName, out var problem);
-        if (type is null) { _s.Error(n["type"]!, problem!); return; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { _s.Error(n["type"]!, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return; }
-        Component c;
-        try { c = (Component)Activator.CreateInstance(type)!; }
-        catch (Exception e) { _s.Error(n["type"]!, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return; }
+        if (_s.Create<Component>(n["type"]!, type, problem) is not { } c) return;
         if (n["enabled"] is { } en)
         {
             if (en.Kind == NodeKind.Bool) c.enabledSilently = en.Bool;
