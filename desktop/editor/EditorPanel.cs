@@ -86,10 +86,28 @@ public sealed partial class EditorSession
     /// <summary>Grows each time the panel is built again: its picture is drawn again then.</summary>
     public int PanelStamp { get; private set; }
 
+    private readonly List<(float X, float Y, string Text, ItemStyle Style, float Fill)> _drawn = new();
+
     private void BuildPanel()
     {
-        PanelStamp++;
         _items.Clear();
+        BuildItems();
+        // The picture is drawn again only when what it shows changed (while playing, most rebuilds change nothing).
+        bool same = _drawn.Count == _items.Count;
+        for (int i = 0; same && i < _items.Count; i++)
+        {
+            var (x, y, text, style, fill) = _drawn[i];
+            var it = _items[i];
+            same = x == it.X && y == it.Y && text == it.Text && style == it.Style && fill == it.Fill;
+        }
+        if (same && _popup is null && _typing is null) return;
+        _drawn.Clear();
+        foreach (var it in _items) _drawn.Add((it.X, it.Y, it.Text, it.Style, it.Fill));
+        PanelStamp++;
+    }
+
+    private void BuildItems()
+    {
         var L = Layout;
         if (L.Folded)
         {

@@ -145,6 +145,8 @@ public sealed partial class SceneEditModel
         string? refused;
         try { refused = make(r); }
         catch (TextFormatException e) { refused = "the value is not JSON: " + e.Message; }
+        // A place that is no longer in the text (an object deleted while it was being dragged): refused, never a crash.
+        catch (ArgumentException e) { refused = "the change could not be made: " + e.Message; }
         if (refused is not null) return Refuse(refused);
         if (r.Do.Count == 0) return EditResult.Ok;
         var before = Scene.Document;
