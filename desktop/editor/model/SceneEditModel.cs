@@ -286,7 +286,7 @@ public sealed partial class SceneEditModel
             string? inner = prefix is null || id is null ? null : prefix + id;
             var e = new EditorObject(new ObjectAddress(instance, inner ?? $"#{list.Count}"), ko, depth + 1, owner, false)
             {
-                ReadOnlyReason = inner is null ? "a part of a template without an id: give it an id in its template to change it here" : null,
+                ReadOnlyReason = inner is null ? "no id in its template, so not changed here" : null,
             };
             list.Add(e);
             WalkTemplate(kid, ko, instance, prefix, depth + 1, e, list);
