@@ -326,11 +326,7 @@ public sealed class ContentRoot
         string? typeName = s.Text(top, "type", true);
         if (typeName is null) return null;
         var type = Types.FindAsset(typeName, out var problem);
-        if (type is null) { s.Error(top["type"]!, problem!); return null; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { s.Error(top["type"]!, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
-        SharedAsset asset;
-        try { asset = (SharedAsset)Activator.CreateInstance(type)!; }
-        catch (Exception e) { s.Error(top["type"]!, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return null; }
+        if (s.Create<SharedAsset>(top["type"]!, type, problem) is not { } asset) return null;
         asset.assetPath = file.Path;
         asset.name = Path.GetFileName(full)[..^AssetSuffix.Length];
         // Shared before its fields are read, so assets that name each other meet the same instances.

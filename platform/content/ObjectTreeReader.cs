@@ -77,7 +77,8 @@ internal sealed class ObjectTreeReader
     /// <summary>The checks that need a whole scene: layer lists against the colliders, tags looked for against the objects, that the scene has or can create.</summary>
     public void CheckScene(IReadOnlyList<SceneObject> roots)
     {
-        var trees = roots.Concat(_s.Templates).ToList();
+        // Walked only when a component asks for it, so a scene without such components pays nothing.
+        var trees = roots.Concat(_s.Templates);
         SceneRules.CheckLayers(_components, trees, _s);
         SceneRules.CheckTags(_components, trees, _s);
     }
@@ -104,11 +105,7 @@ internal sealed class ObjectTreeReader
         string? typeName = _s.Text(n, "type", true);
         if (typeName is null) return;
         var type = _s.Types.FindComponent(typeName, out var problem);
-        if (type is null) { _s.Error(n["type"]!, problem!); return; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { _s.Error(n["type"]!, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return; }
-        Component c;
-        try { c = (Component)Activator.CreateInstance(type)!; }
-        catch (Exception e) { _s.Error(n["type"]!, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return; }
+        if (_s.Create<Component>(n["type"]!, type, problem) is not { } c) return;
         if (n["enabled"] is { } en)
         {
             if (en.Kind == NodeKind.Bool) c.enabledSilently = en.Bool;
