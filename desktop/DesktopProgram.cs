@@ -115,6 +115,7 @@ public static class DesktopProgram
         // The level editor takes the window's input and decides when the game's frame runs.
         Editor.EditorProgram? editor = null;
         if (options.Edit && (editor = Editor.EditorProgram.Open(engine, (WindowHost)host, input, content!, options.Build, level, stderr)) is null) return ExitFailed;
+        using var editorPicture = editor;
 
         // The designer's tools: the scene browser in every window (the editor's panel in its place), the watcher when asked.
         var browser = host is WindowHost && editor is null ? new SceneBrowser(engine) : null;
@@ -125,8 +126,8 @@ public static class DesktopProgram
         // the runtime's locks, and with the collections its garbage set off) and slowed frames at random.
         if (warming is not null)
         {
+            // (Its garbage is collected as the loop starts: see PlayCollector.)
             int compiled = warming.Result;
-            GC.Collect();
             log.Info($"Compiled {compiled} {(precompiled ? "generic " : "")}methods ahead, beside the start-up, by {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
         }
 
@@ -152,6 +153,7 @@ public static class DesktopProgram
         recorder?.Flush();
         if (loop.SteadyFrames > 0)
             log.Info($"Frames {GameLoop.WarmFrames + 1} to {loop.FramesRun} allocated {loop.SteadyAllocatedBytes} bytes");
+        log.Info($"Garbage collections in {loop.FramesRun} frames: {loop.Collections}, the longest pausing a frame {loop.WorstCollectionPauseMs:0.00} ms");
         log.Flush();
         var summary = RunSummary.Of(engine, loop.FramesRun, loop.Times, scenes.FailedLoads, loop.LaunchToFirstFrameMs, loop.MethodsCompiledByFirstFrame);
         stdout.WriteLine(summary.ToJson());

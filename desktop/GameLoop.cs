@@ -45,6 +45,9 @@ public sealed class GameLoop
     /// <summary>Runs before each frame, outside it (the watcher reloads the scene here).</summary>
     public Action? BetweenFrames { get; init; }
 
+    /// <summary>The collector stays out of the frames (see <see cref="PlayCollector"/>).</summary>
+    public bool HoldCollections { get; init; } = true;
+
     /// <summary>Frames after which a run is warm: caches filled, shaders built.</summary>
     public const int WarmFrames = 30;
 
@@ -61,6 +64,9 @@ public sealed class GameLoop
     public long SteadyAllocatedBytes { get; private set; }
     /// <summary>The frames counted in <see cref="SteadyAllocatedBytes"/>.</summary>
     public long SteadyFrames { get; private set; }
+    /// <summary>Garbage collections during the run's frames, and the longest time they held the program still in one frame.</summary>
+    public int Collections { get; private set; }
+    public double WorstCollectionPauseMs { get; private set; }
 
     /// <summary>Asks the loop to stop after the current frame (from any thread).</summary>
     public void RequestStop() => _stop = true;
@@ -72,6 +78,9 @@ public sealed class GameLoop
         long warmBytes = 0;
         var recording = Recorder is null ? null : new RecordingWriter(Recorder);
         if (Wall is not null) recording?.Begin(Wall.Start);
+        if (HoldCollections) PlayCollector.Hold();
+        int collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         while (!_stop && (FrameLimit is null || FramesRun < FrameLimit) && !_host.CloseRequested)
         {
             long start = Stopwatch.GetTimestamp();
@@ -113,6 +122,16 @@ public sealed class GameLoop
             }
 
             double workSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            // Read without allocating: what the collector took of this frame, if it ran.
+            var pausedNow = GC.GetTotalPauseDuration();
+            if (pausedNow != paused)
+            {
+                WorstCollectionPauseMs = Math.Max(WorstCollectionPauseMs, (pausedNow - paused).TotalMilliseconds);
+                paused = pausedNow;
+                Collections = GC.CollectionCount(0) - collections;
+                // The allowance ran out and the collector has just run: it is granted again.
+                if (HoldCollections && PlayCollector.Ended) PlayCollector.Hold();
+            }
             Times.Add(workSeconds * 1000.0, _engine.stageTimes, playerMs);
             int target = _engine.Time.targetFrameRate;
             if (PacedToRealTime && target > 0) _host.Wait(1.0 / target - workSeconds);

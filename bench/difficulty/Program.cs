@@ -36,7 +36,7 @@ public static class Program
         {
             var run = DifficultyReport.Play(root, "game", tl, ts, (f, h) =>
             {
-                if (f % 10 == 0) Console.WriteLine($"{f} {h.transform.position} {h.playerState} x-input {JoypedController.Instance?.InputVector.X:0.00}");
+                if (f % 10 == 0) Console.WriteLine($"{f} {h.transform.position} {h.playerState} x-input {GameHost.Slot<JoypedController>()?.InputVector.X:0.00}");
             });
             Console.WriteLine(run);
             return 0;

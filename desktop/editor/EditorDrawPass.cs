@@ -7,9 +7,11 @@ namespace Desktop.Editor;
 
 /// <summary>
 /// Draws the editor over the whole window after the game's view: the selection's outline and handles
-/// in the view (edit mode), then the panel's items, the open list and the text being typed.
+/// in the view (edit mode), then the panel's items, the open list and the text being typed. The
+/// panel is drawn into a picture of its own only when it changes, and that picture is put on the
+/// window each frame: hundreds of lines of text cost a software renderer about a millisecond a frame.
 /// </summary>
-public sealed class EditorDrawPass : IRenderPass
+public sealed class EditorDrawPass : IRenderPass, IDisposable
 {
     private static readonly Raylib_cs.Color s_panel = new(22, 25, 33, 255);
     private static readonly Raylib_cs.Color s_bar = new(32, 36, 48, 255);
@@ -38,10 +40,41 @@ public sealed class EditorDrawPass : IRenderPass
         _session = session;
     }
 
+    private RenderTexture2D _picture;
+    private int _pictureStamp = -1;
+
     public void Draw(RenderFrame frame)
     {
         var L = _session.Layout;
         if (_session.Mode == EditorMode.Edit && _session.Camera.Active) DrawSelection(L);
+        if (_session.PickingReference) DrawRectangleLinesEx(new Rectangle(L.View.X + 1, L.View.Y + 1, L.View.Width - 2, L.View.Height - 2), 2, s_hot);
+        if (_picture.Id == 0 || _picture.Texture.Width != L.WindowWidth || _picture.Texture.Height != L.WindowHeight)
+        {
+            if (_picture.Id != 0) UnloadRenderTexture(_picture);
+            _picture = LoadRenderTexture(L.WindowWidth, L.WindowHeight);
+            _pictureStamp = -1;
+        }
+        if (_pictureStamp != _session.PanelStamp)
+        {
+            _pictureStamp = _session.PanelStamp;
+            Rlgl.DrawRenderBatchActive();
+            BeginTextureMode(_picture);
+            ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawPanel(L);
+            EndTextureMode();
+        }
+        float left = L.View.Width;
+        // A render texture's rows run upwards: the source is flipped. The panel is opaque, so nothing is blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTextureRec(_picture.Texture, new Rectangle(left, 0, L.WindowWidth - left, -L.WindowHeight), new Vector2(left, 0), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCaret();
+    }
+
+    private void DrawPanel(EditorLayout L)
+    {
         if (L.Folded) DrawRectangle(L.View.Width, 0, Math.Max(0, L.WindowWidth - L.View.Width), L.WindowHeight, s_panel);
         else
         {
@@ -50,9 +83,28 @@ public sealed class EditorDrawPass : IRenderPass
             DrawLine((int)L.FieldsLeft, EditorLayout.BarHeight, (int)L.FieldsLeft, (int)L.MessageTop - 4, s_bar);
             DrawLine((int)L.PanelLeft, (int)L.PaletteTop - 4, (int)L.FieldsLeft, (int)L.PaletteTop - 4, s_bar);
         }
-        if (_session.PickingReference) DrawRectangleLinesEx(new Rectangle(L.View.X + 1, L.View.Y + 1, L.View.Width - 2, L.View.Height - 2), 2, s_hot);
         foreach (var item in _session.Items) DrawItem(item);
         DrawPopup();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The blinking caret after the text being typed, drawn each frame over the panel's picture.</summary>
+    private void DrawCaret()
+    {
+        if (_session.TypingNow is not { } typing || (GetTime() * 2 % 2) >= 1.3) return;
+        foreach (var item in _session.Items)
+        {
+            if (item.Edit is null || item.Style != ItemStyle.Value || item.Text != typing.Text) continue;
+            float w = _fonts.Default.Measure(item.Text, EditorLayout.FontSize).X;
+            DrawLine((int)(item.X + 3 + w), (int)item.Y + 3, (int)(item.X + 3 + w), (int)(item.Y + item.H - 4), s_hot);
+            return;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_picture.Id != 0) UnloadRenderTexture(_picture);
+        _picture = default;
     }
 
     private void DrawItem(PanelItem item)
@@ -71,6 +123,11 @@ public sealed class EditorDrawPass : IRenderPass
             case ItemStyle.Notice: color = s_notice; break;
         }
         float x = item.X + (item.Style is ItemStyle.Button or ItemStyle.ButtonOn ? 7 : 2);
+        if (item.Fill >= 0)
+        {
+            DrawRectangleRec(box, s_button);
+            DrawRectangleRec(new Rectangle(item.X, item.Y, item.W * item.Fill, item.H - 2), s_buttonOn);
+        }
         if (item.Style is ItemStyle.Box or ItemStyle.BoxOn)
         {
             var mark = new Rectangle(item.X + 2, item.Y + 4, 11, 11);
@@ -86,11 +143,6 @@ public sealed class EditorDrawPass : IRenderPass
             DrawRectangleLinesEx(box, 1, s_hot);
         }
         Text(item.Text, x, item.Y + 2, color);
-        if (typed && (GetTime() * 2 % 2) < 1.3)
-        {
-            float w = _fonts.Default.Measure(item.Text, EditorLayout.FontSize).X;
-            DrawLine((int)(x + w + 1), (int)item.Y + 3, (int)(x + w + 1), (int)(item.Y + item.H - 4), s_hot);
-        }
     }
 
     private void DrawPopup()

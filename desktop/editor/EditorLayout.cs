@@ -34,8 +34,8 @@ public sealed record EditorLayout(int WindowWidth, int WindowHeight, bool Folded
     public float FieldsLeft => PanelLeft + TreeWidth;
     public float FieldsWidth => PanelWidth - TreeWidth;
     public float ContentTop => BarHeight + 4;
-    /// <summary>The line at the bottom that shows the last message.</summary>
-    public float MessageTop => WindowHeight - LineHeight - 6;
+    /// <summary>The two lines at the bottom that show the last message.</summary>
+    public float MessageTop => WindowHeight - 2 * LineHeight - 6;
     /// <summary>The palette takes the lower third of the left column.</summary>
     public float PaletteTop => MathF.Round(ContentTop + (MessageTop - ContentTop) * 0.64f);
 

@@ -17,6 +17,11 @@ public sealed class PanelItem
     public (string Start, Func<string, EditResult> Commit)? Edit;
     /// <summary>The object of a tree line, for dragging lines onto others (reparenting).</summary>
     public ObjectAddress? Object;
+    /// <summary>A number dragged sideways: its value when the drag began, its change a pixel, and what to do with the new value.</summary>
+    public (float Start, float PerPixel, bool Whole, Func<float, EditResult> Commit)? Drag;
+    /// <summary>A slider: how far along (0 to 1) its filled part reaches, and what a click at a place along it does.</summary>
+    public float Fill = -1;
+    public Action<float>? ClickAt;
     public bool Contains(float x, float y) => x >= X && x < X + W && y >= Y && y < Y + H;
 }
 
@@ -38,6 +43,8 @@ public sealed partial class EditorSession
         public required string Key;
         public required string Text;
         public required Func<string, EditResult> Commit;
+        /// <summary>The value shown when typing began: the first character typed replaces it, as a selected text would be.</summary>
+        public bool Fresh = true;
     }
 
     /// <summary>A list to choose from, shown over the panel; typing narrows it.</summary>
@@ -76,8 +83,12 @@ public sealed partial class EditorSession
         BuildPanel();
     }
 
+    /// <summary>Grows each time the panel is built again: its picture is drawn again then.</summary>
+    public int PanelStamp { get; private set; }
+
     private void BuildPanel()
     {
+        PanelStamp++;
         _items.Clear();
         var L = Layout;
         if (L.Folded)
@@ -93,7 +104,12 @@ public sealed partial class EditorSession
         if (Model.Message is { } m)
         {
             bool bad = m.Contains(':') && !m.StartsWith("saved", StringComparison.Ordinal) || m.Contains("refused") || m.Contains("cannot") || m.Contains("read-only") || m.Contains("changed on disk");
-            Add(L.PanelLeft + EditorLayout.Margin, L.MessageTop, L.PanelWidth - 2 * EditorLayout.Margin, m, bad ? ItemStyle.Error : ItemStyle.Notice);
+            // Two lines, broken at a space where the first is full: a validator's message names the file, line and field.
+            float mw = L.PanelWidth - 2 * EditorLayout.Margin;
+            int chars = EditorLayout.CharsIn(mw);
+            int cut = m.Length <= chars ? m.Length : m.LastIndexOf(' ', chars) is var sp && sp > chars / 2 ? sp : chars;
+            Add(L.PanelLeft + EditorLayout.Margin, L.MessageTop, mw, m[..cut], bad ? ItemStyle.Error : ItemStyle.Notice);
+            if (cut < m.Length) Add(L.PanelLeft + EditorLayout.Margin, L.MessageTop + EditorLayout.LineHeight, mw, Fit(m[cut..].TrimStart(), chars), bad ? ItemStyle.Error : ItemStyle.Notice);
         }
     }
 
@@ -306,6 +322,13 @@ public sealed partial class EditorSession
             var c = components[ci];
             y += 4;
             Heading(Model.Catalog.NameOf(c.GetType()) + (c.enabled ? "" : "  (disabled)"));
+            if (editable && !o.IsInstance && !o.Address.InInstance && _items.Count > 0 && _items[^1].Style == ItemStyle.Heading)
+            {
+                // The component's own switch, at the end of its heading.
+                int index = ci;
+                bool on = c.enabled;
+                Add(x + w - 90, _items[^1].Y, 90, "enabled", on ? ItemStyle.BoxOn : ItemStyle.Box, () => Model.SetComponentEnabled(o.Address, index, !on));
+            }
             var written = WrittenFields(o, ci, c.GetType());
             var members = Model.Catalog.MembersOf(c.GetType());
             foreach (var m in members) FieldRow(o, ci, c, m, written, Row);
@@ -332,7 +355,8 @@ public sealed partial class EditorSession
         object? value;
         try { value = m.ValueOn(c); }
         catch (Exception) { value = null; }
-        string shown = FieldText.Show(m, value);
+        string plain = FieldText.Show(m, value);
+        string shown = plain;
         bool isWritten = written.ContainsKey(m.Name);
         string label = (m.Required ? "*" : "") + m.Name;
         // The range beside the value, where the field's name has no room for it.
@@ -381,12 +405,71 @@ public sealed partial class EditorSession
             case FieldKind.ObjectRef or FieldKind.TransformRef or FieldKind.ComponentRef or FieldKind.InterfaceRef:
                 row(label, shown + "  [pick]", style, () => { _picking = (o.Address, ci, m); Model.Message = $"click an object in the view or the tree for {m.Name} (Escape: none picked)"; });
                 return;
+            case FieldKind.Number or FieldKind.Integer when value is IConvertible:
+            {
+                float start0 = Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture);
+                row(label, shown, style, edit: (plain, t => FieldText.ToJson(m, t, out var problem) is { } json ? Set(json) : Refused(problem!)), key: key);
+                // Typed on a click, dragged sideways for a quick change.
+                if (_items.Count > 0 && _items[^1].Edit is not null)
+                    _items[^1].Drag = (start0, m.Kind == FieldKind.Integer ? 0.125f : 0.01f * MathF.Max(1f, MathF.Abs(start0)), m.Kind == FieldKind.Integer,
+                        v => Set(m.Kind == FieldKind.Integer ? ((long)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture) : TextWriterStyle.Number(MathF.Round(v, 3))));
+                return;
+            }
+            case FieldKind.Color when value is Platform.Color colour:
+            {
+                row(label, shown, style, edit: (plain, t => FieldText.ToJson(m, t, out var problem) is { } json ? Set(json) : Refused(problem!)), key: key);
+                ColourSliders(colour, Mode == EditorMode.Edit && o.ReadOnlyReason is null, c2 => Set(TextWriterStyle.String(FieldText.Hex(c2))));
+                row("", "", ItemStyle.Dim);
+                return;
+            }
+            case FieldKind.Data when type.GetCustomAttributes(typeof(ContentShorthandAttribute), true) is [ContentShorthandAttribute shorthand, ..]:
+            {
+                // A kit reference: a constant typed in, or a variable chosen from the files of its type.
+                var variableType = type.GetField(shorthand.Variable, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.FieldType
+                    ?? type.GetProperty(shorthand.Variable)?.PropertyType;
+                row(label, shown + "  [choose]", style, () =>
+                {
+                    var options = new List<string> { "type a constant…" };
+                    if (variableType is not null) options.AddRange(AssetsOf(variableType));
+                    OpenPopup($"{m.Name}: a constant, or a variable", options, p =>
+                    {
+                        if (p == options[0]) StartTyping(key, plain, t => FieldText.ToJson(m, t, out var problem) is { } json ? Set(json) : Refused(problem!));
+                        else Set(TextWriterStyle.String(p));
+                    }, Layout.FieldsLeft + 20, 0);
+                });
+                return;
+            }
             default:
-                string start = isWritten && m.Kind is FieldKind.List or FieldKind.ResponseList or FieldKind.Data && !type.IsDefined(typeof(ContentShorthandAttribute), true) ? written[m.Name] : shown;
+                string start = isWritten && m.Kind is FieldKind.List or FieldKind.ResponseList or FieldKind.Data && !type.IsDefined(typeof(ContentShorthandAttribute), true) ? written[m.Name] : plain;
                 if (m.Kind is FieldKind.ResponseList or FieldKind.List && !isWritten) start = "[]";
                 row(label, isWritten && m.Kind is FieldKind.ResponseList or FieldKind.List ? $"{shown}  = {written[m.Name]}" : shown, style,
                     edit: (start, t => FieldText.ToJson(m, t, out var problem) is { } json ? Set(json) : Refused(problem!)), key: key);
                 return;
+        }
+    }
+
+    /// <summary>Four bars under a colour, red, green, blue and opacity: a click along one sets that channel.</summary>
+    private void ColourSliders(Platform.Color c, bool editable, Func<Platform.Color, EditResult> set)
+    {
+        var last = _items[^1];
+        float x = Layout.FieldsLeft + EditorLayout.Margin + 12, y = last.Y + EditorLayout.LineHeight;
+        if (y + EditorLayout.LineHeight > Layout.MessageTop - 4) return;
+        float w = (Layout.FieldsWidth - 2 * EditorLayout.Margin - 12) / 4 - 4;
+        float[] values = [c.r, c.g, c.b, c.a];
+        string[] names = ["R", "G", "B", "A"];
+        for (int i = 0; i < 4; i++)
+        {
+            int channel = i;
+            var item = Add(x + i * (w + 4), y, w, $"{names[i]} {(int)MathF.Round(values[i] * 255)}", ItemStyle.Box);
+            item.Style = ItemStyle.Value;
+            item.Fill = Math.Clamp(values[i], 0f, 1f);
+            if (editable)
+                item.ClickAt = f =>
+                {
+                    var v = (float[])values.Clone();
+                    v[channel] = MathF.Round(Math.Clamp(f, 0f, 1f) * 255f) / 255f;
+                    set(new Platform.Color(v[0], v[1], v[2], v[3]));
+                };
         }
     }
 
@@ -442,10 +525,36 @@ public sealed partial class EditorSession
             var item = _items[i];
             if (!item.Contains(x, top)) continue;
             if (item.Object is { } a && a.Node != TextPath.Top && Mode == EditorMode.Edit) _treeDrag = a;
+            if (item.ClickAt is { } at) { at((x - item.X) / Math.Max(1f, item.W)); _panelVersion = -1; return; }
+            // A number: a click types it, a drag sideways changes it (decided when the button is let go).
+            if (item.Drag is not null && Mode == EditorMode.Edit) { _numberDrag = (item, x, false); return; }
             item.Click?.Invoke();
             _panelVersion = -1;
             return;
         }
+    }
+
+    private (PanelItem Item, float StartX, bool Moved)? _numberDrag;
+
+    private void NumberDragTo(float x)
+    {
+        var (item, startX, moved) = _numberDrag!.Value;
+        var d = item.Drag!.Value;
+        if (!moved && MathF.Abs(x - startX) < 3) return;
+        _numberDrag = (item, startX, true);
+        float v = d.Start + (x - startX) * d.PerPixel;
+        item.Text = d.Whole ? ((long)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture) : TextWriterStyle.Number(MathF.Round(v, 3));
+        PanelStamp++;
+    }
+
+    private void NumberDragEnd(float x)
+    {
+        var (item, startX, moved) = _numberDrag!.Value;
+        _numberDrag = null;
+        _panelVersion = -1;
+        if (!moved) { item.Click?.Invoke(); return; }
+        var d = item.Drag!.Value;
+        d.Commit(d.Start + (x - startX) * d.PerPixel);
     }
 
     /// <summary>A tree line let go over another: the dragged object goes under it (over the scene's line, to the top).</summary>
@@ -472,8 +581,9 @@ public sealed partial class EditorSession
         {
             case "Enter": CommitTyping(); break;
             case "Escape": _typing = null; break;
-            case "Backspace": if (t.Text.Length > 0) t.Text = t.Text[..^1]; break;
-            case "A" when _ctrl: t.Text = ""; break;
+            case "Backspace": t.Text = t.Fresh ? "" : t.Text.Length > 0 ? t.Text[..^1] : ""; t.Fresh = false; break;
+            case "A" when _ctrl: t.Text = ""; t.Fresh = false; break;
+            case "Left" or "Right": t.Fresh = false; break;
         }
         _panelVersion = -1;
         return true;

@@ -9,11 +9,12 @@ namespace Desktop.Editor;
 /// loop needs from it: the input of each frame (the editor's own, and the game's in play mode),
 /// whether the game's frame runs, and the work between frames.
 /// </summary>
-public sealed class EditorProgram
+public sealed class EditorProgram : IDisposable
 {
     private readonly EditorSession _session;
     private readonly WindowHost _window;
     private readonly InputEventBackend _input;
+    private EditorDrawPass? _pass;
     private long _lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
 
     private EditorProgram(EditorSession session, WindowHost window, InputEventBackend input)
@@ -47,7 +48,8 @@ public sealed class EditorProgram
         }
         var session = new EditorSession(engine, model, scenes, level);
         var program = new EditorProgram(session, window, input);
-        window.Renderer.WindowPasses.Add(new EditorDrawPass(window.Fonts, session));
+        program._pass = new EditorDrawPass(window.Fonts, session);
+        window.Renderer.WindowPasses.Add(program._pass);
         program.Place();
         engine.Log.Info($"Editing {model.ScenePath}");
         return program;
@@ -77,4 +79,11 @@ public sealed class EditorProgram
     public bool FrameGate() => _session.RunsFrame;
 
     public void BetweenFrames() => _session.AfterFrame();
+
+    /// <summary>Frees the panel's picture; before the window closes, which owns the graphics.</summary>
+    public void Dispose()
+    {
+        _window.Renderer.WindowPasses.Remove(_pass!);
+        _pass?.Dispose();
+    }
 }

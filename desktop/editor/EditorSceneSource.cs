@@ -28,7 +28,9 @@ public sealed class EditorSceneSource : ISceneSource
     {
         if (buildIndex != EditedIndex) return _model.NewRoot().ReadScene(_scenes[buildIndex]).Roots;
         // The model's objects are loaded once; a second load reads them afresh, so the model keeps pointing at what is shown.
-        if (ReferenceEquals(_taken, _model.Content)) _model.Reread();
+        // A failed read throws, and the scene manager keeps the scene that is shown.
+        if (ReferenceEquals(_taken, _model.Content) && _model.Reread() is { Count: > 0 } errors)
+            throw new ContentException(errors.ToArray());
         _taken = _model.Content;
         return _taken.Roots;
     }

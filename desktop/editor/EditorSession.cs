@@ -80,8 +80,8 @@ public sealed partial class EditorSession
         if (Mode == EditorMode.Pause) { Mode = EditorMode.Play; return; }
         if (Mode == EditorMode.Play) return;
         // A fresh load, as the game would load it: nothing of the editing stays on the objects.
+        if (Model.Reread().Count > 0) return;
         Camera.Active = false;
-        Model.Reread();
         LoadEdited();
         PlayedFrames = 0;
         Mode = EditorMode.Play;
@@ -90,7 +90,12 @@ public sealed partial class EditorSession
 
     public void Pause()
     {
-        if (Mode == EditorMode.Edit) { Play(); Mode = EditorMode.Pause; return; }
+        if (Mode == EditorMode.Edit)
+        {
+            Play();
+            if (Mode == EditorMode.Play) Mode = EditorMode.Pause;
+            return;
+        }
         Mode = Mode == EditorMode.Pause ? EditorMode.Play : EditorMode.Pause;
     }
 
@@ -98,7 +103,7 @@ public sealed partial class EditorSession
     public void Step()
     {
         if (Mode != EditorMode.Pause) Pause();
-        _stepOnce = true;
+        _stepOnce = Mode == EditorMode.Pause;
     }
 
     /// <summary>Back to editing: the scene as it was before play.</summary>
@@ -107,9 +112,10 @@ public sealed partial class EditorSession
         if (Mode == EditorMode.Edit) return;
         Mode = EditorMode.Edit;
         _stepOnce = false;
-        Model.Reread();
-        LoadEdited();
         Camera.Active = true;
+        // When the files no longer read, the played scene stays in view (and the message says why).
+        if (Model.Reread().Count > 0) return;
+        LoadEdited();
         Model.Message = "back to editing";
     }
 
@@ -159,8 +165,14 @@ public sealed partial class EditorSession
                 if (_typing is null) Forward(e);
                 return;
             case InputEventKind.Character:
-                if (_typing is not null) { _typing.Text += char.ConvertFromUtf32(e.Id); return; }
-                if (_popup is not null) { _popup.Filter += char.ConvertFromUtf32(e.Id); _popup.Scroll = 0; return; }
+                if (_typing is not null)
+                {
+                    _typing.Text = (_typing.Fresh ? "" : _typing.Text) + char.ConvertFromUtf32(e.Id);
+                    _typing.Fresh = false;
+                    _panelVersion = -1;
+                    return;
+                }
+                if (_popup is not null) { _popup.Filter += char.ConvertFromUtf32(e.Id); _popup.Scroll = 0; _panelVersion = -1; return; }
                 Forward(e);
                 return;
         }
@@ -179,11 +191,13 @@ public sealed partial class EditorSession
                 return;
             case InputEventKind.PointerMove:
                 if (_drag is not null) { DragTo(ViewPoint(e.X, top)); return; }
+                if (_numberDrag is not null) { NumberDragTo(e.X); return; }
                 if (Mode == EditorMode.Edit && inView) HotHandle = HandleUnder(ViewPoint(e.X, top));
                 if (Mode != EditorMode.Edit && inView) Forward(e);
                 return;
             case InputEventKind.PointerUp:
                 if (_drag is not null) { EndDrag(); return; }
+                if (_numberDrag is not null) { NumberDragEnd(e.X); return; }
                 if (_treeDrag is not null) { TreeDrop(e.X, top); return; }
                 if (Mode != EditorMode.Edit && inView) Forward(e);
                 return;
@@ -396,12 +410,17 @@ public sealed partial class EditorSession
         return new Vector3(F(e.X), F(e.Y), F(e.Z));
     }
 
+    private static readonly List<Renderer> s_renderers = new();
+
     /// <summary>The drawn bounds of an object and what it holds, or a small box at its place.</summary>
     public static Bounds BoundsOf(SceneObject o)
     {
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var r in o.GetComponentsInChildren<Renderer>())
+        // Drawn every frame for the outline: one list, filled afresh each time.
+        s_renderers.Clear();
+        o.GetComponentsInChildren(s_renderers);
+        foreach (var r in s_renderers)
         {
             if (!r.enabled || !r.sceneObject.activeInHierarchy) continue;
             var b = r.bounds;

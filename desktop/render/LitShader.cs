@@ -24,6 +24,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         #ifdef INSTANCED
         in mat4 instanceTransform;
+        flat out vec4 fragTint;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -51,8 +52,13 @@ public sealed unsafe class LitShader : IDisposable
             // model matrix itself turns normals rightly for turns and even scales, and for uneven
             // scales along the shape's own axes (boxes, the faces that matter); the fragment stage
             // normalises.
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 normal = mat3(instanceTransform) * vertexNormal;
+            // The instance's colour rides in the bottom row of its transform, which an affine transform
+            // leaves (0, 0, 0, 1): one draw then carries shapes of many colours.
+            mat4 model = instanceTransform;
+            fragTint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(model) * vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -82,6 +88,9 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         in vec2 fragTexCoord;
         in vec3 fragLight;
+        #ifdef INSTANCED
+        flat in vec4 fragTint;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -123,6 +132,9 @@ public sealed unsafe class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
         #else
             vec4 base = colDiffuse;
+        #endif
+        #ifdef INSTANCED
+            base *= fragTint;
         #endif
             float sparkle = 0.0;
         #ifdef VERTEX_LIGHT
@@ -184,7 +196,7 @@ public sealed unsafe class LitShader : IDisposable
         bool vertexLight = (features & Features.Waves) == 0;
         string light = vertexLight ? "\n#define VERTEX_LIGHT" : "";
         string vs = VertexSource.Replace("#version 330", "#version 330" + (instanced ? "\n#define INSTANCED" : "") + light);
-        string fs = FragmentSource.Replace("#version 330", "#version 330" + light +
+        string fs = FragmentSource.Replace("#version 330", "#version 330" + (instanced ? "\n#define INSTANCED" : "") + light +
             ((features & Features.Picture) != 0 ? "\n#define PICTURE" : "") + ((features & Features.Waves) != 0 ? "\n#define WAVES" : ""));
         Shader = LoadShaderFromMemory(vs, depthOnly ? DepthFragmentSource : fs);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");

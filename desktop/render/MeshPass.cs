@@ -7,8 +7,11 @@ using static Raylib_cs.Raylib;
 namespace Desktop;
 
 /// <summary>
-/// Draws the mesh renderers with the lit shader. Built-in shapes are gathered per shape and
-/// material and each group goes out as one instanced draw (a lone one as a plain draw); runtime
+/// Draws the mesh renderers with the lit shader. Built-in shapes are gathered per shape and surface
+/// (picture, glow, waves) and each group goes out as one instanced draw (a lone one as a plain
+/// draw), each instance carrying its own colour, so shapes that differ only in colour cost the
+/// software renderer one draw rather than one each; see-through shapes keep a group per material,
+/// so they blend in the order they did. Runtime
 /// meshes are drawn one by one. Opaque groups go first, see-through ones after them. Objects
 /// mirrored by a negative scale turn their faces inside out, so they are grouped apart and drawn
 /// with the other side culled. Round shapes small on the screen take their coarse mesh. The buffers
@@ -160,10 +163,11 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             var material = r.sharedMaterial ?? s_noMaterial;
             Matrix4x4 drawn = default;
             bool converted = false, mirrored = m.GetDeterminant() < 0f;
+            var colour = RenderColor.ToLibrary(material.color);
             // A caster thinner than a texel or two leaves no shadow the map can show.
             if (shadow is not null && r.castShadows && !IsTransparent(material) && radius * ShadowMap.TexelsPerUnit >= CastBelowTexels && shadow.Region.Intersects(centre, radius))
             {
-                drawn = WorldView.ToLibrary(m);
+                drawn = Tinted(WorldView.ToLibrary(m), colour);
                 converted = true;
                 bool coarseCaster = round && radius * ShadowMap.TexelsPerUnit < CoarseBelowPixels;
                 _casters[ShapeSlot.Caster(kind, coarseCaster, mirrored)].Add(drawn);
@@ -172,9 +176,32 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             float pixels = frame.ScreenSize(radius, centre);
             // Smaller than a pixel: the rasteriser would cover a pixel or none, at the cost of every vertex.
             if (pixels < HiddenBelowPixels) { Culled++; continue; }
-            if (!converted) drawn = WorldView.ToLibrary(m);
+            if (!converted) drawn = Tinted(WorldView.ToLibrary(m), colour);
             GroupFor(kind, round && pixels < CoarseBelowPixels, material, mirrored).Add(drawn);
         }
+    }
+
+    /// <summary>
+    /// An instance transform in the library's layout with the colour in its bottom row (an affine
+    /// transform's 0, 0, 0, 1), which the instanced shaders read and put back.
+    /// </summary>
+    internal static Matrix4x4 Tinted(Matrix4x4 libraryTransform, Raylib_cs.Color colour)
+    {
+        libraryTransform.M41 = colour.R / 255f;
+        libraryTransform.M42 = colour.G / 255f;
+        libraryTransform.M43 = colour.B / 255f;
+        libraryTransform.M44 = colour.A / 255f;
+        return libraryTransform;
+    }
+
+    /// <summary>The colour a <see cref="Tinted"/> transform carries, and the plain transform.</summary>
+    private static Raylib_cs.Color Untinted(ref Matrix4x4 libraryTransform)
+    {
+        var colour = new Raylib_cs.Color(Channel(libraryTransform.M41), Channel(libraryTransform.M42), Channel(libraryTransform.M43), Channel(libraryTransform.M44));
+        libraryTransform.M41 = libraryTransform.M42 = libraryTransform.M43 = 0f;
+        libraryTransform.M44 = 1f;
+        return colour;
+        static byte Channel(float v) => (byte)MathF.Round(v * 255f);
     }
 
     // The radius of each built-in shape's bounding sphere, in local units.
@@ -187,11 +214,21 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     private Group GroupFor(BuiltinMesh kind, bool coarse, Material material, bool mirrored)
     {
         var list = _groups[ShapeSlot.Group(kind, coarse)];
-        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Material, material) && list[i].Mirrored == mirrored) return list[i];
+        bool transparent = IsTransparent(material);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var found = list[i];
+            if (found.Mirrored != mirrored) continue;
+            if (transparent ? ReferenceEquals(found.Material, material) : !IsTransparent(found.Material) && SameSurface(found.Material, material)) return found;
+        }
         var g = new Group(kind, coarse, material, mirrored);
         list.Add(g);
         return g;
     }
+
+    // Everything of a surface but its colour, which each instance carries.
+    private static bool SameSurface(Material a, Material b) =>
+        ReferenceEquals(a, b) || a.emissive == b.emissive && a.waves.Equals(b.waves) && string.Equals(a.texturePath, b.texturePath, StringComparison.Ordinal);
 
     private void DrawGroups(bool transparent)
     {
@@ -206,12 +243,14 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
                 if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
-                    var single = SetSurface(_single, g.Material);
-                    DrawMesh(mesh, single.Material, g.Transforms[0]);
+                    var transform = g.Transforms[0];
+                    var colour = Untinted(ref transform);
+                    var single = SetSurface(_single, g.Material, colour);
+                    DrawMesh(mesh, single.Material, transform);
                 }
                 else
                 {
-                    var instanced = SetSurface(_instanced, g.Material);
+                    var instanced = SetSurface(_instanced, g.Material, s_white);
                     fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, instanced.Material, p, g.Count);
                 }
                 if (g.Mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
@@ -233,7 +272,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             var local = r.drawnMesh!.bounds;
             if (!_frustum.Intersects(Vector3.Transform(local.center, m), local.extents.Length() * MaxScale(m))) { Culled++; continue; }
             if (!_meshes.TryRuntime(r.drawnMesh!, out var mesh)) continue;
-            var single = SetSurface(shaders, material);
+            var single = SetSurface(shaders, material, RenderColor.ToLibrary(material.color));
             bool mirrored = m.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             DrawMesh(mesh, single.Material, WorldView.ToLibrary(m));
@@ -242,13 +281,15 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         }
     }
 
+    private static readonly Raylib_cs.Color s_white = new(255, 255, 255, 255);
+
     // Picks the shader of the surface's features from a table (a table of one serves every surface) and sets its surface.
-    private LitShader SetSurface(LitShader[] shaders, Material m)
+    private LitShader SetSurface(LitShader[] shaders, Material m, Raylib_cs.Color colour)
     {
         bool picture = _textures.TryGet(m.texturePath, out var t);
         var features = (picture ? LitShader.Features.Picture : 0) | (m.waves > 0f ? LitShader.Features.Waves : 0);
         var shader = shaders.Length == 1 ? shaders[0] : shaders[(int)features];
-        shader.SetSurface(RenderColor.ToLibrary(m.color), picture ? t : shader.DefaultTexture, m.emissive, m.waves);
+        shader.SetSurface(colour, picture ? t : shader.DefaultTexture, m.emissive, m.waves);
         return shader;
     }
 

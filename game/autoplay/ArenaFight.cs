@@ -29,7 +29,7 @@ internal sealed class ArenaFight
     /// <summary>Whether the fight has begun: swipes have been switched on in this level.</summary>
     public bool Active(Engine engine)
     {
-        if (!_active && SwipeDetector.Instance is { } swipe && swipe.Engine == engine && swipe.isEnableSwipe) _active = true;
+        if (!_active && GameHost.Slot<SwipeDetector>() is { } swipe && swipe.Engine == engine && swipe.isEnableSwipe) _active = true;
         return _active;
     }
 
@@ -55,7 +55,7 @@ internal sealed class ArenaFight
             held = false;
             return;
         }
-        var swipe = SwipeDetector.Instance;
+        var swipe = GameHost.Slot<SwipeDetector>();
         if (swipe is null || !swipe.isEnableSwipe || hero.IsPlayerDeath) return;
         if (!FinishTargets.Nearest(engine, hero.transform.position, out var toward)) return;
         // Screen right is world +x and screen up is world +z from the arena's high view.

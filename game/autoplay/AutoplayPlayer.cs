@@ -47,7 +47,7 @@ public sealed class AutoplayPlayer
         _sceneFrames++;
         SteeringGoal = float.NaN;
 
-        var manager = GameManager.Instance;
+        var manager = GameHost.Slot<GameManager>();
         if (manager is null || manager.Engine != engine || manager.isDestroyed) { _finger.Lift(finger); return; }
         switch (manager.gameState)
         {
@@ -65,13 +65,13 @@ public sealed class AutoplayPlayer
 
     private void Play(Engine engine, IAutoplayFinger finger, Vector2 centre)
     {
-        var hero = PlayerController.Instance!;
+        var hero = PlayerController.Instance;
         if (_fight.Active(engine))
         {
             _fight.Act(engine, hero, finger, centre, ref _finger.held, ref _finger.at);
             return;
         }
-        var drag = DragController.Instance;
+        var drag = GameHost.Slot<DragController>();
         bool steering = hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove &&
                         drag is not null && drag.isEnableDrag && !hero.IsPlayerDeath;
         // In the air the finger is off the joypad, so its stick rests and the flight goes straight on.
@@ -106,7 +106,7 @@ public sealed class AutoplayPlayer
     private void TapPanel(IAutoplayFinger finger, Vector2 centre)
     {
         if (_finger.held) { _finger.Lift(finger); return; }
-        var canvas = UICanvasController.Instance;
+        var canvas = GameHost.Slot<UICanvasController>();
         if (canvas is null) return;
         bool shown = canvas.levelCompletedPanel is { activeInHierarchy: true } || canvas.levelFailedPanel is { activeInHierarchy: true };
         if (!shown) { _panelFrames = 0; return; }

@@ -42,8 +42,8 @@ public static class DifficultyReport
         for (int i = 0; i < limit; i++)
         {
             sim.Step();
-            var manager = GameManager.Instance;
-            var hero = PlayerController.Instance;
+            var manager = GameHost.Slot<GameManager>();
+            var hero = GameHost.Slot<PlayerController>();
             if (manager is null || hero is null || manager.Engine != sim.Engine) continue;
             if (!hero.IsPlayerDeath) lastAlive = hero.transform.position;
             trace?.Invoke(sim.Time.frameCount - start, hero);

@@ -15,7 +15,7 @@ internal static class FinishTargets
     public static bool Nearest(Engine engine, Vector3 hero, out Vector3 toward)
     {
         toward = Vector3.Zero;
-        var manager = EnemyManager.Instance;
+        var manager = GameHost.Slot<EnemyManager>();
         if (manager is null || manager.Engine != engine) return false;
         var enemies = manager.RegisteredEnemies;
         float best = Reach * Reach;
@@ -23,7 +23,7 @@ internal static class FinishTargets
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
-            if (!enemy.activeInHierarchy || enemy.GetComponent<FinishEnemyController>() is not { IsDeath: false } c) continue;
+            if (!enemy.activeInHierarchy || enemy.GetComponent<FinishEnemyController>() is not { IsDead: false } c) continue;
             if (c.enemyState != FinishEnemyController.EnemyState.attack) continue;
             var offset = enemy.transform.position - hero;
             offset.Y = 0f;

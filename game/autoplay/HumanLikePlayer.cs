@@ -74,7 +74,7 @@ public sealed class HumanLikePlayer
         _clock += engine.Time.unscaledDeltaTime;
         _camera = Camera.Main(engine);
         var centre = new Vector2(engine.Screen.width * 0.5f, engine.Screen.height * 0.5f);
-        var manager = GameManager.Instance;
+        var manager = GameHost.Slot<GameManager>();
         if (manager is null || manager.Engine != engine || manager.isDestroyed) { _finger.Lift(finger); return; }
         if (manager.gameState == GameManager.GameState.None)
         {
@@ -82,14 +82,14 @@ public sealed class HumanLikePlayer
             return;
         }
         if (manager.gameState != GameManager.GameState.LevelStarted) { _finger.Lift(finger); return; }
-        var hero = PlayerController.Instance!;
+        var hero = PlayerController.Instance;
         if (_fight.Active(engine)) { Fight(engine, hero, finger, centre); return; }
         Run(engine, hero, finger, centre);
     }
 
     private void Run(Engine engine, PlayerController hero, IAutoplayFinger finger, Vector2 centre)
     {
-        var drag = DragController.Instance;
+        var drag = GameHost.Slot<DragController>();
         bool grounded = hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove && !hero.IsPlayerDeath &&
                         drag is not null && drag.isEnableDrag;
         // A jump or a landing is noticed one reaction later: the finger lifts late and comes back late.

@@ -62,7 +62,7 @@ public sealed class CatapultController : Component, ITriggerHandler, IContentChe
 
     protected override void Update()
     {
-        var hero = GameHost.Live(PlayerController.Instance);
+        var hero = GameHost.Live<PlayerController>();
         if (hero is null || isActivated || _isDestroyed) return;
         if (Vector3.Distance(transform.position, hero.transform.position) > attackDistance) return;
         isActivated = true;

@@ -8,7 +8,7 @@ namespace SiegeRunner;
 /// ragdoll that takes over when the hero or one of its weapons touches it; the body is thrown up and
 /// away from the hero while the weapon and the shield fly off on their own.
 /// </summary>
-public sealed class EnemyController : ContactReceiver, IContentChecked
+public sealed class EnemyController : RagdollEnemy, IContentChecked
 {
     public enum EnemyType { nothing = 0, soldier = 1, defence = 2, archer = 3 }
 
@@ -17,57 +17,18 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
 
     /// <summary>The kind of enemy: decides its attack.</summary>
     public EnemyType enemyType;
-    /// <summary>The main body, used while the enemy is alive.</summary>
-    [Required] public Rigidbody? rigidbody;
-    /// <summary>The main collider, used while the enemy is alive.</summary>
-    [Required] public Collider? collider;
-    /// <summary>The enemy's animator (triggers "anim_soldier", "anim_defence", "anim_archar", "anim_idle").</summary>
-    [Required] public Animator? animator;
-    /// <summary>The ragdoll's root bone; it receives the death throw.</summary>
-    [Required] public Rigidbody? _rootRigidbody;
-    /// <summary>Root of the ragdoll bones: one collider per rigid body, in the same order.</summary>
-    [Required] public SceneObject? _ragdollRoot;
-    /// <summary>The shield: a collider and no rigid body until the death.</summary>
-    [Required] public SceneObject? enemyShield;
-    /// <summary>The weapon: a collider and no rigid body until the death.</summary>
-    [Required] public SceneObject? enemyWeapon;
-    /// <summary>The death's particle effect.</summary>
-    [Required] public SceneObject? enemyDeath_VFX;
-    /// <summary>An extra weapon hidden at the death, and from the start when <see cref="enebleWeapon"/> is false.</summary>
-    public SceneObject? hiddenWeapon;
-    /// <summary>The small world canvas above the enemy that pops up at the death.</summary>
-    [Required] public SceneObject? counterCanvas;
-    /// <summary>The pop-up's label; its text is level data ("+1").</summary>
-    [Required] public TextLabel? counterText;
     /// <summary>The archer's volley; archers only.</summary>
     public ArcherShooting? archerShooting;
-    /// <summary>False hides <see cref="hiddenWeapon"/> from the start.</summary>
+    /// <summary>False hides <see cref="RagdollEnemy.hiddenWeapon"/> from the start.</summary>
     public bool enebleWeapon = true;
-
-    [NonSerialized] private EnemyRagdoll _ragdoll = null!;
-    [NonSerialized] private bool isDeath;
-
-    /// <summary>The enemy has died.</summary>
-    public bool IsDead => isDeath;
-
-    /// <summary>The ragdoll lists and switches of this enemy.</summary>
-    public EnemyRagdoll Ragdoll => _ragdoll;
 
     protected override void Awake()
     {
-        counterCanvas!.transform.localScale = Vector3.Zero;
-        counterCanvas.SetActive(false);
-        _ragdoll = new EnemyRagdoll(rigidbody!, collider!, animator!, _ragdollRoot!);
-        Host.Tweens.Scale(enemyDeath_VFX!.transform, Vector3.Zero, 0f);
+        base.Awake();
         if (!enebleWeapon) hiddenWeapon!.SetActive(false);
-        DisableRagdoll();
     }
 
-    // Dead, the ragdoll settles once it has come to rest.
-    protected override void Update()
-    {
-        if (isDeath) _ragdoll.Settle(_rootRigidbody!, Host.Time.deltaTime);
-    }
+    protected override void Update() => SettleIfDead();
 
     /// <summary>Starts the attack of this enemy's type.</summary>
     public void AttackOnPlayer()
@@ -111,18 +72,8 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
         a.ResetTrigger("anim_archar");
     }
 
-    /// <summary>The ragdoll takes over; the enemy and its bones go to the dead layer.</summary>
-    public void EnableRagdoll() => _ragdoll.Enable(sceneObject);
-
-    /// <summary>The animated body takes over and the death effect is hidden.</summary>
-    public void DisableRagdoll()
-    {
-        _ragdoll.Disable();
-        enemyDeath_VFX!.SetActive(false);
-    }
-
     /// <summary>The death, once: pulse, pop-up, ragdoll, effect, and the body, weapon and shield thrown away from the hero.</summary>
-    public void TriggerDeath()
+    public override void TriggerDeath()
     {
         if (isDeath) return;
         isDeath = true;
@@ -151,16 +102,11 @@ public sealed class EnemyController : ContactReceiver, IContentChecked
         shieldBody.AddTorque(new Vector3(a, b, c), ForceMode.Force);
     }
 
-    protected override void Touched(SceneObject other)
-    {
-        if (other.layer is Layers.Hero or Layers.HeroWeapon or Layers.HeroArrow) TriggerDeath();
-    }
-
     public IEnumerable<string> CheckContent()
     {
         if (!enebleWeapon && hiddenWeapon is null) yield return "\"hiddenWeapon\" is required when \"enebleWeapon\" is false";
         if (enemyType == EnemyType.archer && archerShooting is null) yield return "\"archerShooting\" is required for an archer";
-        foreach (var e in EnemyRagdoll.CheckBones(name, _ragdollRoot)) yield return e;
+        foreach (var e in CheckRagdoll()) yield return e;
         foreach (var (piece, field) in new[] { (enemyShield, "enemyShield"), (enemyWeapon, "enemyWeapon") })
         {
             if (piece is null) continue;

@@ -35,8 +35,8 @@ public sealed class EnemyTrigger : Component, ITriggerHandler
 
     protected override void Update()
     {
-        var hero = GameHost.Live(PlayerController.Instance);
-        var manager = GameHost.Live(GameManager.Instance);
+        var hero = GameHost.Live<PlayerController>();
+        var manager = GameHost.Live<GameManager>();
         bool failed = manager is { gameState: GameManager.GameState.LevelFailed };
 
         if (isActivateEnemy && failed && !isDeactiveTrigger)
@@ -79,5 +79,5 @@ public sealed class EnemyTrigger : Component, ITriggerHandler
         GameHost.AfterRealSeconds(this, RemoveDelay, () => sceneObject.SetActive(false));
     }
 
-    private static void SetHeroRun(int index) => GameHost.Live(AnimationController.Instance)?.RunIndex(index);
+    private static void SetHeroRun(int index) => GameHost.Live<AnimationController>()?.RunIndex(index);
 }

@@ -8,7 +8,7 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class HiddenPlayerWeapon : Component
 {
-    public static HiddenPlayerWeapon? Instance;
+    public static HiddenPlayerWeapon Instance => GameHost.Required<HiddenPlayerWeapon>();
 
     /// <summary>Real seconds from the swipe to the weapon's appearance.</summary>
     public float enableDelayTime;
@@ -25,7 +25,7 @@ public sealed class HiddenPlayerWeapon : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         weapon_right!.SetActive(false);
         weapon_left!.SetActive(false);
         weapon_front!.SetActive(false);
@@ -44,7 +44,7 @@ public sealed class HiddenPlayerWeapon : Component
     // Each swipe schedules its own show and hide; nothing is merged, so every hide keeps its own time.
     private void ShowForAMoment(SceneObject weapon)
     {
-        if (GameHost.Live(GameManager.Instance) is { gameState: GameManager.GameState.LevelFailed }) return;
+        if (GameHost.Live<GameManager>() is { gameState: GameManager.GameState.LevelFailed }) return;
         GameHost.AfterRealSeconds(this, enableDelayTime, () => weapon.SetActive(true));
         GameHost.AfterRealSeconds(this, disableDelayTime, () => weapon.SetActive(false));
     }

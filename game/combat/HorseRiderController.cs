@@ -6,12 +6,12 @@ namespace SiegeRunner;
 [NeedsGround(What = "the horse riders")]
 public sealed class HorseRiderController : Component
 {
-    public static HorseRiderController? Instance;
+    public static HorseRiderController Instance => GameHost.Required<HorseRiderController>();
 
     /// <summary>All riders of the level.</summary>
     public HorseRider[] horseRiderList = System.Array.Empty<HorseRider>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     /// <summary>Every rider plays its warning.</summary>
     public void TriggerWarning()

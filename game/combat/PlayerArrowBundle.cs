@@ -10,7 +10,7 @@ public sealed class PlayerArrowBundle : Component
 {
     private const float ArrowMass = 5f;
 
-    public static PlayerArrowBundle? Instance;
+    public static PlayerArrowBundle Instance => GameHost.Required<PlayerArrowBundle>();
 
     /// <summary>The arrows, each aimed along its own forward axis, without a rigid body.</summary>
     public SceneObject[] playerArrowList = System.Array.Empty<SceneObject>();
@@ -19,7 +19,7 @@ public sealed class PlayerArrowBundle : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         foreach (var arrow in playerArrowList) arrow.SetActive(false);
     }
 

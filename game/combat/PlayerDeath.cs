@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class PlayerDeath : Component
 {
-    public static PlayerDeath? Instance;
+    public static PlayerDeath Instance => GameHost.Required<PlayerDeath>();
 
     [Required]
     public Rigidbody? rigidbody;
@@ -43,7 +43,7 @@ public sealed class PlayerDeath : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         _rigidbodyList = _ragdollRoot!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         _colliderList = _ragdollRoot.GetComponentsInChildren<Collider>(includeInactive: true);
         _boneCount = Math.Min(_rigidbodyList.Length, _colliderList.Length);
@@ -142,8 +142,8 @@ public sealed class PlayerDeath : Component
         root.mass = 100f;
         root.velocity = new Vector3(random.Range(-3, 3), 7f, -5f);
 
-        GameManager.Instance!.LevelFailedActions();
-        PlayerController.Instance!.isEnablePlayerMove = false;
+        GameManager.Instance.LevelFailedActions();
+        PlayerController.Instance.isEnablePlayerMove = false;
     }
 
     /// <summary>Releases the hidden coins from the hero with random upward and backward velocities and a spin.</summary>

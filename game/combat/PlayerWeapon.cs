@@ -28,7 +28,7 @@ public sealed class PlayerWeapon : Component, ICollisionHandler
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (GameHost.Live(GameManager.Instance) is not { gameState: GameManager.GameState.LevelFailed }) return;
+        if (GameHost.Live<GameManager>() is not { gameState: GameManager.GameState.LevelFailed }) return;
         if (collision.sceneObject.layer != Layers.Ground || isActivated) return;
         isActivated = true;
         Host.Haptics.Heavy();

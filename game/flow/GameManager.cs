@@ -9,7 +9,7 @@ public sealed class GameManager : Component
 {
     public enum GameState { None = 0, LevelStarted = 1, LevelFailed = 2, LevelCompleted = 3 }
 
-    public static GameManager? Instance;
+    public static GameManager Instance => GameHost.Required<GameManager>();
 
     public GameState gameState = GameState.None;
 
@@ -21,7 +21,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         GameHost.Use(Host);
         Host.Time.targetFrameRate = 60;
     }
@@ -36,12 +36,12 @@ public sealed class GameManager : Component
         Host.Analytics.GameStarted(LevelText());
         Host.Haptics.Light();
         // The tutorial is optional: a level without it skips its fade.
-        GameHost.Live(AssistiveGameplay.Instance)?.DoFadePanel();
+        GameHost.Live<AssistiveGameplay>()?.DoFadePanel();
         // Gravity points up until the hero's first physics step sets the gravity of its pose.
         SetGravity(Gravity);
-        UICanvasController.Instance!.EnableLevelStartedUI();
-        GamePlayPanel.Instance!.GameStarted();
-        PlayerController.Instance!.GameStarted();
+        UICanvasController.Instance.EnableLevelStartedUI();
+        GamePlayPanel.Instance.GameStarted();
+        PlayerController.Instance.GameStarted();
         if (Camera.Main(Host) is { } camera)
         {
             Host.Tweens.MoveLocal(camera.transform, Constants.RunningCameraOffset, CameraEaseSeconds).SetEase(Ease.Linear);
@@ -55,19 +55,19 @@ public sealed class GameManager : Component
         if (gameState == GameState.LevelCompleted) return;
         // The event is sent before the counter grows below, so it names the level just won.
         EndLevel(GameState.LevelCompleted, won: true);
-        var player = PlayerController.Instance!;
+        var player = PlayerController.Instance;
         player.isEnablePlayerMove = false;
         player.isEnableRotation = false;
         player.rigidbody!.isKinematic = true;
         player.animController!.Anim_Victory();
         SetGravity(-Gravity);
-        JoypedController.Instance!.sceneObject.SetActive(false);
-        FollowCam.Instance!.isEnableCameraFollow = false;
+        JoypedController.Instance.sceneObject.SetActive(false);
+        FollowCam.Instance.isEnableCameraFollow = false;
         LevelLoader.Instance.LevelCompleted();
-        SwipeDetector.Instance!.isEnableSwipe = false;
+        SwipeDetector.Instance.isEnableSwipe = false;
         if (Camera.Main(Host) is { } camera)
             Host.Tweens.MoveX(camera.transform, player.transform.position.X, CameraEaseSeconds);
-        AfterRealSeconds(CompletedPanelDelay, static () => UICanvasController.Instance?.EnableLevelCompletedUI());
+        AfterRealSeconds(CompletedPanelDelay, static () => GameHost.Slot<UICanvasController>()?.EnableLevelCompletedUI());
     }
 
     /// <summary>The failure sequence: the loss is recorded, input and enemies stop, the failed panel follows.</summary>
@@ -75,10 +75,10 @@ public sealed class GameManager : Component
     {
         if (gameState == GameState.LevelFailed) return;
         EndLevel(GameState.LevelFailed, won: false);
-        FollowCam.Instance!.isEnableCameraFollow = false;
-        JoypedController.Instance!.sceneObject.SetActive(false);
-        EnemyManager.Instance!.StopAllFinishEnemy();
-        AfterRealSeconds(FailedPanelDelay, static () => UICanvasController.Instance?.EnableLevelFailedUI());
+        FollowCam.Instance.isEnableCameraFollow = false;
+        JoypedController.Instance.sceneObject.SetActive(false);
+        EnemyManager.Instance.StopAllFinishEnemy();
+        AfterRealSeconds(FailedPanelDelay, static () => GameHost.Slot<UICanvasController>()?.EnableLevelFailedUI());
     }
 
     // The steps that open both endings: state, game-finished event, pulse, run effect and drag off.
@@ -87,9 +87,9 @@ public sealed class GameManager : Component
         gameState = state;
         Host.Analytics.GameFinished(won, 0, LevelText());
         Host.Haptics.Pulse(won ? HapticPulse.Success : HapticPulse.Failure);
-        AnimationController.Instance!.run_VFX!.SetActive(false);
-        DragController.Instance!.isEnableDrag = false;
-        GameHost.Live(AssistiveGameplay.Instance)?.HideHints();
+        AnimationController.Instance.run_VFX!.SetActive(false);
+        DragController.Instance.isEnableDrag = false;
+        GameHost.Live<AssistiveGameplay>()?.HideHints();
     }
 
     private string LevelText() => Host.Prefs.GetInt(Constants.CurrentLevel).ToString(CultureInfo.InvariantCulture);

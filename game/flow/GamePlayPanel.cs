@@ -7,7 +7,7 @@ namespace SiegeRunner;
 /// <summary>The play panel: the level number, the progress bar towards the finish and the blinking tap-to-play text.</summary>
 public sealed class GamePlayPanel : Component
 {
-    public static GamePlayPanel? Instance;
+    public static GamePlayPanel Instance => GameHost.Required<GamePlayPanel>();
 
     [Required]
     public TextLabel? levelNumberText;
@@ -30,14 +30,14 @@ public sealed class GamePlayPanel : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         GameHost.Use(Host);
     }
 
     protected override void Start()
     {
-        player = PlayerController.Instance!.sceneObject;
-        finishGround = FinishGround.Instance!.sceneObject;
+        player = PlayerController.Instance.sceneObject;
+        finishGround = FinishGround.Instance.sceneObject;
         startDistance = Vector3.Distance(player.transform.position, finishGround.transform.position);
 
         Constants.FadeInOutAnimation(tapToPlayText!, BlinkAlpha, BlinkSeconds);
@@ -46,7 +46,7 @@ public sealed class GamePlayPanel : Component
         var loader = LevelLoader.Instance;
         if (!loader.isInitScene) loader.SetLevelIndexForDirectPlay();
 
-        var canvas = UICanvasController.Instance!;
+        var canvas = UICanvasController.Instance;
         if (canvas.useLevelNumber)
         {
             levelNumberText!.sceneObject.SetActive(true);
@@ -77,7 +77,7 @@ public sealed class GamePlayPanel : Component
     public void DisplayProgress()
     {
         if (!isGameStarted) return;
-        var state = GameManager.Instance!.gameState;
+        var state = GameManager.Instance.gameState;
         if (state is GameManager.GameState.LevelFailed or GameManager.GameState.LevelCompleted) return;
         // A hero starting on the finish ground has no way to cover, and no fraction of it.
         if (!(startDistance > 0f)) return;

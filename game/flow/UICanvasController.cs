@@ -5,7 +5,7 @@ namespace SiegeRunner;
 /// <summary>Shows exactly one of the play, completed and failed panels of the game's canvas.</summary>
 public sealed class UICanvasController : Component
 {
-    public static UICanvasController? Instance;
+    public static UICanvasController Instance => GameHost.Required<UICanvasController>();
 
     public bool useLevelNumber = true;
     public bool useProgressBar;
@@ -21,7 +21,7 @@ public sealed class UICanvasController : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         // The level picker is a developer's tool: a player's program never shows it.
         levelDegugerCanvas!.SetActive(enbleDubugUI && Host.DeveloperMode);
         EnableLevelStartedUI();

@@ -18,7 +18,7 @@ public sealed class AnimationController : Component
     private static readonly Vector3 FlyingGravity = new(0f, -20f, 0f);
     private static readonly Vector3 JumpGravity = new(0f, -30f, 0f);
 
-    public static AnimationController? Instance;
+    public static AnimationController Instance => GameHost.Required<AnimationController>();
 
     public AnimationState animState = AnimationState.Idle;
     [Required]
@@ -37,7 +37,7 @@ public sealed class AnimationController : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         run_VFX!.SetActive(false);
         flyingCollider!.enabled = false;
         moveCollider!.enabled = true;
@@ -113,15 +113,15 @@ public sealed class AnimationController : Component
     public void RunIndex(int runIndex)
     {
         animator!.SetFloat("run_index", runIndex);
-        PlayerController.Instance!.playerBody!.transform.localPosition = Vector3.Zero;
+        PlayerController.Instance.playerBody!.transform.localPosition = Vector3.Zero;
     }
 
     /// <summary>Replaces the movement state machine with the action one for the fight and switches swipes on.</summary>
     public void EnableActionAnimator()
     {
         animState = AnimationState.Idle;
-        PlayerController.Instance!.playerState = PlayerController.PlayerState.Attack;
-        SwipeDetector.Instance!.isEnableSwipe = true;
+        PlayerController.Instance.playerState = PlayerController.PlayerState.Attack;
+        SwipeDetector.Instance.isEnableSwipe = true;
         animator!.runtimeAnimatorController = animatorAction;
         animator.ResetTrigger("anim_action_idle");
         run_VFX!.SetActive(false);
@@ -144,10 +144,10 @@ public sealed class AnimationController : Component
 
     private void TurnAndAttack(float yaw, Action<HiddenPlayerWeapon> enableWeapon)
     {
-        var hero = PlayerController.Instance!;
+        var hero = PlayerController.Instance;
         Host.Tweens.Rotate(hero.transform, new Vector3(0f, yaw, 0f), 0f);
         hero.playerBody!.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        enableWeapon(HiddenPlayerWeapon.Instance!);
+        enableWeapon(HiddenPlayerWeapon.Instance);
         TriggerAttack();
     }
 

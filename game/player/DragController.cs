@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class DragController : Component
 {
-    public static DragController? Instance;
+    public static DragController Instance => GameHost.Required<DragController>();
 
     [Required]
     public SceneObject? target;
@@ -28,10 +28,10 @@ public sealed class DragController : Component
     private const float NoPreviousFrame = 0f;
     [NonSerialized] private bool isPressed;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     protected override void Start() =>
-        PlayerController.Instance!.transform.SetParent(transform, worldPositionStays: true);
+        PlayerController.Instance.transform.SetParent(transform, worldPositionStays: true);
 
     protected override void Update()
     {
@@ -59,7 +59,7 @@ public sealed class DragController : Component
         }
         // Keys steer only while no finger drags, and only the running hero, as a drag of their speed.
         float keys = input.GetAxisRaw("Horizontal");
-        if (keys != 0f && PlayerController.Instance!.playerState == PlayerController.PlayerState.Run)
+        if (keys != 0f && PlayerController.Instance.playerState == PlayerController.PlayerState.Run)
             MoveTarget(keys * keyDragSpeed * engine.Time.deltaTime);
     }
 
@@ -68,7 +68,7 @@ public sealed class DragController : Component
     {
         var t = target!.transform;
         float goal = MathX.Clamp(t.position.X + drag, -moveRange, moveRange);
-        var hero = PlayerController.Instance!;
+        var hero = PlayerController.Instance;
         switch (hero.playerState)
         {
             case PlayerController.PlayerState.Flying:

@@ -16,12 +16,12 @@ public sealed class FollowCam : Component
 
     [NonSerialized] private float x_position;
 
-    public static FollowCam? Instance;
+    public static FollowCam Instance => GameHost.Required<FollowCam>();
 
     /// <summary>The eased x of the last frame.</summary>
     public float XPosition => x_position;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     protected override void AfterUpdate()
     {
@@ -31,12 +31,12 @@ public sealed class FollowCam : Component
         float t;
         if (isEnableCameraFollow)
         {
-            target = PlayerController.Instance!.transform.position;
+            target = PlayerController.Instance.transform.position;
             t = dt * sideSmooth;
         }
-        else if (GameManager.Instance is { gameState: GameManager.GameState.LevelFailed })
+        else if (GameHost.Slot<GameManager>() is { gameState: GameManager.GameState.LevelFailed })
         {
-            target = PlayerDeath.Instance!._ragdollRoot!.transform.position;
+            target = PlayerDeath.Instance._ragdollRoot!.transform.position;
             t = dt;
         }
         else return;

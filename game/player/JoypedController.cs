@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class JoypedController : Component, IPointerPressHandler, IPointerDragHandler, IPointerLiftHandler
 {
-    public static JoypedController? Instance;
+    public static JoypedController Instance => GameHost.Required<JoypedController>();
 
     public bool isEnableJoyped = true;
     public Image? touch_detector;
@@ -33,7 +33,7 @@ public sealed class JoypedController : Component, IPointerPressHandler, IPointer
 
     protected override void OnEnable()
     {
-        Instance = this;
+        GameHost.Register(this);
         target_image = touch_detector;
     }
 
@@ -46,7 +46,7 @@ public sealed class JoypedController : Component, IPointerPressHandler, IPointer
     public void OnPointerPress(PointerEvent e)
     {
         if (!isEnableJoyped) return;
-        GameManager.Instance!.LevelStartedActions();
+        GameManager.Instance.LevelStartedActions();
         controller_BG!.rectTransform!.SetScreenPosition(e.position, e.camera);
         target_image = controller_BG;
         PointerDownEvents.InvokeFrom(this);

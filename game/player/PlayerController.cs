@@ -16,7 +16,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     private const float FlightImpulse = 500f;
     private const string FlyingIndex = "flying_index";
 
-    public static PlayerController? Instance;
+    public static PlayerController Instance => GameHost.Required<PlayerController>();
 
     public PlayerState playerState = PlayerState.Idle;
     [Required]
@@ -57,7 +57,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     /// <summary>The horizontal axis value last applied on the ground.</summary>
     public float HorizontalInput => _HORIZONTAL_INPUT;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     protected override void PhysicsStep()
     {
@@ -106,16 +106,16 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
             engine.Tweens.FieldOfView(cam, 75f, 1f);
         }
 
-        var follow = FollowCam.Instance!;
+        var follow = FollowCam.Instance;
         follow.isFinishGround = false;
         follow.isEnableCameraFollow = true;
 
-        JoypedController.Instance!.sceneObject.SetActive(false);
+        JoypedController.Instance.sceneObject.SetActive(false);
 
         transform.eulerAngles = Vector3.Zero;
         playerBody!.transform.eulerAngles = Vector3.Zero;
 
-        var anim = AnimationController.Instance!;
+        var anim = AnimationController.Instance;
         anim.animState = AnimationController.AnimationState.Idle;
         anim.animator!.runtimeAnimatorController = anim.animatorMovement;
 
@@ -124,7 +124,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         isEnablePlayerMove = true;
         rigidbody.constraints = RigidbodyConstraints.FreezeRotation;
 
-        engine.Tweens.MoveLocalY(ActionGround.Instance!.lastLand!.transform, -0.002f, 0.25f);
+        engine.Tweens.MoveLocalY(ActionGround.Instance.lastLand!.transform, -0.002f, 0.25f);
     }
 
     /// <summary>Measures the ground below the sensor and switches to flight when it is too far.</summary>
@@ -145,7 +145,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
         if (d > flyingRange)
         {
             playerState = PlayerState.Flying;
-            AnimationController.Instance!.EnableFallingCollider();
+            AnimationController.Instance.EnableFallingCollider();
             if (groundDistance > FlyingIndexHeight) animController!.animator!.SetFloat(FlyingIndex, 0f);
             if (groundDistance < FlyingIndexHeight) animController!.animator!.SetFloat(FlyingIndex, 1f);
         }
@@ -178,7 +178,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
     public void PlayerRotation()
     {
         if (!isEnableRotation) return;
-        var joypad = JoypedController.Instance!;
+        var joypad = JoypedController.Instance;
         float h = joypad.GetHorizontalAxis();
         if (playerState == PlayerState.Flying)
         {
@@ -203,7 +203,7 @@ public sealed class PlayerController : Component, ICollisionHandler, ITriggerHan
             collision.sceneObject.layer = Layers.Dead;
             if (collision.rigidbody is { } arrowBody) arrowBody.useGravity = true;
             arrowHit++;
-            if (arrowHit == 1) PlayerDeath.Instance!.DisablePlayerShield();
+            if (arrowHit == 1) PlayerDeath.Instance.DisablePlayerShield();
             if (arrowHit == 2) Die();
         }
     }

@@ -8,5 +8,5 @@ public sealed class RigFollower : Component
     private const float Speed = 10f;
 
     protected override void AfterUpdate() =>
-        transform.position = MathX.MoveTowards(transform.position, PlayerController.Instance!.transform.position, Host.Time.deltaTime * Speed);
+        transform.position = MathX.MoveTowards(transform.position, PlayerController.Instance.transform.position, Host.Time.deltaTime * Speed);
 }

@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// </summary>
 public sealed class SwipeDetector : Component
 {
-    public static SwipeDetector? Instance;
+    public static SwipeDetector Instance => GameHost.Required<SwipeDetector>();
 
     public bool isEnableSwipe;
     public float swipeInterval;
@@ -30,7 +30,7 @@ public sealed class SwipeDetector : Component
     [NonSerialized] private bool _swipedThisFrame;
     [NonSerialized] private Action? _reEnable;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     protected override void Update()
     {

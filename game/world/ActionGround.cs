@@ -20,7 +20,7 @@ public sealed class ActionGround : Component
     private static readonly Vector3 ArenaCameraOffset = new(0f, 10f, -15f);
     private static readonly Vector3 ArenaCameraAngles = new(29f, 0f, 0f);
 
-    public static ActionGround? Instance;
+    public static ActionGround Instance => GameHost.Required<ActionGround>();
 
     /// <summary>The last piece of land before the finish; lowered a little when the hero runs on to the finish.</summary>
     [Required] public SceneObject? lastLand;
@@ -28,16 +28,16 @@ public sealed class ActionGround : Component
     /// <summary>The bridges built, in this order, when the hero lands.</summary>
     public BridgeMaker[] bridgeMaker = Array.Empty<BridgeMaker>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     /// <summary>Stops the run on the arena and begins the timed action setup.</summary>
     public void PlayerLandingAction()
     {
-        var player = PlayerController.Instance!;
-        var follow = FollowCam.Instance!;
+        var player = PlayerController.Instance;
+        var follow = FollowCam.Instance;
         follow.isEnableCameraFollow = false;
         player.isEnableRotation = false;
-        JoypedController.Instance!.sceneObject.SetActive(false);
+        JoypedController.Instance.sceneObject.SetActive(false);
         player.PlayerIdle();
         follow.isFinishGround = true;
         EnableActionSetup();
@@ -50,9 +50,9 @@ public sealed class ActionGround : Component
     {
         yield return Wait.Seconds(FirstWait);
         var tweens = Host.Tweens;
-        var hero = PlayerController.Instance!.transform;
+        var hero = PlayerController.Instance.transform;
         tweens.Rotate(hero, Vector3.Zero, TurnSeconds).SetEase(Ease.OutSine);
-        AnimationController.Instance!.EnableActionAnimator();
+        AnimationController.Instance.EnableActionAnimator();
         foreach (var bridge in bridgeMaker) bridge.CreateBridge();
 
         yield return Wait.Seconds(SecondWait);

@@ -23,7 +23,7 @@ public sealed class AssistiveGameplay : Component, IContentChecked
     private static readonly Vector3 HandTilt = new(0f, 0f, 35f);
     private static readonly Vector3 PressedScale = new(0.75f, 0.75f, 0.75f);
 
-    public static AssistiveGameplay? Instance;
+    public static AssistiveGameplay? Instance => GameHost.Slot<AssistiveGameplay>();
 
     /// <summary>Seconds of one swing of the sliding hand.</summary>
     public float slidingAnimDuration;
@@ -75,7 +75,7 @@ public sealed class AssistiveGameplay : Component, IContentChecked
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         slidingPanel!.SetActive(true);
         flyingPanel!.SetActive(false);
         actionPanel!.SetActive(false);

@@ -34,7 +34,7 @@ public sealed class EnemyList : Component, IContentChecked
 
     protected override void Update()
     {
-        if (isDeactivated || GameManager.Instance!.gameState != GameManager.GameState.LevelFailed) return;
+        if (isDeactivated || GameManager.Instance.gameState != GameManager.GameState.LevelFailed) return;
         foreach (var enemy in enemyList) enemy.TriggerIdle();
         isDeactivated = true;
         CancelCalls(nameof(ReleaseEnemy));

@@ -11,7 +11,7 @@ public sealed class EnemyManager : Component
     private const float VolleyDelay = 0.5f;
     private const float MoveToFinishDelay = 2.5f;
 
-    public static EnemyManager? Instance;
+    public static EnemyManager Instance => GameHost.Required<EnemyManager>();
 
     [NonSerialized] private readonly List<SceneObject> actionGroundEnemyList = new();
     [NonSerialized] private int killedCount;
@@ -22,7 +22,7 @@ public sealed class EnemyManager : Component
     /// <summary>The registered finish enemies, each once.</summary>
     public IReadOnlyList<SceneObject> RegisteredEnemies => actionGroundEnemyList;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameHost.Register(this);
 
     /// <summary>Adds a finish enemy to the count, unless it is already listed.</summary>
     public void RegisterAsActionEnemy(SceneObject target)
@@ -35,12 +35,12 @@ public sealed class EnemyManager : Component
     {
         killedCount++;
         // The tutorial is optional: a level without it has no hint to advance.
-        if (GameHost.IsLive(AssistiveGameplay.Instance)) AssistiveGameplay.Instance!.EnemyGotKilled(killedCount);
+        GameHost.Live<AssistiveGameplay>()?.EnemyGotKilled(killedCount);
         if (killedCount != actionGroundEnemyList.Count) return;
-        GameHost.Live(AssistiveGameplay.Instance)?.HideHints();
+        GameHost.Live<AssistiveGameplay>()?.HideHints();
         var tweens = Host.Tweens;
-        tweens.DelayedCall(VolleyDelay, static () => PlayerArrowBundle.Instance!.TriggerPlayerArrow(), ignoreTimeScale: true).SetTarget(sceneObject);
-        tweens.DelayedCall(MoveToFinishDelay, static () => PlayerController.Instance!.MoveToFinish(), ignoreTimeScale: true).SetTarget(sceneObject);
+        tweens.DelayedCall(VolleyDelay, static () => PlayerArrowBundle.Instance.TriggerPlayerArrow(), ignoreTimeScale: true).SetTarget(sceneObject);
+        tweens.DelayedCall(MoveToFinishDelay, static () => PlayerController.Instance.MoveToFinish(), ignoreTimeScale: true).SetTarget(sceneObject);
     }
 
     /// <summary>Puts every registered finish enemy, dead ones included, into its idle state.</summary>

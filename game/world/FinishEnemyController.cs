@@ -9,7 +9,7 @@ namespace SiegeRunner;
 /// The hero's body, weapons and arrows kill it: the ragdoll takes over and is thrown off to its side
 /// of the arena, the shield and the weapon fly loose, and the death is counted.
 /// </summary>
-public sealed class FinishEnemyController : ContactReceiver, IContentChecked
+public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
 {
     /// <summary>The enemy's side of the arena, which decides the direction of the death throw.</summary>
     public enum EnemySide { nothing = 0, right = 1, left = 2, forward = 3 }
@@ -24,54 +24,20 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
     public float stopDistance;
     /// <summary>Seconds from stopping to striking; the wave overwrites it at the release.</summary>
     public float attackDelay;
-    /// <summary>The living body.</summary>
-    [Required] public Rigidbody? rigidbody;
-    /// <summary>The living body's collider.</summary>
-    [Required] public Collider? collider;
-    [Required] public Animator? animator;
-    /// <summary>The ragdoll's root bone, which takes the death throw.</summary>
-    [Required] public Rigidbody? _rootRigidbody;
-    /// <summary>The root of the ragdoll bones.</summary>
-    [Required] public SceneObject? _ragdollRoot;
-    /// <summary>The shield: a collider and no rigid body until the death.</summary>
-    [Required] public SceneObject? enemyShield;
-    /// <summary>The weapon: a collider and no rigid body until the death.</summary>
-    [Required] public SceneObject? enemyWeapon;
-    /// <summary>Optional extra weapon, hidden at the death.</summary>
-    public SceneObject? hiddenWeapon;
-    [Required] public SceneObject? enemyDeath_VFX;
-    /// <summary>The death pop-up above the enemy.</summary>
-    [Required] public SceneObject? counterCanvas;
-    /// <summary>The pop-up's label.</summary>
-    [Required] public TextLabel? counterText;
-
-    [NonSerialized] private EnemyRagdoll? _ragdoll;
-    [NonSerialized] private bool isDeath;
     [NonSerialized] private bool isEnableMove;
     [NonSerialized] private float distance;
 
-    public bool IsDeath => isDeath;
     /// <summary>Released and running (or standing to strike).</summary>
     public bool IsEnableMove => isEnableMove;
     /// <summary>The hero distance measured in the last frame while released.</summary>
     public float Distance => distance;
 
-    protected override void Awake()
-    {
-        counterCanvas!.transform.localScale = Vector3.Zero;
-        counterCanvas.SetActive(false);
-        _ragdoll = new EnemyRagdoll(rigidbody!, collider!, animator!, _ragdollRoot!);
-        enemyDeath_VFX!.transform.localScale = Vector3.Zero;
-        DisableRagdoll();
-    }
-
-    protected override void Start() => EnemyManager.Instance!.RegisterAsActionEnemy(sceneObject);
+    protected override void Start() => EnemyManager.Instance.RegisterAsActionEnemy(sceneObject);
 
     protected override void Update()
     {
-        if (isDeath) { _ragdoll!.Settle(_rootRigidbody!, Host.Time.deltaTime); return; }
-        if (!isEnableMove) return;
-        distance = Vector3.Distance(transform.position, PlayerController.Instance!.transform.position);
+        if (SettleIfDead() || !isEnableMove) return;
+        distance = Vector3.Distance(transform.position, PlayerController.Instance.transform.position);
         if (distance > stopDistance)
         {
             rigidbody!.velocity = transform.forward * RunSpeed;
@@ -121,20 +87,10 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
         a.ResetTrigger("anim_attack_1");
     }
 
-    /// <summary>The ragdoll takes over: bones dynamic with their colliders, the enemy on the dead layer.</summary>
-    public void EnableRagdoll() => _ragdoll!.Enable(sceneObject);
-
-    /// <summary>The animated body takes over from the ragdoll bones.</summary>
-    public void DisableRagdoll()
-    {
-        _ragdoll!.Disable();
-        enemyDeath_VFX!.SetActive(false);
-    }
-
-    public IEnumerable<string> CheckContent() => EnemyRagdoll.CheckBones(name, _ragdollRoot);
+    public IEnumerable<string> CheckContent() => CheckRagdoll();
 
     /// <summary>The death, once: pop-up, effect, count, ragdoll, loose shield and weapon, throw and pulse.</summary>
-    public void TriggerDeath()
+    public override void TriggerDeath()
     {
         if (isDeath) return;
         if (hiddenWeapon is not null) hiddenWeapon.SetActive(false);
@@ -143,7 +99,7 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
         EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!);
         EnemyRagdoll.GrowDeathEffect(Host, enemyDeath_VFX!);
         // Counted before the flag is set, as the count's listeners expect.
-        EnemyManager.Instance!.FinishEnemyKilledCount();
+        EnemyManager.Instance.FinishEnemyKilledCount();
         isDeath = true;
         EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!, height: 2.5f, hold: 0.5f, fade: 0.2f);
         EnableRagdoll();
@@ -181,10 +137,5 @@ public sealed class FinishEnemyController : ContactReceiver, IContentChecked
                 weapon.velocity = new Vector3(random.Range(-4, 4), 7f, 5f);
                 break;
         }
-    }
-
-    protected override void Touched(SceneObject other)
-    {
-        if (other.layer is Layers.Hero or Layers.HeroWeapon or Layers.HeroArrow) TriggerDeath();
     }
 }

@@ -21,7 +21,7 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
     private static readonly Vector3 PlayerFlag2Angles = new(-55f, 90f, 90f);
     private static readonly Vector3 FacingTheCamera = new(0f, 180f, 0f);
 
-    public static FinishGround? Instance;
+    public static FinishGround Instance => GameHost.Required<FinishGround>();
 
     /// <summary>The finish decoration, moved under the hero on arrival.</summary>
     [Required] public SceneObject? _root;
@@ -48,7 +48,7 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
 
     protected override void Awake()
     {
-        Instance = this;
+        GameHost.Register(this);
         foreach (var vfx in finish_VFX) vfx.SetActive(false);
     }
 
@@ -58,9 +58,9 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
         isHit = true;
         Host.Haptics.Success();
         var own = transform.position;
-        _root!.transform.position = new Vector3(PlayerController.Instance!.transform.position.X, own.Y, own.Z);
+        _root!.transform.position = new Vector3(PlayerController.Instance.transform.position.X, own.Y, own.Z);
         finish_VFX[0].SetActive(true);
-        GameManager.Instance!.LevelCompletedActions();
+        GameManager.Instance.LevelCompletedActions();
         SetGravity();
         var flag = enemyFlag!;
         flag.isKinematic = false;
@@ -84,9 +84,9 @@ public sealed class FinishGround : Component, ICollisionHandler, IContentChecked
         Celebrate(1);
         yield return Wait.Seconds(1f);
         Celebrate(2);
-        tweens.Rotate(PlayerController.Instance!.transform, FacingTheCamera, TurnSeconds);
+        tweens.Rotate(PlayerController.Instance.transform, FacingTheCamera, TurnSeconds);
         yield return Wait.Seconds(2.5f);
-        PlayerController.Instance!.animController!.Anim_Idle();
+        PlayerController.Instance.animController!.Anim_Idle();
         // The idle pose points the gravity up; the celebration keeps it down.
         SetGravity();
     }

@@ -18,10 +18,10 @@ public sealed class LandingTrigger : Component, ITriggerHandler
     public void OnVolumeEnter(Collision contact)
     {
         if (contact.sceneObject.layer != Layers.Hero || isActive) return;
-        DragController.Instance!.isEnableDrag = false;
+        DragController.Instance.isEnableDrag = false;
         isActive = true;
         // Tied to the action ground's scene rather than this object, which is switched off below.
-        Host.Tweens.DelayedCall(WarningDelay, static () => GameHost.Live(HorseRiderController.Instance)?.TriggerWarning(), ignoreTimeScale: true)
+        Host.Tweens.DelayedCall(WarningDelay, static () => GameHost.Live<HorseRiderController>()?.TriggerWarning(), ignoreTimeScale: true)
             .SetTarget(transform.root.sceneObject);
         foreach (var wave in enemyList) wave.EnebleFinishEnemy();
         sceneObject.SetActive(false);

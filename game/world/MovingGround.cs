@@ -35,7 +35,7 @@ public sealed class MovingGround : Component, ICollisionHandler
 
     protected override void AfterUpdate()
     {
-        var hero = PlayerController.Instance!.transform.position;
+        var hero = PlayerController.Instance.transform.position;
         var own = transform.position;
         float d = Vector3.Distance(hero, own);
         distance = d;
@@ -49,12 +49,12 @@ public sealed class MovingGround : Component, ICollisionHandler
         isPlayerHit = true;
         isFollow = false;
         landing_VFX!.SetActive(true);
-        if (isFinishedGround) ActionGround.Instance!.PlayerLandingAction();
+        if (isFinishedGround) ActionGround.Instance.PlayerLandingAction();
         // After every contact moment of this step: the hero's own landing on this ground sets it
         // running, and a jump taken before that would be lost to it.
         else Host.Tweens.DelayedCall(0f, s_jump).SetTarget(sceneObject);
     }
 
-    private static readonly Action s_jump = static () => PlayerController.Instance!.PlayerJump();
+    private static readonly Action s_jump = static () => PlayerController.Instance.PlayerJump();
 
 }

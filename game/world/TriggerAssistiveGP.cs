@@ -18,8 +18,8 @@ public sealed class TriggerAssistiveGP : Component, ITriggerHandler
         isActivated = true;
         switch (triggerType)
         {
-            case TriggerType.Action: AssistiveGameplay.Instance!.PlayActionAnimation(); break;
-            case TriggerType.Flying: AssistiveGameplay.Instance!.PlayFlyingAnimation(); break;
+            case TriggerType.Action: GameHost.Required<AssistiveGameplay>().PlayActionAnimation(); break;
+            case TriggerType.Flying: GameHost.Required<AssistiveGameplay>().PlayFlyingAnimation(); break;
         }
     }
 

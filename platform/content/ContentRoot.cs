@@ -73,7 +73,7 @@ public sealed class ContentRoot
     }
 
     /// <summary>The shared detached tree of a template file, for <see cref="Engine.Instantiate(SceneObject, Transform?)"/>.</summary>
-    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Root);
+    public SceneObject LoadTemplate(string path) => Top(path, (s, n) => LoadTemplate(s, n)?.Whole(s, n));
 
     /// <summary>
     /// Reads every build and every scene, template and asset file under the folder, and returns
@@ -279,7 +279,7 @@ public sealed class ContentRoot
         _loadingTemplates.Add(full);
         try
         {
-            var reader = new ObjectTreeReader(this, from.Session, file);
+            var reader = new ObjectTreeReader(this, from.Session, file) { LazyCopies = true };
             var s = new ReadScope(this, from.Session, file, null);
             s.OnlyKeys(top, "root");
             if (top["root"] is not { } rootNode) file.Error(top.Line, "", "missing key \"root\"");
@@ -326,11 +326,7 @@ public sealed class ContentRoot
         string? typeName = s.Text(top, "type", true);
         if (typeName is null) return null;
         var type = Types.FindAsset(typeName, out var problem);
-        if (type is null) { s.Error(top["type"]!, problem!); return null; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { s.Error(top["type"]!, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
-        SharedAsset asset;
-        try { asset = (SharedAsset)Activator.CreateInstance(type)!; }
-        catch (Exception e) { s.Error(top["type"]!, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return null; }
+        if (s.Create<SharedAsset>(top["type"]!, type, problem) is not { } asset) return null;
         asset.assetPath = file.Path;
         asset.name = Path.GetFileName(full)[..^AssetSuffix.Length];
         // Shared before its fields are read, so assets that name each other meet the same instances.

@@ -49,110 +49,137 @@ internal sealed class DirectSetter
     /// Sets the member from the value in <paramref name="slot"/> when it has the plain form;
     /// false (nothing set) otherwise. A setter that throws lets the exception through.
     /// </summary>
-    public bool TrySet(object target, ContentDocument doc, int slot, SettableMember member, ReadScope s)
+    public bool TrySet(object target, ContentDocument doc, int slot, SettableMember member, ReadScope s) => _plan.Kind switch
+    {
+        ValuePlan.Shape.Single => doc.TryFloat(slot, out float single) && Assign(target, member, single),
+        ValuePlan.Shape.Double => TryDouble(doc, slot, out double d) && Assign(target, member, d),
+        ValuePlan.Shape.Integer => TryInt(doc, slot, out int i) && Assign(target, member, i),
+        ValuePlan.Shape.Bool => doc[slot].Kind == NodeKind.Bool && Assign(target, member, doc[slot].Bits != 0),
+        // Over-long text goes the general way, which names the fault.
+        ValuePlan.Shape.Text => doc[slot].Kind == NodeKind.String && doc.TextOf(slot) is { Length: <= ContentLimits.MaxTextLength } text && Assign(target, member, text),
+        ValuePlan.Shape.Vector2 => TryVector(doc, slot, 2, out var v2) && Assign(target, member, new Vector2(v2.X, v2.Y)),
+        ValuePlan.Shape.Vector3 => TryVector(doc, slot, 3, out var v3) && Assign(target, member, v3),
+        ValuePlan.Shape.Rotation => TryVector(doc, slot, 3, out var e) && Assign(target, member, MathX.Euler(e.X, e.Y, e.Z)),
+        ValuePlan.Shape.Enum => TryEnum(doc, slot, out long number) && AssignEnum(target, member, number),
+        ValuePlan.Shape.Mask => TryMask(doc, slot, out var mask) && Assign(target, member, mask),
+        ValuePlan.Shape.List => TryFloatList(doc, slot, out var list) && Assign(target, member, list),
+        ValuePlan.Shape.Object => TryObject(doc, slot, s, out var o) && Assign(target, member, o),
+        ValuePlan.Shape.Asset => TryAsset(doc, slot, s, out var asset) && SetOnce(target, member, asset),
+        _ => false,
+    };
+
+    // Through the compiled setter once the member has been set often, else through reflection; true for the caller's chain.
+    private bool Assign<T>(object target, SettableMember member, T value)
+    {
+        if (Ready()) ((Action<object, T>)_set!)(target, value); else member.Set(target, value);
+        return true;
+    }
+
+    // Enums arrive as their number: the compiled setter converts it, reflection needs the boxed enum.
+    private bool AssignEnum(object target, SettableMember member, long value)
+    {
+        if (Ready()) ((Action<object, long>)_set!)(target, value); else member.Set(target, Enum.ToObject(_plan.Target, value));
+        return true;
+    }
+
+    // Assets are set rarely (one per field that names one): never worth compiling.
+    private static bool SetOnce(object target, SettableMember member, object value)
+    {
+        member.Set(target, value);
+        return true;
+    }
+
+    private static bool TryDouble(ContentDocument doc, int slot, out double d)
     {
         ref var v = ref doc[slot];
+        d = 0;
+        if (v.Kind != NodeKind.Number) return false;
+        d = v.IsInteger ? v.Bits : BitConverter.Int64BitsToDouble(v.Bits);
+        return double.IsFinite(d);
+    }
+
+    private static bool TryInt(ContentDocument doc, int slot, out int i)
+    {
+        ref var v = ref doc[slot];
+        bool ok = v.Kind == NodeKind.Number && v.IsInteger && v.Bits is >= int.MinValue and <= int.MaxValue;
+        i = ok ? (int)v.Bits : 0;
+        return ok;
+    }
+
+    // Two or three finite numbers; a Vector2 leaves Z at 0.
+    private static bool TryVector(ContentDocument doc, int slot, int count, out Vector3 value)
+    {
         Span<float> f = stackalloc float[3];
-        switch (_plan.Kind)
+        bool ok = doc.TryFiniteFloats(slot, f[..count]);
+        value = ok ? new Vector3(f[0], f[1], count == 3 ? f[2] : 0f) : default;
+        return ok;
+    }
+
+    private bool TryEnum(ContentDocument doc, int slot, out long e)
+    {
+        ref var v = ref doc[slot];
+        e = 0;
+        if (v.Kind == NodeKind.String)
         {
-            case ValuePlan.Shape.Single:
-                if (!doc.TryFloat(slot, out float single)) return false;
-                if (Ready()) ((Action<object, float>)_set!)(target, single); else member.Set(target, single);
-                return true;
-            case ValuePlan.Shape.Double:
-                if (v.Kind != NodeKind.Number) return false;
-                double d = v.IsInteger ? v.Bits : BitConverter.Int64BitsToDouble(v.Bits);
-                if (!double.IsFinite(d)) return false;
-                if (Ready()) ((Action<object, double>)_set!)(target, d); else member.Set(target, d);
-                return true;
-            case ValuePlan.Shape.Integer:
-                if (v.Kind != NodeKind.Number || !v.IsInteger || v.Bits is < int.MinValue or > int.MaxValue) return false;
-                if (Ready()) ((Action<object, int>)_set!)(target, (int)v.Bits); else member.Set(target, (int)v.Bits);
-                return true;
-            case ValuePlan.Shape.Bool:
-                if (v.Kind != NodeKind.Bool) return false;
-                if (Ready()) ((Action<object, bool>)_set!)(target, v.Bits != 0); else member.Set(target, v.Bits != 0);
-                return true;
-            case ValuePlan.Shape.Text:
-            {
-                // Over-long text goes the general way, which names the fault.
-                if (v.Kind != NodeKind.String || doc.TextOf(slot) is not { Length: <= ContentLimits.MaxTextLength } text) return false;
-                if (Ready()) ((Action<object, string?>)_set!)(target, text); else member.Set(target, text);
-                return true;
-            }
-            case ValuePlan.Shape.Vector2:
-                if (!doc.TryFiniteFloats(slot, f[..2])) return false;
-                if (Ready()) ((Action<object, Vector2>)_set!)(target, new Vector2(f[0], f[1])); else member.Set(target, new Vector2(f[0], f[1]));
-                return true;
-            case ValuePlan.Shape.Vector3:
-                if (!doc.TryFiniteFloats(slot, f)) return false;
-                if (Ready()) ((Action<object, Vector3>)_set!)(target, new Vector3(f[0], f[1], f[2])); else member.Set(target, new Vector3(f[0], f[1], f[2]));
-                return true;
-            case ValuePlan.Shape.Rotation:
-                if (!doc.TryFiniteFloats(slot, f)) return false;
-                var q = MathX.Euler(f[0], f[1], f[2]);
-                if (Ready()) ((Action<object, Quaternion>)_set!)(target, q); else member.Set(target, q);
-                return true;
-            case ValuePlan.Shape.Enum:
-            {
-                long e;
-                if (v.Kind == NodeKind.String)
-                {
-                    int i = Array.IndexOf(_plan.EnumNames, doc.TextOf(slot));
-                    if (i < 0) return false;
-                    e = _plan.EnumValues[i];
-                }
-                else if (v.Kind == NodeKind.Number && v.IsInteger && !_plan.Flags && Array.IndexOf(_plan.EnumValues, v.Bits) >= 0) e = v.Bits;
-                else return false;
-                if (Ready()) ((Action<object, long>)_set!)(target, e); else member.Set(target, Enum.ToObject(_plan.Target, e));
-                return true;
-            }
-            case ValuePlan.Shape.Mask:
-            {
-                if (v.Kind != NodeKind.Array) return false;
-                int mask = 0;
-                for (int c = v.First; c >= 0; c = doc[c].Next)
-                {
-                    ref var item = ref doc[c];
-                    if (item.Kind != NodeKind.Number || !item.IsInteger || item.Bits is < 0 or > 31) return false;
-                    mask |= 1 << (int)item.Bits;
-                }
-                if (Ready()) ((Action<object, LayerMask>)_set!)(target, new LayerMask(mask)); else member.Set(target, new LayerMask(mask));
-                return true;
-            }
-            case ValuePlan.Shape.List:
-            {
-                if (v.Kind != NodeKind.Array) return false;
-                var list = new List<float>(v.Count);
-                for (int c = v.First; c >= 0; c = doc[c].Next)
-                {
-                    if (!doc.TryFloat(c, out float item)) return false;
-                    list.Add(item);
-                }
-                if (Ready()) ((Action<object, List<float>>)_set!)(target, list); else member.Set(target, list);
-                return true;
-            }
-            case ValuePlan.Shape.Object:
-            {
-                // { "ref": id } naming an object of the file; templates and faults go the general way.
-                if (v.Kind != NodeKind.Object || v.Count != 1 || s.Ids is null) return false;
-                int id = doc.Find(slot, "ref");
-                if (id < 0 || doc.TextOf(id) is not { Length: > 0 } text || !s.Ids.TryFind(text, out var o)) return false;
-                if (Ready()) ((Action<object, SceneObject>)_set!)(target, o); else member.Set(target, o);
-                return true;
-            }
-            case ValuePlan.Shape.Asset:
-            {
-                // { "asset": path } naming an asset already read; a first use goes the general way, which reads it.
-                if (v.Kind != NodeKind.Object || v.Count != 1) return false;
-                int path = doc.Find(slot, "asset");
-                if (path < 0 || doc.TextOf(path) is not { } text || !s.Root.TryLoadedAsset(s, text, out var asset) || !_plan.Target.IsInstanceOfType(asset)) return false;
-                member.Set(target, asset);
-                return true;
-            }
-            default:
-                return false;
+            int i = Array.IndexOf(_plan.EnumNames, doc.TextOf(slot));
+            if (i < 0) return false;
+            e = _plan.EnumValues[i];
+            return true;
         }
+        if (v.Kind != NodeKind.Number || !v.IsInteger || _plan.Flags || Array.IndexOf(_plan.EnumValues, v.Bits) < 0) return false;
+        e = v.Bits;
+        return true;
+    }
+
+    private static bool TryMask(ContentDocument doc, int slot, out LayerMask mask)
+    {
+        mask = default;
+        ref var v = ref doc[slot];
+        if (v.Kind != NodeKind.Array) return false;
+        int bits = 0;
+        for (int c = v.First; c >= 0; c = doc[c].Next)
+        {
+            ref var item = ref doc[c];
+            if (item.Kind != NodeKind.Number || !item.IsInteger || item.Bits is < 0 or > 31) return false;
+            bits |= 1 << (int)item.Bits;
+        }
+        mask = new LayerMask(bits);
+        return true;
+    }
+
+    private static bool TryFloatList(ContentDocument doc, int slot, out List<float> list)
+    {
+        list = null!;
+        ref var v = ref doc[slot];
+        if (v.Kind != NodeKind.Array) return false;
+        var items = new List<float>(v.Count);
+        for (int c = v.First; c >= 0; c = doc[c].Next)
+        {
+            if (!doc.TryFloat(c, out float item)) return false;
+            items.Add(item);
+        }
+        list = items;
+        return true;
+    }
+
+    // { "ref": id } naming an object of the file; templates and faults go the general way.
+    private static bool TryObject(ContentDocument doc, int slot, ReadScope s, out SceneObject o)
+    {
+        o = null!;
+        ref var v = ref doc[slot];
+        if (v.Kind != NodeKind.Object || v.Count != 1 || s.Ids is null) return false;
+        int id = doc.Find(slot, "ref");
+        return id >= 0 && doc.TextOf(id) is { Length: > 0 } text && s.Ids.TryFind(text, out o!);
+    }
+
+    // { "asset": path } naming an asset already read; a first use goes the general way, which reads it.
+    private bool TryAsset(ContentDocument doc, int slot, ReadScope s, out SharedAsset asset)
+    {
+        asset = null!;
+        ref var v = ref doc[slot];
+        if (v.Kind != NodeKind.Object || v.Count != 1) return false;
+        int path = doc.Find(slot, "asset");
+        return path >= 0 && doc.TextOf(path) is { } text && s.Root.TryLoadedAsset(s, text, out asset!) && _plan.Target.IsInstanceOfType(asset);
     }
 
     private bool Ready()

@@ -12,6 +12,9 @@ internal sealed class ObjectIds
 
     public ObjectIds(int capacity = 0) => _own = new Dictionary<string, SceneObject>(capacity, StringComparer.Ordinal);
 
+    /// <summary>Makes a placeholder copy whole when something inside it is named; false when the budget refuses.</summary>
+    public Func<SceneObject, TemplateEntry, bool>? MakeWhole { get; init; }
+
     /// <summary>The file's own ids (template copies by their instance id included).</summary>
     public IReadOnlyDictionary<string, SceneObject> Own => _own;
 
@@ -23,16 +26,38 @@ internal sealed class ObjectIds
     /// <summary>The object an id or address names.</summary>
     public bool TryFind(string address, out SceneObject found)
     {
-        if (_own.TryGetValue(address, out found!)) return true;
-        int slash = address.IndexOf('/');
-        if (slash > 0 && _copies.TryGetValue(address[..slash], out var c)
-            && c.Template.Ids.TryFind(address[(slash + 1)..], out var inTemplate))
+        if (_own.TryGetValue(address, out found!))
         {
-            found = Counterpart(c.Template.Root!, inTemplate, c.Copy);
+            // A copy named by its instance id is asked for its components: it is made whole.
+            if (_copies.TryGetValue(address, out var named) && named.Copy == found) Whole(named.Copy, named.Template);
+            return true;
+        }
+        int slash = address.IndexOf('/');
+        var path = new List<int>();
+        if (slash > 0 && _copies.TryGetValue(address[..slash], out var c) && c.Template.Ids.TryPath(address[(slash + 1)..], path))
+        {
+            // A copy still standing in a template's tree is made whole once something inside it is named.
+            if (!Whole(c.Copy, c.Template)) { found = null!; return false; }
+            var at = c.Copy.transform;
+            foreach (int i in path) at = at.GetChild(i);
+            found = at.sceneObject;
             return true;
         }
         found = null!;
         return false;
+    }
+
+    /// <summary>
+    /// Appends the child indices that lead from this template's root to the object an address
+    /// names, without making any copy inside it whole.
+    /// </summary>
+    public bool TryPath(string address, List<int> path)
+    {
+        if (_own.TryGetValue(address, out var own)) { AppendPathTo(own, path); return true; }
+        int slash = address.IndexOf('/');
+        if (slash <= 0 || !_copies.TryGetValue(address[..slash], out var c)) return false;
+        AppendPathTo(c.Copy, path);
+        return c.Template.Ids.TryPath(address[(slash + 1)..], path);
     }
 
     /// <summary>Ids to suggest for a missing one: the own ids, or those inside the copy the address begins with.</summary>
@@ -47,13 +72,18 @@ internal sealed class ObjectIds
         return _own.Keys;
     }
 
-    /// <summary>The object of a copy that stands where <paramref name="inTemplate"/> stands in the template's tree.</summary>
-    public static SceneObject Counterpart(SceneObject templateRoot, SceneObject inTemplate, SceneObject copyRoot)
+    private bool Whole(SceneObject copy, TemplateEntry template)
     {
-        var path = new List<int>();
-        for (var t = inTemplate.transform; t != templateRoot.transform; t = t.parent!) path.Add(t.GetSiblingIndex());
-        var at = copyRoot.transform;
-        for (int i = path.Count - 1; i >= 0; i--) at = at.GetChild(path[i]);
-        return at.sceneObject;
+        if (copy._expandsTo is null) return true;
+        if (MakeWhole is { } make) return make(copy, template);
+        Cloner.Expand(copy);
+        return true;
+    }
+
+    private static void AppendPathTo(SceneObject o, List<int> path)
+    {
+        int start = path.Count;
+        for (var t = o.transform; t.parent is { } up; t = up) path.Add(t.GetSiblingIndex());
+        path.Reverse(start, path.Count - start);
     }
 }

@@ -21,11 +21,12 @@ internal sealed class ObjectTreeReader
     private readonly List<(Component Component, ContentNode At)> _components = new();
     private readonly List<(ContentNode Overrides, SceneObject Copy, TemplateEntry Template, string Path)> _overrides = new();
     private bool _overBudget;
+    private readonly Dictionary<SceneObject, ContentNode> _placeholders = new(ReferenceEqualityComparer.Instance);
 
     public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file, bool scene = false)
     {
         // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
-        Ids = new ObjectIds(file.Top?.Document.CountKey("id") ?? 0);
+        Ids = new ObjectIds(file.Top?.Document.CountKey("id") ?? 0) { MakeWhole = MakeWhole };
         _s = new ReadScope(root, session, file, Ids);
         _session = session;
         // Only a scene sees every caller of its objects; a template's copies are called from the files that use them.
@@ -34,6 +35,9 @@ internal sealed class ObjectTreeReader
 
     /// <summary>Every object of the file by id, objects inside template copies as <c>instance/id</c>.</summary>
     public ObjectIds Ids { get; }
+
+    /// <summary>Whether template copies without overrides may stay placeholders (a template's own tree).</summary>
+    public bool LazyCopies { get; init; }
 
     /// <summary>How many objects the file has made so far, template copies included.</summary>
     public int ObjectCount { get; private set; }
@@ -47,7 +51,7 @@ internal sealed class ObjectTreeReader
         if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an object, got {n.KindName}"); return null; }
         if (n["template"] is not null) return ReadInstance(n, parent);
         _s.OnlyKeys(n, s_objectKeys);
-        if (!Spend(1, n)) return null;
+        if (!Spend(1, 1, n)) return null;
         string? id = ReadId(n);
         var o = new SceneObject(_s.Text(n, "name", false) ?? id ?? "Object") { contentId = id };
         if (id is not null) Register(id, o, n);
@@ -73,7 +77,8 @@ internal sealed class ObjectTreeReader
     /// <summary>The checks that need a whole scene: layer lists against the colliders, tags looked for against the objects, that the scene has or can create.</summary>
     public void CheckScene(IReadOnlyList<SceneObject> roots)
     {
-        var trees = roots.Concat(_s.Templates).ToList();
+        // Walked only when a component asks for it, so a scene without such components pays nothing.
+        var trees = roots.Concat(_s.Templates);
         SceneRules.CheckLayers(_components, trees, _s);
         SceneRules.CheckTags(_components, trees, _s);
     }
@@ -100,11 +105,7 @@ internal sealed class ObjectTreeReader
         string? typeName = _s.Text(n, "type", true);
         if (typeName is null) return;
         var type = _s.Types.FindComponent(typeName, out var problem);
-        if (type is null) { _s.Error(n["type"]!, problem!); return; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { _s.Error(n["type"]!, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return; }
-        Component c;
-        try { c = (Component)Activator.CreateInstance(type)!; }
-        catch (Exception e) { _s.Error(n["type"]!, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return; }
+        if (_s.Create<Component>(n["type"]!, type, problem) is not { } c) return;
         if (n["enabled"] is { } en)
         {
             if (en.Kind == NodeKind.Bool) c.enabledSilently = en.Bool;
@@ -124,9 +125,12 @@ internal sealed class ObjectTreeReader
         var entry = _s.Root.LoadTemplate(_s, templateNode);
         if (entry?.Cycle is { } cycle) _s.Error(templateNode, $"this template cannot be used: it takes part in a template cycle ({cycle}); break the cycle in one of those files");
         if (entry?.Root is null || entry.Cycle is not null) return null;
-        if (!Spend(entry.ObjectCount, templateNode)) return null;
-
-        var copy = Cloner.Clone(entry.Root);
+        // A template's own tree keeps a placeholder for a copy that it does not change, made whole when
+        // copied into a scene (or when the template names something inside it).
+        bool placeholder = LazyCopies && n["overrides"] is null;
+        if (!Spend(entry.ObjectCount, placeholder ? 1 : entry.ObjectCount, templateNode)) return null;
+        var copy = placeholder ? Cloner.Placeholder(entry.Root) : Cloner.Clone(entry.Root);
+        if (placeholder) _placeholders[copy] = templateNode;
         if (id is not null)
         {
             copy.contentId = id;
@@ -141,21 +145,34 @@ internal sealed class ObjectTreeReader
     }
 
     /// <summary>
-    /// Takes <paramref name="count"/> objects from the read's budget; false (and one error, at the
-    /// first node of this file that goes past it) when the read would make more than it allows.
+    /// Takes from the budgets: <paramref name="objects"/> that the file puts in a scene wherever it
+    /// is copied, <paramref name="made"/> that this read makes now (a placeholder is one). False,
+    /// with one error at the first node of the file that goes past either, when they run out.
     /// </summary>
-    private bool Spend(int count, ContentNode at)
+    private bool Spend(int objects, int made, ContentNode at)
     {
+        const int max = ContentLimits.MaxObjectsPerRead;
         if (_overBudget) return false;
-        if (count <= ContentLimits.MaxObjectsPerRead - _session.ObjectsMade)
+        if (objects <= max - ObjectCount && made <= max - _session.ObjectsMade)
         {
-            _session.ObjectsMade += count;
-            ObjectCount += count;
+            ObjectCount += objects;
+            _session.ObjectsMade += made;
             return true;
         }
         _overBudget = true;
-        _s.Error(at, $"this would make more than {ContentLimits.MaxObjectsPerRead} objects in one scene (template copies and the templates they come from included; {_session.ObjectsMade} so far, and this adds {count})");
+        _s.Error(at, objects > max - ObjectCount
+            ? $"this would put more than {max} objects in one scene (template copies included: {ObjectCount} so far in this file, and this adds {objects})"
+            : $"reading this would make more than {max} objects for one scene (the trees of its templates included: {_session.ObjectsMade} so far, and this adds {made})");
         return false;
+    }
+
+    // Something inside a placeholder was named: its copy is made, and its objects are taken from the budget.
+    private bool MakeWhole(SceneObject placeholder, TemplateEntry entry)
+    {
+        if (!_placeholders.Remove(placeholder, out var at)) { Cloner.Expand(placeholder); return true; }
+        if (!Spend(0, entry.ObjectCount - 1, at)) return false;
+        Cloner.Expand(placeholder);
+        return true;
     }
 
     /// <summary>Tag, layer, active flag and local pose, for objects, instances and overrides alike.</summary>
@@ -205,8 +222,11 @@ internal sealed class ObjectTreeReader
         if (overrides.Kind != NodeKind.Object) { _s.Error(overrides, $"expected an object of overrides keyed by template object id, got {overrides.KindName}"); return; }
         foreach (var (address, n) in overrides.Members!)
         {
-            if (!entry.Ids.TryFind(address, out var inTemplate)) { _s.Error(n, $"override hits no object: \"{address}\" is not an id in {template}"); continue; }
-            var o = ObjectIds.Counterpart(entry.Root!, inTemplate, copy);
+            var path = new List<int>();
+            if (!entry.Ids.TryPath(address, path)) { _s.Error(n, $"override hits no object: \"{address}\" is not an id in {template}"); continue; }
+            var at = copy.transform;
+            foreach (int i in path) at = at.GetChild(i);
+            var o = at.sceneObject;
             if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an override object, got {n.KindName}"); continue; }
             _s.OnlyKeys(n, s_overrideKeys);
             if (_s.Text(n, "name", false) is { } name) o.name = name;

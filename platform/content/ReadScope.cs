@@ -40,6 +40,19 @@ internal sealed class ReadScope
 
     public void Error(ContentNode at, string message) => File.Error(at, message);
 
+    /// <summary>
+    /// Makes an object of the type level data named at <paramref name="at"/> (a component or an
+    /// asset), or says there why it cannot: no such type (<paramref name="problem"/>), abstract, no
+    /// parameterless constructor, or a constructor that failed.
+    /// </summary>
+    public T? Create<T>(ContentNode at, Type? type, string? problem) where T : class
+    {
+        if (type is null) { Error(at, problem!); return null; }
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { Error(at, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
+        try { return (T)Activator.CreateInstance(type)!; }
+        catch (Exception e) { Error(at, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return null; }
+    }
+
     /// <summary>A finding that does not stop the file from loading (an inert component).</summary>
     public void Warn(ContentNode at, string message) => File.Warn(at, message);
 

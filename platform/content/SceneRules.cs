@@ -97,7 +97,7 @@ internal static class SceneRules
             }
             if (tags.Contains(tag)) continue;
             string name = c.GetType().Name;
-            s.Warn(at["type"] ?? at, $"{name} follows the object tagged \"{tag}\", and no object of this scene has that tag, so it does nothing; give its target \"tag\": \"{tag}\"");
+            s.Warn(at["type"] ?? at, $"{name} follows the object tagged \"{tag}\", and no object of this scene has that tag, so it does nothing; give the object to follow \"tag\": \"{tag}\"");
         }
     }
 

@@ -348,7 +348,7 @@ internal static class ValueReader
         if (n.Kind == NodeKind.Object && n["template"] is { } path)
         {
             if (!s.OnlyKeys(n, "template")) return false;
-            value = s.Root.LoadTemplate(s, path)?.Root;
+            value = s.Root.LoadTemplate(s, path)?.Whole(s, path);
             if (value is SceneObject tree) s.Templates.Add(tree);
             return value is not null;
         }

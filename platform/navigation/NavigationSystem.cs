@@ -21,7 +21,7 @@ public sealed class NavigationSystem : EngineSystem
             {
                 _bakePending = false;
                 try { _mesh = NavigationMesh.Bake(Engine.System<PhysicsWorld>(), _surface.BakeSettings()); }
-                catch (ArgumentException e) { Engine.Log.Error($"NavigationSurface on {_surface.name}: {e.Message}"); _mesh = null; }
+                catch (ArgumentException e) { Engine.ReportException(_surface, e); _mesh = null; }
             }
             return _mesh;
         }

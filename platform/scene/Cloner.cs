@@ -18,21 +18,76 @@ internal static class Cloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, null, map);
-        // Second pass: component fields, now that every object and component of the copy exists.
+        CopyAllFields(map);
+        return copy;
+    }
+
+    /// <summary>
+    /// An object that stands, in a template's own tree, for a copy of another template not yet made:
+    /// it has the template root's name, flags and pose, and neither components nor children until
+    /// <see cref="Expand"/>. Every copy of a tree holding one is made whole, so a chain of nested
+    /// templates keeps each template's objects once instead of once per level above it.
+    /// </summary>
+    public static SceneObject Placeholder(SceneObject templateRoot)
+    {
+        var p = Like(templateRoot);
+        p._expandsTo = templateRoot;
+        return p;
+    }
+
+    /// <summary>Makes a placeholder whole in place: copies of its template's components and children join it.</summary>
+    public static void Expand(SceneObject placeholder)
+    {
+        if (placeholder._expandsTo is not { } template) return;
+        placeholder._expandsTo = null;
+        ExpandFrom(template, placeholder);
+    }
+
+    /// <summary>Makes every placeholder of a tree whole (a template handed to code, which may look inside it).</summary>
+    public static void ExpandAll(SceneObject root)
+    {
+        Expand(root);
+        foreach (var child in root.transform.children) ExpandAll(child.sceneObject);
+    }
+
+    // With a map of its own: two copies of one template in a tree must not share one.
+    private static void ExpandFrom(SceneObject template, SceneObject into)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance) { [template] = into, [template.transform] = into.transform };
+        CopyContents(template, into, map);
+        CopyAllFields(map);
+    }
+
+    // Second pass: component fields, now that every object and component of the copy exists.
+    private static void CopyAllFields(Dictionary<object, object> map)
+    {
         foreach (var (from, to) in map.ToList())
             if (from is Component fc) CopyFields(fc, to, map);
-        return copy;
+    }
+
+    private static SceneObject Like(SceneObject src)
+    {
+        var dst = new SceneObject(src.name) { tag = src.tag, layer = src.layer, contentId = src.contentId };
+        dst.SetActiveSilently(src.activeSelf);
+        dst.transform.SetLocalPositionAndRotation(src.transform.localPosition, src.transform.localRotation);
+        dst.transform.localScale = src.transform.localScale;
+        return dst;
     }
 
     private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map)
     {
-        var dst = new SceneObject(src.name) { tag = src.tag, layer = src.layer, contentId = src.contentId };
-        dst.SetActiveSilently(src.activeSelf);
+        var dst = Like(src);
         map[src] = dst;
         map[src.transform] = dst.transform;
         if (parent is not null) dst.transform.LinkParent(parent.transform);
-        dst.transform.SetLocalPositionAndRotation(src.transform.localPosition, src.transform.localRotation);
-        dst.transform.localScale = src.transform.localScale;
+        CopyContents(src, dst, map);
+        return dst;
+    }
+
+    private static void CopyContents(SceneObject src, SceneObject dst, Dictionary<object, object> map)
+    {
+        // A placeholder is copied as the copy it stands for.
+        if (src._expandsTo is { } template) { ExpandFrom(template, dst); return; }
         foreach (var c in src.components)
         {
             if (c.isDestroyed) continue;
@@ -43,7 +98,6 @@ internal static class Cloner
             map[c] = cc;
         }
         foreach (var child in src.transform.children) CopyTree(child.sceneObject, dst, map);
-        return dst;
     }
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)

@@ -105,8 +105,25 @@ public sealed class Engine
         return now;
     }
 
+    [ThreadStatic] private static Engine? t_running;
+
+    /// <summary>
+    /// The engine whose frame runs on this thread, if any (frames of two engines on one thread nest
+    /// nothing: each restores the one before). Code without a component at hand, such as a class-wide
+    /// lookup, finds its engine here; everything of a frame runs on the thread that called it.
+    /// </summary>
+    public static Engine? Running => t_running;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the fixed frame order.</summary>
     public void Frame(float realDelta)
+    {
+        var outer = t_running;
+        t_running = this;
+        try { RunFrame(realDelta); }
+        finally { t_running = outer; }
+    }
+
+    private void RunFrame(float realDelta)
     {
         InFrame = true;
         try

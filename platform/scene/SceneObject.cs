@@ -16,6 +16,8 @@ public sealed class SceneObject
     // The scene whose root list holds this object, and where (kept by Scene).
     internal Scene? _rootOf;
     internal int _rootSlot = -1;
+    // In a template's own tree: the template root whose copy this object stands for until made (see Cloner.Placeholder).
+    internal SceneObject? _expandsTo;
 
     public SceneObject(string name = "Object")
     {

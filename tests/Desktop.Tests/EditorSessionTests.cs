@@ -67,6 +67,40 @@ public sealed class EditorSessionTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateBrokenOnDiskWhileEditing_IsSaid_AndTheShownSceneStays()
+    {
+        var s = Open(out var engine);
+        File.WriteAllText(Path.Combine(_content, "kit/templates/back_button.template.json"), "{ \"root\": ");
+        Feed(s, Down("F5"));
+        Assert.Contains("does not read", s.Model.Message);
+        Assert.Contains("back_button.template.json", s.Model.Message);
+        Assert.Equal(EditorMode.Edit, s.Mode);
+        Assert.NotNull(Live(engine, "red"));
+        // An edit is checked against the files as they are now: refused while the template is broken.
+        Assert.False(s.Model.SetTransform(s.Model.Objects.Single(o => o.Object.contentId == "red").Address, "position", Vector3.One).Done);
+        Assert.NotNull(Live(engine, "red"));
+    }
+
+    [Fact]
+    public void ATreeLineDroppedOnAnother_PutsTheObjectUnderIt_AndAPaletteClickAddsTheTemplate()
+    {
+        var s = Open(out _);
+        PanelItem Line(string name) => s.Items.First(i => i.Object is not null && i.Text.Trim() == name);
+        InputEvent At(InputEventKind kind, PanelItem item) => InputEvent.Pointer(kind, item.X + 10, EditorLayout.DefaultHeight - (item.Y + 5));
+
+        Feed(s, At(InputEventKind.PointerDown, Line("Red")));
+        Feed(s, At(InputEventKind.PointerMove, Line("Blue A")), At(InputEventKind.PointerUp, Line("Blue A")));
+        Assert.Equal("blueA", s.Model.Primary!.Parent!.Object.contentId);
+        Assert.Equal("red", s.Model.Primary.Object.contentId);
+
+        var dot = s.Items.First(i => i.Text == "+ dot");
+        Feed(s, At(InputEventKind.PointerDown, dot), At(InputEventKind.PointerUp, dot));
+        Assert.True(s.Model.Primary!.IsInstance);
+        Assert.Contains("\"template\": \"kit/templates/dot.template.json\"", s.Model.Document.Text);
+        Assert.Equal(2, s.Model.HistoryCount);
+    }
+
+    [Fact]
     public void PauseAndStep_RunOneFrameAtATime()
     {
         var s = Open(out var engine);
@@ -93,8 +127,8 @@ public sealed class EditorSessionTests : IDisposable
         // The cycle pusher names the red cube, so deleting it would leave a dangling reference.
         Feed(s, Down("Delete"), Up("Delete"));
         Assert.Equal(text, s.Model.Document.Text);
-        var error = s.Items.Single(i => i.Style == ItemStyle.Error);
-        Assert.Contains("red", error.Text);
+        string error = string.Join(" ", s.Items.Where(i => i.Style == ItemStyle.Error).Select(i => i.Text));
+        Assert.Contains("\"red\"", error);
 
         Feed(s, Down("LeftControl"), Down("D"), Up("D"), Up("LeftControl"));
         Assert.Equal("red2", s.Model.Primary!.Object.contentId);

@@ -32,7 +32,9 @@ public sealed class HostileContentTests
         { "font outside the content folder", Label("\"font\": { \"asset\": \"t/f.asset.json\" }"),
             new() { ["t/f.asset.json"] = """{ "type": "Font", "fields": { "file": "../outside.ttf" } }""" }, "t/f.asset.json:1: fields.file", "\"../outside.ttf\" leaves the content folder" },
         { "NUL in a path", [Component("SoundSource", "\"clip\": { \"asset\": \"t/s\\u0000.asset.json\" }")], [], $"{Scene}:2: objects[0].components[0].fields.clip.asset", "holds a NUL character, which no file name can" },
-        { "two copies per level, 20 deep", ["""{ "id": "top", "template": "t/t0.template.json" }"""], Doubling(20), "t/t0.template.json:1: root.children[0].template", "more than 1000000 objects in one scene" },
+        { "two copies per level, 20 deep", ["""{ "id": "top", "template": "t/t0.template.json" }"""], Doubling(20, named: false), "t/t0.template.json:1: root.children[1].template", "this would put more than 1000000 objects in one scene" },
+        // Each level names both its copies, so the templates' own trees hold them whole.
+        { "two named copies per level, 20 deep", ["""{ "id": "top", "template": "t/t0.template.json" }"""], Doubling(20, named: true), "t/t1.template.json:1: root.children[1].template", "reading this would make more than 1000000 objects for one scene" },
         { "spawner of 2147483647", ["""{ "id": "tpl", "name": "Tpl", "active": false }""", Component("G_AddSetInstantiate", "\"selectEventType\": \"OnAwake\", \"selectTransformType\": \"WorldSpace\", \"target\": { \"ref\": \"tpl\" }, \"listSize\": { \"constantValue\": 2147483647 }")],
             [], $"{Scene}:3: objects[1].components[0].fields.listSize", "listSize is 2147483647, outside its range (0 to 10000)" },
         { "label of 10 MB", Label($"\"text\": \"{new string('x', 10_000_000)}\""), [], $"{Scene}:3: objects[0].children[0].components[1].fields.text", "a text of 10000000 characters is longer than the limit of 10000" },
@@ -123,17 +125,20 @@ public sealed class HostileContentTests
         "] }",
     ];
 
-    /// <summary>Templates 0 to depth − 1, each holding two copies of the next.</summary>
-    private static Dictionary<string, string> Doubling(int depth)
+    /// <summary>Templates 0 to depth − 1, each holding two copies of the next (named by a response list of its root when <paramref name="named"/>).</summary>
+    private static Dictionary<string, string> Doubling(int depth, bool named)
     {
+        string names = named
+            ? """, "components": [{ "type": "G_AddOnStart", "fields": { "targetEvents": [{ "target": "a", "component": "SceneObject", "operation": "SetActive", "argument": true }, { "target": "b", "component": "SceneObject", "operation": "SetActive", "argument": true }] } }]"""
+            : "";
         var files = new Dictionary<string, string>();
         for (int k = 0; k < depth; k++)
             files[$"t/t{k}.template.json"] = k == depth - 1 ? """{ "root": { "name": "Leaf" } }"""
-                : $$"""{ "root": { "children": [{ "template": "t/t{{k + 1}}.template.json" }, { "template": "t/t{{k + 1}}.template.json" }] } }""";
+                : $$"""{ "root": { "children": [{ "id": "a", "template": "t/t{{k + 1}}.template.json" }, { "id": "b", "template": "t/t{{k + 1}}.template.json" }]{{names}} } }""";
         return files;
     }
 
-    private static string Write(TempFolder tmp, string[] objects, Dictionary<string, string> files)
+    internal static string Write(TempFolder tmp, string[] objects, Dictionary<string, string> files)
     {
         string root = tmp.File("content");
         Directory.CreateDirectory(Path.Combine(root, "t"));
@@ -150,9 +155,38 @@ public sealed class HostileContentTests
         return root;
     }
 
-    private static void AssertLine(string output, string at, string message, string name)
+    internal static void AssertLine(string output, string at, string message, string name)
     {
         bool found = output.Split('\n').Any(l => l.Contains(at + ":", StringComparison.Ordinal) && l.Contains(message, StringComparison.Ordinal));
         Assert.True(found, $"{name}: expected \"{at}: ...{message}\" in:\n{(output.Length > 3000 ? output[..3000] : output)}");
+    }
+}
+
+/// <summary>Some of the hostile cases in the window: the program ends at once with the same message, never blocked at its first frame.</summary>
+[Collection(WindowTestCollection.Name)]
+public sealed class HostileContentWindowTests
+{
+    private readonly VirtualDisplay _display;
+
+    public HostileContentWindowTests(VirtualDisplay display) => _display = display;
+
+    public static TheoryData<string, string[], Dictionary<string, string>, string, string> WindowCases()
+    {
+        var picked = new TheoryData<string, string[], Dictionary<string, string>, string, string>();
+        foreach (var row in HostileContentTests.Cases)
+            if (row[0] is "FIFO as a picture" or "FIFO as a font" or "label of 10 MB" or "looping effect of 1e-30 s")
+                picked.Add((string)row[0], (string[])row[1], (Dictionary<string, string>)row[2], (string)row[3], (string)row[4]);
+        return picked;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(WindowCases))]
+    public void HostileData_EndsTheWindowRun_WithItsContentError(string name, string[] objects, Dictionary<string, string> files, string at, string message)
+    {
+        using var tmp = new TempFolder();
+        string root = HostileContentTests.Write(tmp, objects, files);
+        var r = ProgramRunner.Child(_display.ChildEnvironment(), TimeSpan.FromSeconds(60), "--content", root, "--build", "t", "--frames", "30", "--prefs", tmp.File("p.json"));
+        Assert.True(r.ExitCode == 1, $"{name}: exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        HostileContentTests.AssertLine(r.Stderr, at, message, name);
     }
 }

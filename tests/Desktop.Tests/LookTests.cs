@@ -67,6 +67,36 @@ public sealed class LookTests
     }
 
     [WindowFact]
+    public void BlocksOfOneShapeInManyColours_EachShowTheirOwn()
+    {
+        using var tmp = new TempFolder();
+        // Shapes that differ only in colour go out in one draw, each carrying its colour; a lone one
+        // (the sphere) in a plain draw.
+        string root = Build(tmp, """
+            { "id": "floor", "position": [0, -0.5, 0], "scale": [20, 1, 20], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/white.asset.json" } } } ] },
+            { "id": "red", "position": [-2, 1, 0], "scale": [1.2, 1.2, 1.2], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/red.asset.json" } } } ] },
+            { "id": "green", "position": [0, 1, 0], "scale": [1.2, 1.2, 1.2], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/green.asset.json" } } } ] },
+            { "id": "blue", "position": [2, 1, 0], "scale": [1.2, 1.2, 1.2], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Cube", "sharedMaterial": { "asset": "s/blue.asset.json" } } } ] },
+            { "id": "ball", "position": [0, 1, -3], "scale": [1.5, 1.5, 1.5], "components": [ { "type": "MeshRenderer", "fields": { "meshKind": "Sphere", "sharedMaterial": { "asset": "s/red.asset.json" } } } ] }
+            """);
+        File.WriteAllText(Path.Combine(root, "s/red.asset.json"), """{ "type": "Material", "fields": { "color": "#E02020" } }""");
+        File.WriteAllText(Path.Combine(root, "s/green.asset.json"), """{ "type": "Material", "fields": { "color": "#20C020" } }""");
+        File.WriteAllText(Path.Combine(root, "s/blue.asset.json"), """{ "type": "Material", "fields": { "color": "#2040E0" } }""");
+        var image = Shot(root, tmp, 3, "colours.png");
+        try
+        {
+            // Seen from above: x -2, 0 and 2 m fall on image columns of about 135, 270 and 405; z -3 m lower down.
+            foreach (var (name, x, y, channel) in new[] { ("red", 135, 480, 0), ("green", 270, 480, 1), ("blue", 405, 480, 2), ("ball", 270, 680, 0) })
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                int[] rgb = { c.R, c.G, c.B };
+                Assert.True(rgb.Where((_, i) => i != channel).All(v => rgb[channel] > v + 60), $"the {name} shape shows {c.R},{c.G},{c.B}");
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void AMirroredBlock_CastsTheSameShadowAsAPlainOne()
     {
         using var tmp = new TempFolder();

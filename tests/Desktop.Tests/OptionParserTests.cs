@@ -7,6 +7,9 @@ public sealed class OptionParserTests
     [InlineData("--headless --frames 600 --seed 42", "build=game level= frames=600 seed=42 size=540x960 headless=True")]
     [InlineData("--build kit --level 3 --size 720x1280", "build=kit level=3 frames= seed=1 size=720x1280 headless=False")]
     [InlineData("--seed -7 --level 0", "build=game level=0 frames= seed=-7 size=540x960 headless=False")]
+    // The editor's panel stands beside the view: a wider window unless --size says otherwise.
+    [InlineData("--edit --build kit --level 5", "build=kit level=5 frames= seed=1 size=1280x960 headless=False")]
+    [InlineData("--edit --size 1000x800", "build=game level= frames= seed=1 size=1000x800 headless=False")]
     public void Parse_GoodLines_GiveTheirSettings(string line, string expected)
     {
         var o = OptionParser.Parse(Split(line), out string? error);
@@ -57,6 +60,8 @@ public sealed class OptionParserTests
     [InlineData("--watch --headless", "--watch needs a window and level data")]
     [InlineData("--build ../etc", "--build needs a plain build name")]
     [InlineData("--autoplay --replay r.txt", "--autoplay and --replay both give the input")]
+    [InlineData("--edit --headless", "--edit needs a window and level data")]
+    [InlineData("--edit --watch", "cannot be used with --headless, --demo-scene, --watch")]
     public void Parse_BadLines_GiveOneClearMessage(string line, string message)
     {
         var o = OptionParser.Parse(Split(line), out string? error);

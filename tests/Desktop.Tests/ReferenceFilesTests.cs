@@ -83,7 +83,7 @@ public sealed class ReferenceFilesTests
         Assert.NotNull(root);
         string settings = Path.Combine(root.FullName, ".vscode", "settings.json");
         var doc = JsonDocument.Parse(File.ReadAllText(settings), s_json).RootElement;
-        Assert.Equal("jsonc", doc.GetProperty("files.associations").GetProperty("content/**/*.json").GetString());
+        Assert.Equal("jsonc", doc.GetProperty("files.associations").GetProperty("**/content/**/*.json").GetString());
         var mapped = doc.GetProperty("json.schemas").EnumerateArray()
             .Select(e => (Match: e.GetProperty("fileMatch")[0].GetString()!, Url: e.GetProperty("url").GetString()!)).ToList();
         foreach (var (file, _, suffix) in Platform.ContentSchema.Kinds)

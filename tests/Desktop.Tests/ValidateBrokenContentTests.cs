@@ -52,6 +52,7 @@ public sealed class ValidateBrokenContentTests
     private const string Input = "kit/scenes/input.scene.json";
     private const string Values = "kit/scenes/values.scene.json";
     private const string CoinPack = "game/templates/coinpack.template.json";
+    private const string Cameras = "kit/scenes/cameras.scene.json";
 
     /// <summary>
     /// Wiring that reads but cannot work (errors) or plainly does nothing (warnings): the file changed,
@@ -80,6 +81,8 @@ public sealed class ValidateBrokenContentTests
           "(did you mean \"Equals_Target_2\"?)", false },
         { Time, "{ \"target\": \"lamp\", \"component\": \"SceneObject\"", "{ \"target\": \"cube\", \"component\": \"SceneObject\"", null, null, ".target",
           "no object with id \"cube\" in this file: \"cube\" is an object of another scene (kit/scenes/input.scene.json", false },
+        { Cameras, "\"tag\": \"Player\"", "\"tag\": \"Runner\"", null, "\"type\": \"G_AddCameraAccurateFollow\"", "components[1].type",
+          "warning: G_AddCameraAccurateFollow follows the object tagged \"Player\", and no object of this scene has that tag, so it does nothing", true },
         { CoinPack, "\"id\": \"pack\", \"name\": \"CoinPack\",", "\"id\": \"pack\", \"name\": \"CoinPack\", \"children\": [ { \"template\": \"game/templates/coinpack.template.json\" } ],", Level, "\"template\": \"game/templates/coinpack.template.json\"", ".template",
           "it takes part in a template cycle (game/templates/coinpack.template.json -> game/templates/coinpack.template.json)", false },
     };

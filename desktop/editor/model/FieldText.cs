@@ -26,6 +26,10 @@ public static class FieldText
         ResponseList l => l.Count == 1 ? "1 entry" : $"{l.Count} entries",
         System.Collections.IList list and not Array { Rank: > 1 } => list.Count == 0 ? "[]" : list.Count == 1 ? $"[{Show(list[0])}]" : $"{list.Count} items: {Show(list[0])}, …",
         string s => s,
+        // Live values while playing: as many places as a designer reads.
+        float f => TextWriterStyle.Number(MathF.Round(f, 3)),
+        Vector2 a => $"[{Show(a.X)}, {Show(a.Y)}]",
+        Vector3 a => $"[{Show(a.X)}, {Show(a.Y)}, {Show(a.Z)}]",
         _ when ShorthandVariable(v) is { } asset => asset.assetPath,
         _ => ContentCatalog.Format(v),
     };

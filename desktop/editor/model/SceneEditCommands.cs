@@ -37,6 +37,16 @@ public sealed partial class SceneEditModel
     public EditResult SetField(ObjectAddress address, int componentIndex, string field, string valueJson) =>
         Commit($"{field} of {NameOf(address)}", r => WriteField(r, address, componentIndex, field, valueJson));
 
+    /// <summary>Switches a component of a plain object on or off (its <c>enabled</c> key).</summary>
+    public EditResult SetComponentEnabled(ObjectAddress address, int componentIndex, bool enabled) =>
+        Commit($"{(enabled ? "switch on" : "switch off")} a component of {NameOf(address)}", r =>
+        {
+            if (Plain(r, address, "switch a component of", out var node) is { } problem) return problem;
+            if (node!["components"]?[componentIndex] is not { } comp) return "the component is not written in the scene";
+            r.Apply(r.Doc.SetMember(comp, "enabled", enabled ? "true" : "false"));
+            return null;
+        });
+
     /// <summary>Adds a template instance (or, with no template, an empty object) at the end of the scene or under a parent.</summary>
     public EditResult Add(string? templatePath, ObjectAddress? parent, Vector3 position, out ObjectAddress? added)
     {
@@ -124,10 +134,7 @@ public sealed partial class SceneEditModel
             var target = parent is null ? null : new ObjectAddress(AfterRemoval(parent.Node, removed));
             var list = ListFor(r, target, out var problem3);
             if (list is null) return problem3;
-            // The moved text's inner lines take the indent of its new siblings.
-            if (list.Value.Node is { Children.Count: > 0 } into && r.Doc.IndentOf(into.Children[^1]) is { } newIndent)
-                text = text.Replace("\n" + oldIndent, "\n" + newIndent, StringComparison.Ordinal);
-            made = Append(r, list.Value, text);
+            made = Append(r, list.Value, text, oldIndent);
             return null;
         });
         if (result.Done && made is not null) Select(made);
@@ -209,14 +216,33 @@ public sealed partial class SceneEditModel
     }
 
     /// <summary>Adds an object's text at the end of a list (made when missing); its address.</summary>
-    private static ObjectAddress Append(Recorder r, (TextNode? Node, TextNode Owner, string Key) list, string text)
+    /// <summary>
+    /// Adds an object's text at the end of a list (made when missing); its address. Text of several
+    /// lines (an object moved from elsewhere, written at <paramref name="indent"/>) takes the indent of
+    /// its new siblings, and a list made for it is written one item a line.
+    /// </summary>
+    private static ObjectAddress Append(Recorder r, (TextNode? Node, TextNode Owner, string Key) list, string text, string? indent = null)
     {
+        var doc = r.Doc;
+        bool lines = text.Contains('\n');
         if (list.Node is { } node)
         {
-            r.Apply(r.Doc.InsertItem(node, node.Children.Count, text));
+            if (lines && indent is not null && node.Children.Count > 0 && doc.IndentOf(node.Children[^1]) is { } siblings)
+                text = text.Replace("\n" + indent, "\n" + siblings, StringComparison.Ordinal);
+            r.Apply(doc.InsertItem(node, node.Children.Count, text));
             return new ObjectAddress(node.Path.Then(node.Children.Count));
         }
-        r.Apply(r.Doc.SetMember(list.Owner, list.Key, Bracket(r.Doc, text)));
+        if (!lines || indent is null) r.Apply(doc.SetMember(list.Owner, list.Key, Bracket(doc, text)));
+        else
+        {
+            // The owner's members' indent, from the line its last member starts on.
+            var last = list.Owner.Children.Count > 0 ? list.Owner.Children[^1] : list.Owner;
+            string members = doc.LineIndent(last.KeyStart >= 0 ? last.KeyStart : last.Start);
+            string item = members + doc.Style.Indent;
+            text = text.Replace("\n" + indent, "\n" + item, StringComparison.Ordinal);
+            string nl = doc.Style.NewLine;
+            r.Apply(doc.SetMember(list.Owner, list.Key, "[" + nl + item + text + nl + members + "]"));
+        }
         return new ObjectAddress(list.Owner.Path.Then(list.Key, 0));
     }
 

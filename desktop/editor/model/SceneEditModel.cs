@@ -99,8 +99,7 @@ public sealed partial class SceneEditModel
         _undo.RemoveAt(_undo.Count - 1);
         Scene.Document = Replay(Document, c.Undo.Reverse());
         _redo.Add(c);
-        Reread();
-        Message = $"undone: {c.Label}";
+        if (Reread().Count == 0) Message = $"undone: {c.Label}";
         return EditResult.Ok;
     }
 
@@ -111,8 +110,7 @@ public sealed partial class SceneEditModel
         _redo.RemoveAt(_redo.Count - 1);
         Scene.Document = Replay(Document, c.Do);
         _undo.Add(c);
-        Reread();
-        Message = $"redone: {c.Label}";
+        if (Reread().Count == 0) Message = $"redone: {c.Label}";
         return EditResult.Ok;
     }
 
@@ -184,11 +182,17 @@ public sealed partial class SceneEditModel
         catch (ContentException e) { return e.Errors.ToList(); }
     }
 
-    /// <summary>Reads the text again (after undo and redo, or when the view needs fresh objects to load).</summary>
-    public void Reread()
+    /// <summary>
+    /// Reads the text again (after undo and redo, or when the view needs fresh objects to load). A
+    /// template or asset changed on disk may no longer read: the errors are returned and shown, and the
+    /// objects of the last good read stay.
+    /// </summary>
+    public IReadOnlyList<ContentError> Reread()
     {
-        if (Read(out var content) is { Count: > 0 } errors || content is null) throw new InvalidOperationException("the scene no longer reads: " + string.Join("; ", Read(out _)));
-        Adopt(content);
+        var errors = Read(out var content);
+        if (content is not null) { Adopt(content); return errors; }
+        Message = "the scene does not read now: " + (errors.Count > 0 ? errors[0].ToString() : "no objects");
+        return errors.Count > 0 ? errors : [new ContentError(ScenePath, 1, "", "the scene does not read")];
     }
 
     private void Adopt(SceneContent content)

@@ -11,6 +11,7 @@ public sealed class G_AddSetTimerRepeat : KitComponent
 {
     public enum TimerType { Nothing, OnEnable, OnTrigger }
 
+    [InertChoice("Nothing", UnlessCalled = true)]
     public TimerType selectTimerType;
     /// <summary>Scaled seconds to the first firing (0 to 1000 in the editor).</summary>
     public float triggerDelay = 0.1f;

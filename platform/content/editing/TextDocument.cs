@@ -198,6 +198,9 @@ public sealed class TextDocument
         return new TextChange(start, end - start, a.Replacement + middle + b.Replacement);
     }
 
+    /// <summary>The whitespace that starts the line a place of the text is on.</summary>
+    public string LineIndent(int offset) => LineIndentAt(offset);
+
     private string LineIndentAt(int offset)
     {
         int ls = Text.LastIndexOf('\n', Math.Max(0, offset - 1)) + 1;

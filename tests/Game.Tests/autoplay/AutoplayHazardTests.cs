@@ -11,7 +11,6 @@ namespace Game.Tests.Autoplay;
 /// hero's lane and a payload falling on to the hero's path. A finger that only holds still is hit;
 /// the autoplay player steers out of the way in time.
 /// </summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class AutoplayHazardTests
 {
     private const int LethalLayer = 13;

@@ -13,7 +13,6 @@ namespace Game.Tests.Autoplay;
 /// first try, the completed panel shows, the counter grows by exactly 1, and the panel's tap opens
 /// the scene of the new counter (past the last level, a recycled one).
 /// </summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class AutoplayLevelsTests
 {
     // A level is a run of well under a minute, then its celebration and panel.

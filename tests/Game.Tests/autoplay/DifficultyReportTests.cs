@@ -1,5 +1,4 @@
 using Game.Tests.Content;
-using Game.Tests.Flow;
 using Platform;
 using SiegeRunner;
 
@@ -9,13 +8,11 @@ namespace Game.Tests.Autoplay;
 /// The difficulty report on a few seeds of two levels: its shape (a row a level, every cause of
 /// death a column, a bar a level in the chart), not its rates, which the full report measures.
 /// </summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class DifficultyReportTests
 {
     [Fact]
     public void TheReport_PlaysEachLevelOverItsSeeds_AndWritesATableAndAChart()
     {
-        GameSlots.Clear();
         var root = new ContentRoot(GameContent.Folder(), GameContent.Assemblies);
         var played = new List<DifficultyReport.Run>();
         var levels = DifficultyReport.PlayAll(root, GameContent.Build, [1, 2], seeds: 2, played.Add);

@@ -4,7 +4,6 @@ using Platform;
 
 namespace Game.Tests.Combat;
 
-[Collection(GameFlowCollection.Name)]
 public sealed class DeathCoinTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Combat;
 
-[Collection(HeroCollection.Name)]
 public sealed class EnemyControllerTests
 {
     private static readonly Vector3 EnemyAt = new(0f, 0f, 20f);

@@ -5,7 +5,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Combat;
 
-[Collection(HeroCollection.Name)]
 public sealed class EnemyTriggerTests
 {
     private const float GroupZ = 40f;

@@ -5,7 +5,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Combat;
 
-[Collection(HeroCollection.Name)]
 public sealed class HorseRiderTests
 {
     private static readonly Vector3 RidersAt = new(0f, 0f, 40f);

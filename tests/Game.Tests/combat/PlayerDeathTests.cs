@@ -5,7 +5,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Combat;
 
-[Collection(GameFlowCollection.Name)]
 public sealed class PlayerDeathTests
 {
     private static FlowFixture Level(LevelOptions? options = null)

@@ -6,7 +6,6 @@ using SiegeRunner;
 namespace Game.Tests.Combat;
 
 /// <summary>The hero's hidden side weapons, its arrow volley and its own weapon sticking in the ground.</summary>
-[Collection(HeroCollection.Name)]
 public sealed class PlayerWeaponsTests
 {
     public static TheoryData<string, string> Turns => new()

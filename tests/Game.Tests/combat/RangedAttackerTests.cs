@@ -6,7 +6,6 @@ using SiegeRunner;
 namespace Game.Tests.Combat;
 
 /// <summary>Archers' volleys and catapults' shots.</summary>
-[Collection(HeroCollection.Name)]
 public sealed class RangedAttackerTests
 {
     private static readonly Vector3 ArcherAt = new(3f, 0f, 30f);

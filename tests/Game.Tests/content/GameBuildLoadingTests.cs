@@ -8,7 +8,6 @@ namespace Game.Tests.Content;
 /// The game's build played headless: the start-up scene hands over to the level of the stored
 /// counter, and that level holds what the game's code expects of its content.
 /// </summary>
-[Collection(Game.Tests.Flow.GameFlowCollection.Name)]
 public class GameBuildLoadingTests
 {
     private static readonly string[] s_animatorParameters =

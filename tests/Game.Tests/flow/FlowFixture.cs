@@ -12,7 +12,6 @@ public sealed class FlowFixture
 {
     public FlowFixture(int sceneCount = 3, LevelOptions? options = null, int? storedCounter = null, float frameTime = 1f / 60f, bool developerMode = true)
     {
-        GameSlots.Clear();
         Options = options ?? new LevelOptions();
         var build = new CodeSceneSource().Add("Startup", _ => TestLevel.Startup());
         for (int i = 1; i < sceneCount; i++)

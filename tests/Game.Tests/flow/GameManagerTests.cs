@@ -5,7 +5,6 @@ using static SiegeRunner.GameManager;
 
 namespace Game.Tests.Flow;
 
-[Collection(GameFlowCollection.Name)]
 public sealed class GameManagerTests
 {
     private static FlowFixture Started(int counter = 2, LevelOptions? options = null)

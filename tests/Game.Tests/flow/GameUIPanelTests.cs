@@ -4,7 +4,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Flow;
 
-[Collection(GameFlowCollection.Name)]
 public sealed class GameUIPanelTests
 {
     private static FlowFixture Level(LevelOptions? options = null, int counter = 2, float frameTime = 1f / 60f)

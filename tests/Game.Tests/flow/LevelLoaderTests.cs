@@ -3,7 +3,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Flow;
 
-[Collection(GameFlowCollection.Name)]
 public sealed class LevelLoaderTests
 {
     /// <summary>A loader made in a scene of its own (not the start-up one), in a build of <paramref name="sceneCount"/> scenes.</summary>

@@ -18,11 +18,11 @@ public sealed class PlayerSlots : Component
 
     protected override void Awake()
     {
-        PlayerController.Instance = player;
-        AnimationController.Instance = animation;
-        DragController.Instance = drag;
-        SwipeDetector.Instance = swipe;
-        JoypedController.Instance = joyped;
-        FollowCam.Instance = follow;
+        if (player is not null) GameHost.Register(player);
+        if (animation is not null) GameHost.Register(animation);
+        if (drag is not null) GameHost.Register(drag);
+        if (swipe is not null) GameHost.Register(swipe);
+        if (joyped is not null) GameHost.Register(joyped);
+        if (follow is not null) GameHost.Register(follow);
     }
 }

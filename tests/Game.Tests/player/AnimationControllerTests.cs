@@ -5,7 +5,6 @@ using Pose = SiegeRunner.AnimationController.AnimationState;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class AnimationControllerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class DragControllerTests
 {
     // The camera looks along +z from x = 0: the screen's middle column is world x = 0.

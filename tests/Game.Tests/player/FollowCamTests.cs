@@ -4,7 +4,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class FollowCamTests
 {
     // The hero stands still (kinematic, not started) where the test puts it; the rig starts at the origin.

@@ -4,18 +4,11 @@ using SiegeRunner;
 
 namespace Game.Tests.Player;
 
-/// <summary>The class-wide slots make these tests share state: they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class HeroCollection
-{
-    public const string Name = "Hero world";
-}
-
 /// <summary>
 /// A small level built in code: a ground box on layer 6 whose top is at y = 0, the hero (body,
 /// move and flight capsules, sensor, body model, animator, effects, death component, hidden side weapons), the drag
 /// controller's object, the camera rig with the main camera, the joypad canvas and the swipe
-/// detector. One physics step per frame. The class-wide slots are cleared first.
+/// detector. One physics step per frame.
 /// </summary>
 internal sealed class HeroWorld
 {
@@ -28,7 +21,6 @@ internal sealed class HeroWorld
 
     public HeroWorld(Vector3? heroAt = null, bool withJoypad = true)
     {
-        GameSlots.Clear();
         Sim = new Simulation(frameTime: Step);
         // The game's managers name their engine when they wake; this world may have none.
         GameHost.Use(Sim.Engine);
@@ -173,8 +165,7 @@ internal sealed class HeroWorld
         Weapons.weapon_back = Child(hero, "WeaponBack", new Vector3(0f, 1f, -0.8f));
 
         Engine.Spawn(hero);
-        // The death component of this step of the game has no creation moment of its own yet.
-        PlayerDeath.Instance ??= Death;
+        if (GameHost.Slot<PlayerDeath>() is null) GameHost.Register(Death);
     }
 
     // A piece the death throws off: a body of its own, held still, and a small volume.
@@ -250,13 +241,13 @@ internal sealed class HeroWorld
         return o.AddComponent<Image>();
     }
 
-    /// <summary>Adds a game manager in a given state (the slot is filled here while its creation moment does not).</summary>
+    /// <summary>Adds a game manager in a given state.</summary>
     public GameManager AddManager(GameManager.GameState state)
     {
         var o = new SceneObject("GameManager");
         var gm = o.AddComponent<GameManager>();
         Engine.Spawn(o);
-        GameManager.Instance ??= gm;
+        if (GameHost.Slot<GameManager>() is null) GameHost.Register(gm);
         gm.gameState = state;
         return gm;
     }

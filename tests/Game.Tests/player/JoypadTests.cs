@@ -4,7 +4,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class JoypadTests
 {
     // The screen is 540 × 960 pixels and the canvas is authored for 1080 × 1920: one canvas unit

@@ -5,7 +5,6 @@ using State = SiegeRunner.PlayerController.PlayerState;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class PlayerControllerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class TapButtonTests
 {
     private static readonly Vector2 Middle = new(270f, 480f);

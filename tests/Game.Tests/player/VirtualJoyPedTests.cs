@@ -4,7 +4,6 @@ using SiegeRunner;
 
 namespace Game.Tests.Player;
 
-[Collection(HeroCollection.Name)]
 public sealed class VirtualJoyPedTests
 {
     // A fixed base of 200 canvas units (100 pixels) in the middle of the screen.
@@ -12,7 +11,6 @@ public sealed class VirtualJoyPedTests
 
     private static (Simulation sim, VirtualJoyPed pad, Image knob) Pad(float xOverflow, float yOverflow)
     {
-        GameSlots.Clear();
         var sim = new Simulation(frameTime: 0.02f);
         sim.NewScene();
         var canvas = HeroWorld.ScreenCanvas("PadCanvas");

@@ -14,7 +14,6 @@ internal sealed class BundledGame
 {
     public BundledGame(PrefsStore? prefs = null, int seed = 1)
     {
-        GameSlots.Clear();
         Sim = Simulation.ForBuild(GameContent.Folder(), GameContent.Build, GameContent.Assemblies, seed: seed, prefs: prefs);
     }
 

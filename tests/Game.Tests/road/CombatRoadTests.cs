@@ -6,7 +6,6 @@ using SiegeRunner;
 namespace Game.Tests.Road;
 
 /// <summary>Level 2 of the bundled game, a combat road, played headless with the joypad held.</summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class CombatRoadTests
 {
     private const int CombatLevel = 2;

@@ -107,7 +107,7 @@ internal sealed class LevelOnePlayer(BundledGame g)
         for (int k = before; k < manager.KilledCount; k++) KillTimes.Add(g.Sim.Time.unscaledTime);
     }
 
-    private static bool Striking(FinishEnemyController e) => !e.IsDeath && e.enemyState == FinishEnemyController.EnemyState.attack;
+    private static bool Striking(FinishEnemyController e) => !e.IsDead && e.enemyState == FinishEnemyController.EnemyState.attack;
 
     private bool Landed() => g.Hero.playerState == PlayerController.PlayerState.Attack;
 

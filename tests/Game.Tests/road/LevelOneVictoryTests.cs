@@ -6,7 +6,6 @@ using static SiegeRunner.GameManager;
 namespace Game.Tests.Road;
 
 /// <summary>The bundled level 1 played to victory through input alone, headless at the fixed frame time.</summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class LevelOneVictoryTests
 {
     [Fact]
@@ -78,7 +77,7 @@ public sealed class LevelOneVictoryTests
         Assert.Equal(new[] { 0, 0 }, waves.Skip(1).Select(w => w.ReleasedCount));
         Assert.All(g.Engine.FindObjectsOfType<FinishEnemyController>(), e =>
         {
-            Assert.False(e.IsDeath);
+            Assert.False(e.IsDead);
             Assert.Equal(FinishEnemyController.EnemyState.idle, e.enemyState);
             Assert.False(e.IsEnableMove);
         });

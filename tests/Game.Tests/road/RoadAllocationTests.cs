@@ -5,7 +5,6 @@ using TestSupport;
 
 namespace Game.Tests.Road;
 
-[Collection(GameFlowCollection.Name)]
 public sealed class RoadAllocationTests
 {
     [Fact]

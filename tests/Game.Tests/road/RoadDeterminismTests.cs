@@ -9,7 +9,6 @@ using static SiegeRunner.GameManager;
 namespace Game.Tests.Road;
 
 /// <summary>The bundled level played twice from the same seed with the same input ends in the same state.</summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class RoadDeterminismTests
 {
     // Start, a drag to the right and back over the second ground, the death on a log, 3 s of the ragdoll and the coins.

@@ -12,7 +12,6 @@ namespace Game.Tests.Road;
 /// of the stored counter opens, a press on the joypad starts the run, the hero runs, is carried by a
 /// drag, jumps, flies over the gap, lands, dies on a spiked log, and the failed panel's tap reloads.
 /// </summary>
-[Collection(GameFlowCollection.Name)]
 public sealed class RoadOfOneLevelTests
 {
     // Where the bundled level's first spiked log stands across the track's middle, and its half width.

@@ -6,7 +6,6 @@ using SiegeRunner;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class ActionGroundTests
 {
     private static (HeroWorld, ActionGround, BridgeMaker) Landed(bool withBridge = true)

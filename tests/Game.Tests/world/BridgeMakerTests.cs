@@ -6,7 +6,6 @@ using SiegeRunner;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class BridgeMakerTests
 {
     private static readonly Vector3 PieceSize = new(2.2f, 0.2f, 0.5f);

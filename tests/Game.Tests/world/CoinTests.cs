@@ -6,7 +6,6 @@ using SiegeRunner;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class CoinTests
 {
     private static CoinPack Pack(HeroWorld w, int count, Vector3 offset, Vector3 at)

@@ -7,7 +7,6 @@ using static SiegeRunner.FinishEnemyController;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class FinishAreaTests
 {
     // The hero stands at the origin.
@@ -50,7 +49,7 @@ public sealed class FinishAreaTests
         w.HeroObject.transform.position = new Vector3(0f, 0f, -5f);
         w.Run(20);
         FlowFixture.AssertNear(stoppedAt, e.transform.position, 1e-3f);
-        Assert.False(e.IsDeath);
+        Assert.False(e.IsDead);
     }
 
     [Theory]
@@ -66,7 +65,7 @@ public sealed class FinishAreaTests
         w.Box("Blade", 14, new Vector3(0f, 1f, 6f), new Vector3(1f, 1f, 1f), trigger: true);
         w.Run(2);
 
-        Assert.True(e.IsDeath);
+        Assert.True(e.IsDead);
         Assert.Equal(1, manager.KilledCount);
         Assert.Equal(1, w.Sim.Haptics.Pulses.Count(p => p == HapticPulse.Medium));
         Assert.True(e.rigidbody!.isKinematic);

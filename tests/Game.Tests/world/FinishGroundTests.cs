@@ -6,7 +6,6 @@ using SiegeRunner;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class FinishGroundTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using SiegeRunner;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class LandingTriggerTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using State = SiegeRunner.PlayerController.PlayerState;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class MovingGroundTests
 {
     [Theory]

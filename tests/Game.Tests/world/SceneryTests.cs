@@ -6,7 +6,6 @@ using static SiegeRunner.LinearAnimator;
 
 namespace Game.Tests.World;
 
-[Collection(HeroCollection.Name)]
 public sealed class SceneryTests
 {
     private static (HeroWorld, SceneObject) Animated(AnimType type, Action<LinearAnimator> set)

@@ -94,6 +94,24 @@ public class GalleryPlayTests
     }
 
     [Fact]
+    public void TheBell_RaisesItsEvent_AndTheListenerLightsTheLampAndCounts()
+    {
+        var run = Open("kit/scenes/showcase.scene.json");
+        run.Sim.RunSeconds(0.5);
+        var lamp = run.Sim.Scenes.activeScene!.AllObjects().First(o => o.name == "BellLamp");
+        Assert.False(lamp.activeSelf);
+        for (int press = 1; press <= 2; press++)
+        {
+            run.Sim.Find("BellButton")!.GetComponent<Button>()!.OnPointerClick(default!);
+            run.Sim.RunSeconds(0.1);
+            Assert.True(lamp.activeSelf);
+            Assert.Equal($"rings: {press}", Label(run, "RingsLabel"));
+            run.Sim.RunSeconds(1);
+            Assert.False(lamp.activeSelf);   // lit for a moment only
+        }
+    }
+
+    [Fact]
     public void MenuButton_LoadsItsScene()
     {
         var run = Open("kit/scenes/menu.scene.json");

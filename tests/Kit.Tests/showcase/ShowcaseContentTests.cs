@@ -93,6 +93,6 @@ public class ShowcaseContentTests
                 }
                 Assert.NotNull(ResponseEntry.Create(null, target, op));
             }
-        Assert.Equal(10, lists.Sum(l => l.list.GetArrayLength()));   // the six entries of the chain, and its four lines shown
+        Assert.Equal(12, lists.Sum(l => l.list.GetArrayLength()));   // the six entries of the chain, its four lines shown, and the bell's two answers
     }
 }

@@ -92,4 +92,27 @@ public sealed class TemplateContentTests
         Assert.Same(copy.transform.GetChild(0).sceneObject, copy.GetComponent<Mover>()!.target);
         Assert.NotSame(prefab.GetComponent<Mover>(), copy.GetComponent<Mover>());
     }
+
+    [Fact]
+    public void UntouchedCopiesInATemplate_AreWholeInEveryCopy_AndInTheTemplateHandedToCode()
+    {
+        using var fx = Templates();
+        // Neither copy is overridden or named inside, so the template's own tree keeps them as placeholders.
+        fx.Write("t/twin.template.json", """
+            { "root": { "id": "twin", "children": [{ "id": "a", "template": "t/coin.template.json" }, { "template": "t/coin.template.json", "position": [3, 0, 0] }] } }
+            """);
+        fx.Write("s.scene.json", """
+            { "objects": [
+              { "id": "t1", "template": "t/twin.template.json" },
+              { "id": "t2", "template": "t/twin.template.json" },
+              { "id": "u", "components": [{ "type": "Mover", "fields": { "target": { "ref": "t2/a/glow" }, "prefab": { "template": "t/twin.template.json" } } }] },
+            ]}
+            """);
+        var roots = fx.Root().ReadScene("s.scene.json").Roots;
+        var coins = new[] { roots[0], roots[1], roots[2].GetComponent<Mover>()!.prefab! }.SelectMany(t => new[] { t.transform.GetChild(0), t.transform.GetChild(1) }).ToList();
+        Assert.All(coins, c => Assert.Same(c.GetChild(0).sceneObject, c.sceneObject.GetComponent<Mover>()!.target));
+        Assert.Equal(6, coins.Select(c => c.sceneObject).Distinct().Count());
+        Assert.Equal(new Vector3(3, 0, 0), coins[1].localPosition);
+        Assert.Same(roots[1].transform.GetChild(0).GetChild(0).sceneObject, roots[2].GetComponent<Mover>()!.target);
+    }
 }

@@ -168,7 +168,28 @@ public class ParticleEffectTests
         { f => f.duration = -1, "duration" },
         { f => { f.bursts.Add(new ParticleBurst { time = 1 }); f.bursts.Add(new ParticleBurst { time = 0 }); }, "time order" },
         { f => f.bursts.Add(new ParticleBurst { count = -3 }), "burst count" },
+        { f => f.bursts.Add(new ParticleBurst { count = int.MaxValue }), "burst count" },
+        { f => f.bursts.Add(null!), "empty (null) entry" },
+        { f => f.maxParticles = 50_000_000, "over the limit" },
+        { f => { f.looping = true; f.duration = 1e-9f; }, "too short for a looping effect" },
     };
+
+    /// <summary>Settings made in code that level data would refuse: each frame still ends, with the pool bounded.</summary>
+    [Theory]
+    [InlineData(1e-30f, 0, 5f)]
+    [InlineData(1e-9f, int.MaxValue, 0f)]
+    [InlineData(0.5f, int.MaxValue, 1e30f)]
+    public void ExtremeSettingsFromCode_EndTheFrame_WithABoundedPool(float duration, int burst, float rate)
+    {
+        var (sim, fx) = Effect(f =>
+        {
+            f.looping = true; f.duration = duration; f.emissionRate = rate; f.lifetime = 5; f.maxParticles = int.MaxValue;
+            f.bursts.Add(new ParticleBurst { count = burst });
+        });
+        sim.Run(10);
+        Assert.InRange(fx.particleCount, 0, ParticleEffect.MaxParticles);
+        Assert.True(fx.isPlaying);
+    }
 
     [Theory]
     [MemberData(nameof(BadEffects))]
