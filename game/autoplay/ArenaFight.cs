@@ -17,6 +17,9 @@ internal sealed class ArenaFight
     private int _stroke = -1;
     private Vector2 _direction;
 
+    /// <summary>A swipe is under way (pressed, not yet lifted).</summary>
+    public bool Stroking => _stroke >= 0;
+
     public void Reset()
     {
         _active = false;

@@ -26,8 +26,7 @@ public sealed class AutoplayPlayer
     private Scene? _scene;
     private int _sceneFrames;
     private int _panelFrames;
-    private bool _held;
-    private Vector2 _at;
+    private readonly FingerHold _finger = new();
 
     /// <summary>The world x the hero is being steered to (NaN while it is not being steered).</summary>
     public float SteeringGoal { get; private set; } = float.NaN;
@@ -43,17 +42,17 @@ public sealed class AutoplayPlayer
             _panelFrames = 0;
             _road.Reset();
             _fight.Reset();
-            Lift(finger);
+            _finger.Lift(finger);
         }
         _sceneFrames++;
         SteeringGoal = float.NaN;
 
         var manager = GameHost.Slot<GameManager>();
-        if (manager is null || manager.Engine != engine || manager.isDestroyed) { Lift(finger); return; }
+        if (manager is null || manager.Engine != engine || manager.isDestroyed) { _finger.Lift(finger); return; }
         switch (manager.gameState)
         {
             case GameManager.GameState.None:
-                if (!_held && _sceneFrames > StartDelayFrames) Press(finger, centre);
+                if (!_finger.held && _sceneFrames > StartDelayFrames) _finger.Press(finger, centre);
                 break;
             case GameManager.GameState.LevelStarted:
                 Play(engine, finger, centre);
@@ -69,15 +68,15 @@ public sealed class AutoplayPlayer
         var hero = PlayerController.Instance;
         if (_fight.Active(engine))
         {
-            _fight.Act(engine, hero, finger, centre, ref _held, ref _at);
+            _fight.Act(engine, hero, finger, centre, ref _finger.held, ref _finger.at);
             return;
         }
         var drag = GameHost.Slot<DragController>();
         bool steering = hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove &&
                         drag is not null && drag.isEnableDrag && !hero.IsPlayerDeath;
         // In the air the finger is off the joypad, so its stick rests and the flight goes straight on.
-        if (!steering) { Lift(finger); return; }
-        if (!_held) { Press(finger, centre); return; }
+        if (!steering) { _finger.Lift(finger); return; }
+        if (!_finger.held) { _finger.Press(finger, centre); return; }
 
         var camera = Camera.Main(engine);
         if (camera is null) return;
@@ -85,16 +84,17 @@ public sealed class AutoplayPlayer
         SteeringGoal = goal;
         float heroX = hero.transform.position.X;
         float step = MathX.Clamp((goal - heroX) * SteerGain, -MaxSteerStep, MaxSteerStep);
-        float pixelsPerMetre = PixelsPerMetre(camera, _at);
-        float x = _at.X + step * pixelsPerMetre;
+        float pixelsPerMetre = PixelsPerMetre(camera, _finger.at);
+        float x = _finger.at.X + step * pixelsPerMetre;
         float width = engine.Screen.width;
         // Out of room on this side: a fresh stroke from the middle (the first frame of a press moves nothing).
-        if (x < width * EdgeShare || x > width * (1f - EdgeShare)) { Lift(finger); return; }
-        _at = new Vector2(x, _at.Y);
-        finger.Move(_at);
+        if (x < width * EdgeShare || x > width * (1f - EdgeShare)) { _finger.Lift(finger); return; }
+        _finger.at = new Vector2(x, _finger.at.Y);
+        finger.Move(_finger.at);
     }
 
-    private static float PixelsPerMetre(Camera camera, Vector2 at)
+    /// <summary>Screen pixels a metre of world x spans at the drag's depth, around a screen point.</summary>
+    internal static float PixelsPerMetre(Camera camera, Vector2 at)
     {
         float a = camera.ScreenToWorldPoint(new Vector3(at.X, at.Y, Constants.PointerDepth)).X;
         float b = camera.ScreenToWorldPoint(new Vector3(at.X + 100f, at.Y, Constants.PointerDepth)).X;
@@ -105,25 +105,11 @@ public sealed class AutoplayPlayer
     // A result panel: the finger waits while the panel comes in, then taps its middle once.
     private void TapPanel(IAutoplayFinger finger, Vector2 centre)
     {
-        if (_held) { Lift(finger); return; }
+        if (_finger.held) { _finger.Lift(finger); return; }
         var canvas = GameHost.Slot<UICanvasController>();
         if (canvas is null) return;
         bool shown = canvas.levelCompletedPanel is { activeInHierarchy: true } || canvas.levelFailedPanel is { activeInHierarchy: true };
         if (!shown) { _panelFrames = 0; return; }
-        if (++_panelFrames == PanelDelayFrames) Press(finger, centre);
-    }
-
-    private void Press(IAutoplayFinger finger, Vector2 at)
-    {
-        _at = at;
-        _held = true;
-        finger.Press(at);
-    }
-
-    private void Lift(IAutoplayFinger finger)
-    {
-        if (!_held) return;
-        _held = false;
-        finger.Lift(_at);
+        if (++_panelFrames == PanelDelayFrames) _finger.Press(finger, centre);
     }
 }

@@ -48,6 +48,12 @@ internal sealed class RoadScan
     private float[] _clear = [];
     private int _target = -1;
 
+    /// <summary>
+    /// What the player can see: a hazard at a world point counts only when this says so. Empty (the
+    /// autoplay player) sees every hazard in reach.
+    /// </summary>
+    public Func<Vector3, bool>? Sees { get; set; }
+
     /// <summary>Forgets the lane chosen before (a new level, a new run).</summary>
     public void Reset() => _target = -1;
 
@@ -117,9 +123,9 @@ internal sealed class RoadScan
     {
         float clear = LookAhead;
         var from = new Vector3(x, at.Y, at.Z - BodyRadius * 0.5f);
-        if (physics.SphereCast(from + new Vector3(0f, LowSweep, 0f), BodyRadius, MathX.Forward, out var low, LookAhead, 1 << Layers.Lethal))
+        if (physics.SphereCast(from + new Vector3(0f, LowSweep, 0f), BodyRadius, MathX.Forward, out var low, LookAhead, 1 << Layers.Lethal) && Seen(low.point))
             clear = MathF.Min(clear, low.distance);
-        if (physics.SphereCast(from + new Vector3(0f, HighSweep, 0f), BodyRadius, MathX.Forward, out var high, LookAhead, 1 << Layers.Lethal))
+        if (physics.SphereCast(from + new Vector3(0f, HighSweep, 0f), BodyRadius, MathX.Forward, out var high, LookAhead, 1 << Layers.Lethal) && Seen(high.point))
             clear = MathF.Min(clear, high.distance);
 
         foreach (float ahead in s_groundChecks)
@@ -137,6 +143,8 @@ internal sealed class RoadScan
         return clear;
     }
 
+    private bool Seen(Vector3 point) => Sees is null || Sees(point);
+
     private static bool HasGround(PhysicsWorld physics, float x, Vector3 at, float ahead) =>
         physics.Raycast(new Vector3(x, at.Y + 1f, at.Z + ahead), MathX.Down, out _, 1f + GroundDrop, 1 << Layers.Ground, QueryTriggers.Ignore);
 
@@ -148,7 +156,7 @@ internal sealed class RoadScan
         for (int i = 0; i < _near.Count; i++)
         {
             var body = _near[i].attachedRigidbody;
-            if (body is null || body.isKinematic || !body.sceneObject.activeInHierarchy || _moving.Contains(body)) continue;
+            if (body is null || body.isKinematic || !body.sceneObject.activeInHierarchy || _moving.Contains(body) || !Seen(body.position)) continue;
             _moving.Add(body);
         }
         _near.Clear();
