@@ -54,6 +54,8 @@ public static class DesktopProgram
     /// <summary>A run of the game (or the developer scene), in a window or headless, to its summary and exit code.</summary>
     private static int Play(ProgramOptions options, string? content, TextWriter stdout, TextWriter stderr)
     {
+        // The display is asked for beside the reading of the build (an answer from the X server takes a while).
+        var probing = options.Headless ? null : Task.Run(() => (DisplayProbe.IsAvailable(out string reason), reason));
         ReplayInput? replay = null;
         if (options.ReplayFile is not null)
         {
@@ -74,7 +76,7 @@ public static class DesktopProgram
         // Pictures, fonts and sounds are content paths; the developer scene uses the bundled content's.
         string? media = content ?? ContentLocator.Resolve(null, out _);
 
-        if (!options.Headless && !DisplayProbe.IsAvailable(out string reason))
+        if (probing?.Result is (false, var reason))
         {
             stderr.WriteLine($"SiegeRunner: cannot open a window: {reason}");
             return ExitFailed;

@@ -44,6 +44,9 @@ public sealed class WindowHost : IFrameHost
     public static WindowHost Open(int width, int height, Log log, string? contentRoot, string? screenshotFile, long screenshotFrame)
     {
         var host = new WindowHost(log, screenshotFile, screenshotFrame);
+        // The bundled font's glyphs are drawn on another thread while the window opens.
+        var fonts = new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), log);
+        fonts.Prefetch();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Fixed flags: anti-aliasing and vsync change images and timing, so they are not left to chance.
         // 4x anti-aliasing costs about 2 ms a frame on the software renderer, so it stays off for now.
@@ -54,17 +57,17 @@ public sealed class WindowHost : IFrameHost
         SetWindowMinSize(135, 240);
         // Frames are paced by the loop, which measures the work of each frame apart from the wait.
         SetTargetFPS(0);
-        host.AddPasses(contentRoot);
+        host.AddPasses(contentRoot, fonts);
         log.Info($"Window {width}x{height} open");
         return host;
     }
 
     // The passes and what they share: meshes, pictures and fonts, loaded once for the whole run.
-    private void AddPasses(string? contentRoot)
+    private void AddPasses(string? contentRoot, FontCache fontCache)
     {
         _meshes = Own(new MeshLibrary(_log));
         var textures = Own(new TextureCache(contentRoot, _log));
-        var fonts = Fonts = Own(new FontCache(contentRoot, ContentLocator.FindBundled(AppContext.BaseDirectory, Directory.GetCurrentDirectory()), _log));
+        var fonts = Fonts = Own(fontCache);
         var canvases = new CanvasDrawer(textures, fonts);
         Renderer.ScenePasses.Add(Own(new MeshPass(_meshes, textures)));
         var shadows = Own(new ShadowMap());

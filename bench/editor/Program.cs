@@ -73,8 +73,12 @@ static void Frames(string folder, string build, int level, string? select)
     window.UpdateScreen(engine.Screen);
     engine.Scenes.LoadSceneNow(level);
 
-    const int rounds = 12, perRound = 40;
+    // Short rounds, many of them, and the median of each round's difference: other work on the machine
+    // comes in bursts, and a burst then spoils a few rounds rather than the mean.
+    const int rounds = 40, perRound = 15;
     double on = 0, off = 0, rebuilt = 0;
+    var extra = new double[rounds];
+    var extraRebuilt = new double[rounds];
     long frame = 0;
     for (int r = -2; r < rounds; r++)
     {
@@ -99,6 +103,8 @@ static void Frames(string folder, string build, int level, string? select)
         double to = Time(perRound, () => window.Render(engine, ++frame));
         if (r < 0) continue;
         on += t; rebuilt += tr; off += to;
+        extra[r] = t - to;
+        extraRebuilt[r] = tr - to;
     }
     on /= rounds; off /= rounds; rebuilt /= rounds;
     // The building alone, without drawing: the fields read by reflection and formatted.
@@ -109,8 +115,8 @@ static void Frames(string folder, string build, int level, string? select)
     });
     Console.WriteLine($"a frame of {model.ScenePath}, {chosen.Object.name} selected ({session.Items.Count} panel items), 1280x960, mean of {rounds * perRound} frames each, alternating:");
     Console.WriteLine($"  the game's view alone                      {off,8:0.000} ms");
-    Console.WriteLine($"  with the panel, outline and handles        {on,8:0.000} ms   (+{on - off:0.000} ms; goal: at most +1)");
-    Console.WriteLine($"  with the panel built again every frame     {rebuilt,8:0.000} ms   (+{rebuilt - off:0.000} ms; the building alone {building:0.000} ms)");
+    Console.WriteLine($"  with the panel, outline and handles        {on,8:0.000} ms   (median of the rounds' differences +{Median(extra):0.000} ms; goal: at most +1)");
+    Console.WriteLine($"  with the panel built again every frame     {rebuilt,8:0.000} ms   (+{Median(extraRebuilt):0.000} ms; the building alone {building:0.000} ms)");
 }
 
 static double Time(int frames, Action frame)

@@ -86,10 +86,28 @@ public sealed partial class EditorSession
     /// <summary>Grows each time the panel is built again: its picture is drawn again then.</summary>
     public int PanelStamp { get; private set; }
 
+    private readonly List<(float X, float Y, string Text, ItemStyle Style, float Fill)> _drawn = new();
+
     private void BuildPanel()
     {
-        PanelStamp++;
         _items.Clear();
+        BuildItems();
+        // The picture is drawn again only when what it shows changed (while playing, most rebuilds change nothing).
+        bool same = _drawn.Count == _items.Count;
+        for (int i = 0; same && i < _items.Count; i++)
+        {
+            var (x, y, text, style, fill) = _drawn[i];
+            var it = _items[i];
+            same = x == it.X && y == it.Y && text == it.Text && style == it.Style && fill == it.Fill;
+        }
+        if (same && _popup is null && _typing is null) return;
+        _drawn.Clear();
+        foreach (var it in _items) _drawn.Add((it.X, it.Y, it.Text, it.Style, it.Fill));
+        PanelStamp++;
+    }
+
+    private void BuildItems()
+    {
         var L = Layout;
         if (L.Folded)
         {
@@ -163,21 +181,24 @@ public sealed partial class EditorSession
         _items[^1].Object = new ObjectAddress(TextPath.Top);
         y += EditorLayout.LineHeight;
         int rows = (int)((L.PaletteTop - y) / EditorLayout.LineHeight) - 1;
-        int first = (int)Math.Clamp(_treeScroll, 0, Math.Max(0, Model.Objects.Count - rows));
+        // A template instance's parts are listed while the instance or one of its parts is selected.
+        var open = Model.Selection.Select(a => a.Node).ToHashSet();
+        var shown = Model.Objects.Where(o => !o.Address.InInstance || open.Contains(o.Address.Node)).ToList();
+        int first = (int)Math.Clamp(_treeScroll, 0, Math.Max(0, shown.Count - rows));
         _treeScroll = first;
         int chars = EditorLayout.CharsIn(w);
-        for (int i = first; i < Model.Objects.Count && i < first + rows; i++)
+        for (int i = first; i < shown.Count && i < first + rows; i++)
         {
-            var o = Model.Objects[i];
+            var o = shown[i];
             string mark = o.Address.InInstance ? "· " : "";
-            string off = (o.Object.activeSelf ? "" : " (off)") + (o.IsInstance ? "  (template)" : "");
+            string off = (o.Object.activeSelf ? "" : " (off)") + (o.IsInstance ? open.Contains(o.Address.Node) ? "  (template)" : "  (template) +" : "");
             string text = Fit(new string(' ', o.Depth * 2) + mark + o.Object.name + off, chars);
             bool selected = Model.Selection.Contains(o.Address);
             var item = Add(x, y, w, text, selected ? ItemStyle.LineSelected : o.ReadOnlyReason is null ? ItemStyle.Line : ItemStyle.Dim, () => TreeClick(o));
             item.Object = o.Address;
             y += EditorLayout.LineHeight;
         }
-        if (first + rows < Model.Objects.Count) Add(x, y, w, $"… {Model.Objects.Count - first - rows} more (wheel)", ItemStyle.Dim);
+        if (first + rows < shown.Count) Add(x, y, w, $"… {shown.Count - first - rows} more (wheel)", ItemStyle.Dim);
     }
 
     private void TreeClick(EditorObject o)
@@ -303,7 +324,7 @@ public sealed partial class EditorSession
         var so = o.Object;
         Heading(Model.Selection.Count > 1 ? $"{so.name}  (+{Model.Selection.Count - 1} more selected)" : so.name);
         if (o.ReadOnlyReason is { } why) Heading(why, style: ItemStyle.Dim);
-        else if (o.Address.InInstance) Heading("a part of a template instance: changes are overrides on the instance", style: ItemStyle.Dim);
+        else if (o.Address.InInstance) Heading("part of a template: changes are overrides", style: ItemStyle.Dim);
         if (o.IsInstance && Model.Document.Find(o.Address.Node)?["template"]?.Text is { } template) Row("template", template, ItemStyle.ReadOnly);
         Row("name", so.name, ItemStyle.Value, edit: (so.name, t => Model.Rename(o.Address, t)), key: "name");
         Row("id", so.contentId ?? "(none)", ItemStyle.ReadOnly);

@@ -216,8 +216,12 @@ internal static class ContentParser
             return Get(file, (int)reader.TokenStartIndex + 1, reader.ValueSpan.Length, out problem);
         }
 
-        /// <summary>The text of the unescaped string whose bytes lie at <paramref name="start"/> in the file.</summary>
-        public int Get(ReadOnlySpan<byte> file, int start, int length, out string? problem)
+        /// <summary>
+        /// The text of the unescaped string whose bytes lie at <paramref name="start"/> in the file.
+        /// <paramref name="valid"/>: the bytes are known to be valid UTF-8; <paramref name="key"/>: the
+        /// text is a key, which readers look up against their own literals.
+        /// </summary>
+        public int Get(ReadOnlySpan<byte> file, int start, int length, out string? problem, bool valid = false, bool key = true)
         {
             problem = null;
             var span = file.Slice(start, length);
@@ -229,14 +233,14 @@ internal static class ContentParser
                     if (_entries[e].Hash == hash && span.SequenceEqual(file.Slice(_entries[e].Start, _entries[e].Length))) return e;
             }
             // A new text: checked once, then shared by every later use of the same bytes.
-            if (!Utf8.IsValid(span))
+            if (!valid && !Utf8.IsValid(span))
             {
                 problem = "the text is not valid UTF-8";
                 return Add(Encoding.UTF8.GetString(span), -1, 0, 0);
             }
             // The runtime's own copy when there is one: keys then match the readers' literals by reference.
             string decoded = Encoding.UTF8.GetString(span);
-            return Add(string.IsInterned(decoded) ?? decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash);
+            return Add(key ? string.IsInterned(decoded) ?? decoded : decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash);
         }
 
         private int Add(string text, int start, int length, int hash)

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Unicode;
 
 namespace Platform;
@@ -38,7 +39,7 @@ internal static class QuickScan
             {
                 if (i >= b.Length || b[i] != (byte)'"') return false;
                 keyOffset = i;
-                if (!Text(b, ref i, strings, out key)) return false;
+                if (!Text(b, ref i, strings, out key, isKey: true)) return false;
                 if (!Skip(b, ref i) || i >= b.Length || b[i] != (byte)':') return false;
                 i++;
                 if (!Skip(b, ref i)) return false;
@@ -59,7 +60,7 @@ internal static class QuickScan
                 case (byte)'"':
                 {
                     slot = doc.Add(NodeKind.String, offset, parent);
-                    if (!Text(b, ref i, strings, out int text)) return false;
+                    if (!Text(b, ref i, strings, out int text, isKey: false)) return false;
                     doc[slot].Bits = text;
                     break;
                 }
@@ -117,7 +118,12 @@ internal static class QuickScan
     }
 
     /// <summary>Skips white space and comments; false at a form the general reader should judge.</summary>
-    private static bool Skip(ReadOnlySpan<byte> b, ref int i)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Skip(ReadOnlySpan<byte> b, ref int i) =>
+        // Most often the next byte is already the next token.
+        (uint)i < (uint)b.Length && b[i] > (byte)' ' && b[i] != (byte)'/' || SkipSpace(b, ref i);
+
+    private static bool SkipSpace(ReadOnlySpan<byte> b, ref int i)
     {
         while (i < b.Length)
         {
@@ -160,7 +166,7 @@ internal static class QuickScan
     private static readonly SearchValues<byte> s_textStops = SearchValues.Create([(byte)'"', (byte)'\\', .. Enumerable.Range(0, 0x20).Select(b => (byte)b), .. Enumerable.Range(0x80, 0x80).Select(b => (byte)b)]);
 
     /// <summary>An unescaped text of valid UTF-8 without control characters, from its opening quote to past its closing one.</summary>
-    private static bool Text(ReadOnlySpan<byte> b, ref int i, ContentParser.StringPool strings, out int text)
+    private static bool Text(ReadOnlySpan<byte> b, ref int i, ContentParser.StringPool strings, out int text, bool isKey)
     {
         text = -1;
         int start = i + 1;
@@ -176,7 +182,7 @@ internal static class QuickScan
             if (span.IndexOfAnyInRange((byte)0, (byte)0x1F) >= 0 || !Utf8.IsValid(span)) return false;
             end = close;
         }
-        text = strings.Get(b, start, end, out string? problem);
+        text = strings.Get(b, start, end, out string? problem, valid: true, key: isKey);
         i = start + end + 1;
         return problem is null;
     }

@@ -145,6 +145,8 @@ public sealed partial class SceneEditModel
         string? refused;
         try { refused = make(r); }
         catch (TextFormatException e) { refused = "the value is not JSON: " + e.Message; }
+        // A place that is no longer in the text (an object deleted while it was being dragged): refused, never a crash.
+        catch (ArgumentException e) { refused = "the change could not be made: " + e.Message; }
         if (refused is not null) return Refuse(refused);
         if (r.Do.Count == 0) return EditResult.Ok;
         var before = Scene.Document;
@@ -284,7 +286,7 @@ public sealed partial class SceneEditModel
             string? inner = prefix is null || id is null ? null : prefix + id;
             var e = new EditorObject(new ObjectAddress(instance, inner ?? $"#{list.Count}"), ko, depth + 1, owner, false)
             {
-                ReadOnlyReason = inner is null ? "a part of a template without an id: give it an id in its template to change it here" : null,
+                ReadOnlyReason = inner is null ? "no id in its template, so not changed here" : null,
             };
             list.Add(e);
             WalkTemplate(kid, ko, instance, prefix, depth + 1, e, list);

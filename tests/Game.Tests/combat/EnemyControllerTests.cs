@@ -168,6 +168,23 @@ public sealed class EnemyControllerTests
     }
 
     [Fact]
+    public void APileOfDeadRagdolls_SleepsWithinAboutTwoSecondsOfSettling()
+    {
+        // Four enemies on one spot die in the same frame and fall onto one another.
+        var w = new CombatWorld();
+        var enemies = Enumerable.Range(0, 4).Select(i => w.Enemy("soldier", EnemyAt + new Vector3(0.3f * i, 0f, 0.2f * i))).ToList();
+        w.Run(1);
+        foreach (var e in enemies) e.TriggerDeath();
+        var bones = enemies.SelectMany(e => e.Ragdoll.rigidbodyList).ToList();
+        w.RunUntil(() => enemies.All(e => e.Ragdoll.Settled), 10.0, "every ragdoll settles");
+        Assert.True(w.Sim.RunUntil(() => bones.All(b => b.IsSleeping()), 2.5),
+            string.Join(", ", bones.Where(b => !b.IsSleeping()).Select(b => $"{b.name} {b.velocity.Length():F2} m/s")));
+        var lying = bones.Select(b => b.transform.position).ToArray();
+        w.RunSeconds(2.0);
+        Assert.Equal(lying, bones.Select(b => b.transform.position).ToArray());
+    }
+
+    [Fact]
     public void ASecondDeathSignal_OnADeadEnemy_ChangesNothing()
     {
         var (w, e) = One();

@@ -72,4 +72,15 @@ public class AxisTests
         Assert.Equal(0f, sim.Input.GetAxisRaw("Jump"));
         Assert.Equal(1, sim.Log.Count("Input axis \"Jump\" is not defined"));
     }
+
+    [Fact]
+    public void FindAxis_GivesADefinedAxis_AndNullForAnUnknownName()
+    {
+        var sim = Make();
+        Assert.Equal("Horizontal", sim.Input.FindAxis("Horizontal")!.name);
+        sim.Input.DefineAxis(new InputAxis("Lean", new[] { Key.E }, new[] { Key.Q }));
+        Assert.Equal("Lean", sim.Input.FindAxis("Lean")!.name);
+        Assert.Null(sim.Input.FindAxis("Jump"));
+        Assert.Equal(0, sim.Log.Count("is not defined"));   // a lookup is not a read
+    }
 }

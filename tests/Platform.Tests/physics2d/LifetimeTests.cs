@@ -118,4 +118,20 @@ public sealed class LifetimeTests
         Assert.Equal(-2f, a.transform.position.X, 4);
         Assert.Equal(2f, b.transform.position.X, 4);
     }
+
+    [Fact]
+    public void ABodyAtRest_ReadsAsleep_AndWakeUpAndSleepSwitchIt()
+    {
+        var w = new World2D();
+        w.Ground();
+        var rb = w.Box("Box", new Vector2(0f, 0.505f), Vector2.One, RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>()!;
+        w.Run(1);
+        Assert.True(rb.IsAwake());
+        Assert.True(w.Sim.RunUntil(rb.IsSleeping, 5.0));
+        Assert.False(rb.IsAwake());
+        rb.WakeUp();
+        Assert.True(rb.IsAwake() && !rb.IsSleeping());
+        rb.Sleep();
+        Assert.True(rb.IsSleeping() && !rb.IsAwake());
+    }
 }

@@ -114,4 +114,38 @@ public class TimedCallTests
         sim.RunSeconds(20);
         Assert.Equal(3, marks.Count);
     }
+
+    [Fact]
+    public void AStepSequence_WaitingRealSeconds_GoesOnWhileTheGameIsPaused()
+    {
+        var (sim, c) = Make();
+        sim.Time.timeScale = 0f;
+        int step = 0;
+        System.Collections.IEnumerator Steps()
+        {
+            step = 1;
+            yield return Wait.RealSeconds(0.5f);
+            step = 2;
+        }
+        c.StartSteps(Steps());
+        sim.Run(3);
+        Assert.Equal(1, step);
+        sim.Run(4);
+        Assert.Equal(2, step);
+    }
+
+    [Fact]
+    public void CancelAllCalls_DropsEveryPendingCallOfTheComponentOnly()
+    {
+        var (sim, c) = Make();
+        var other = sim.Create("other").AddComponent<Caller>();
+        c.ScheduleCall("Ping", 0.1f);
+        c.ScheduleCall("Pong", 0.2f);
+        other.ScheduleCall("Ping", 0.1f);
+        c.CancelAllCalls();
+        Assert.False(c.IsAnyCallPending);
+        sim.Run(5);
+        Assert.Empty(c.log);
+        Assert.Single(other.log);
+    }
 }
