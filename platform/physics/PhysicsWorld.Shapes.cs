@@ -100,7 +100,8 @@ public sealed partial class PhysicsWorld
         var b = r.Body!;
         r.ShapesDirty = false;
         foreach (var c in r.Colliders) { foreach (var s in c._shapes) _byShape.Remove(s.ShapeId); c._shapes.Clear(); }
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // The library's clearing allocates even for a body without shapes (a ragdoll's bone, say).
+        if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var t = rb.transform;
         var rot = t.rotation;
