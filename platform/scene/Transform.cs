@@ -19,6 +19,10 @@ public sealed class Transform
 
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The world position (the matrix's translation), and whether the matrix is still to be composed
+    // from the world pose kept by a physics write: many bodies' matrices are never read before the next write.
+    private Vector3 _worldPosition;
+    private bool _matrixStale;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     // Every scale from the root to this node is the same on all three axes: the world matrix is a
@@ -104,7 +108,7 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get { UpdateWorld(); return _localToWorld.Translation; }
+        get { UpdateWorld(); return _worldPosition; }
         set
         {
             if (Refused(value, nameof(position))) return;
@@ -135,7 +139,7 @@ public sealed class Transform
     /// <summary>The world scale, as the product of the scales up the chain (exact without skew).</summary>
     public Vector3 lossyScale { get { UpdateWorld(); return _lossyScale; } }
 
-    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return _localToWorld; } }
+    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return Matrix(); } }
 
     public Matrix4x4 worldToLocalMatrix
     {
@@ -187,11 +191,11 @@ public sealed class Transform
             KeepWorld(worldPosition, q, _localScale, uniform);
             return;
         }
-        p.UpdateWorld();
+        if (p._dirty) p.UpdateWorld();
         var toLocal = Quaternion.Conjugate(p._worldRotation);
         _localRotation = Quaternion.Normalize(toLocal * q);
         bool plain = p._uniformChain && p._lossyScale.X != 0f;
-        _localPosition = plain ? Vector3.Transform(worldPosition - p._localToWorld.Translation, toLocal) / p._lossyScale.X : p.InverseTransformPoint(worldPosition);
+        _localPosition = plain ? Vector3.Transform(worldPosition - p._worldPosition, toLocal) / p._lossyScale.X : p.InverseTransformPoint(worldPosition);
         MarkDirty(false);
         if (plain) KeepWorld(worldPosition, q, p._lossyScale * _localScale, uniform);
     }
@@ -200,9 +204,21 @@ public sealed class Transform
     {
         _worldRotation = rotation;
         _lossyScale = scale;
-        _localToWorld = Compose(position, rotation, scale);
+        _worldPosition = position;
+        _matrixStale = true;
         _uniformChain = uniformChain;
         _dirty = false;
+    }
+
+    /// <summary>The world matrix of a clean node, composed now when a physics write kept only the pose.</summary>
+    private ref readonly Matrix4x4 Matrix()
+    {
+        if (_matrixStale)
+        {
+            _localToWorld = Compose(_worldPosition, _worldRotation, _lossyScale);
+            _matrixStale = false;
+        }
+        return ref _localToWorld;
     }
 
     private void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation, bool notice)
@@ -238,7 +254,7 @@ public sealed class Transform
     {
         UpdateWorld();
         if (!_uniformChain || _lossyScale.X == 0f) return InverseTransformPoint(world);
-        return Vector3.Transform(world - _localToWorld.Translation, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
+        return Vector3.Transform(world - _worldPosition, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
     }
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
@@ -384,7 +400,7 @@ public sealed class Transform
         if (notice) poseChanged?.Invoke();
         if (_dirty) return; // descendants of a dirty node are dirty already
         _dirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
     private void MarkDirtyFromParent()
@@ -393,7 +409,7 @@ public sealed class Transform
         if (!awaitsStepWrite) poseChanged?.Invoke();
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
     private void UpdateWorld()
@@ -411,11 +427,13 @@ public sealed class Transform
         else
         {
             _parent.UpdateWorld();
-            _localToWorld = local * _parent._localToWorld;
+            _localToWorld = local * _parent.Matrix();
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
             _uniformChain = uniform && _parent._uniformChain;
         }
+        _worldPosition = _localToWorld.Translation;
+        _matrixStale = false;
         _dirty = false;
     }
 
@@ -426,6 +444,8 @@ public sealed class Transform
     private static Matrix4x4 Compose(Vector3 p, Quaternion q, Vector3 s)
     {
         var m = Matrix4x4.CreateFromQuaternion(q);
+        // A unit scale (most bodies') would multiply by one: the same numbers.
+        if (s == Vector3.One) { m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z; return m; }
         m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
         m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
         m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
