@@ -2,11 +2,11 @@
 # The contact sheet of the game's levels: each level played by the autoplay player in the window and
 # photographed on its road (the program's own --screenshot), then laid out in one picture with
 # ImageMagick's montage. Starts a virtual X server when there is no display.
-#   tools/contact_sheet.sh                       # content/levels-sheet.png, at frame 420 of each level
+#   tools/contact_sheet.sh                       # content/docs/levels-sheet.png, at frame 420 of each level
 #   tools/contact_sheet.sh OUT.png FRAME
 set -euo pipefail
 cd "$(dirname "$0")/.."
-out=${1:-content/levels-sheet.png}
+out=${1:-content/docs/levels-sheet.png}
 frame=${2:-420}
 command -v montage >/dev/null || { echo "montage not found: install ImageMagick (apt-get install imagemagick)" >&2; exit 1; }
 

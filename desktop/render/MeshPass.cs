@@ -43,6 +43,12 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     /// a large shape and shows as a speck at best.
     /// </summary>
     public const float HiddenBelowPixels = 2f;
+    /// <summary>
+    /// A caster whose shadow, thrown along the light, cannot reach the camera's view is left out of
+    /// the map; this many texels more than its radius are kept, for the texels the lit shader blends
+    /// around each point it shades.
+    /// </summary>
+    public const float CasterMarginTexels = 4f;
     /// <summary>Shapes whose bounding radius covers fewer shadow texels than this cast no shadow.</summary>
     public const float CastBelowTexels = 2f;
 
@@ -149,6 +155,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         foreach (var c in _casters) c.Count = 0;
         _runtime.Clear();
         var shadow = frame.Shadow;
+        var light = frame.Light.Direction;
         foreach (var r in renderers)
         {
             if (!r.shown) continue;
@@ -165,7 +172,8 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             bool converted = false, mirrored = m.GetDeterminant() < 0f;
             var colour = RenderColor.ToLibrary(material.color);
             // A caster thinner than a texel or two leaves no shadow the map can show.
-            if (shadow is not null && r.castShadows && !IsTransparent(material) && radius * ShadowMap.TexelsPerUnit >= CastBelowTexels && shadow.Region.Intersects(centre, radius))
+            if (shadow is not null && r.castShadows && !IsTransparent(material) && radius * ShadowMap.TexelsPerUnit >= CastBelowTexels && shadow.Region.Intersects(centre, radius)
+                && _frustum.IntersectsSwept(centre, radius + CasterMarginTexels / ShadowMap.TexelsPerUnit, light))
             {
                 drawn = Tinted(WorldView.ToLibrary(m), colour);
                 converted = true;

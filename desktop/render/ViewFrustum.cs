@@ -30,6 +30,18 @@ public struct ViewFrustum
         Inside(_left, centre, radius) && Inside(_right, centre, radius) && Inside(_bottom, centre, radius) &&
         Inside(_top, centre, radius) && Inside(_near, centre, radius) && Inside(_far, centre, radius);
 
+    /// <summary>
+    /// False only when the sphere, swept without end along <paramref name="direction"/>, lies wholly
+    /// outside one of the planes: the shadow a caster throws along a light's direction can reach
+    /// nothing inside the view then.
+    /// </summary>
+    public readonly bool IntersectsSwept(Vector3 centre, float radius, Vector3 direction) =>
+        InsideSwept(_left, centre, radius, direction) && InsideSwept(_right, centre, radius, direction) && InsideSwept(_bottom, centre, radius, direction) &&
+        InsideSwept(_top, centre, radius, direction) && InsideSwept(_near, centre, radius, direction) && InsideSwept(_far, centre, radius, direction);
+
+    // A sweep heading into a plane's inner side crosses it sooner or later.
+    private static bool InsideSwept(Vector4 p, Vector3 c, float r, Vector3 d) => p.X * d.X + p.Y * d.Y + p.Z * d.Z > 0f || Inside(p, c, r);
+
     private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;
 
     private static Vector4 Normalized(Vector4 p)

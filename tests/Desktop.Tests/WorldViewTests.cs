@@ -92,4 +92,21 @@ public sealed class WorldViewTests
         Assert.True(f.Intersects(new Vector3(10f, 0f, 0f), 0.5f), "a yaw of 90 looks along +x");
         Assert.False(f.Intersects(new Vector3(0f, 0f, 10f), 0.5f));
     }
+
+    // A camera at the origin looking along +z: a caster out of view throws a shadow into it only when
+    // the light carries it that way.
+    [Theory]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 1f, true)]     // behind the camera, light heading forward
+    [InlineData(0f, 0f, -5f, 0f, 0f, -1f, false)]   // behind the camera, light heading back
+    [InlineData(-40f, 0f, 10f, 1f, 0f, 0f, true)]   // far to the left, light heading right
+    [InlineData(-40f, 0f, 10f, -1f, 0f, 0f, false)] // far to the left, light heading left
+    [InlineData(0f, -30f, 10f, 0f, -1f, 0f, false)] // below the view, light heading down
+    [InlineData(0f, 0f, 10f, 0f, 0f, -1f, true)]    // in view: always
+    public void ASweptCaster_ReachesTheViewOnlyAlongTheLight(float x, float y, float z, float dx, float dy, float dz, bool reaches)
+    {
+        var cam = CameraAt(Vector3.Zero, Quaternion.Identity, false);
+        var t = cam.transform;
+        var f = ViewFrustum.From(WorldView.View(t.position, t.rotation) * WorldView.Projection(cam, 540f / 960f));
+        Assert.Equal(reaches, f.IntersectsSwept(new Vector3(x, y, z), 0.5f, new Vector3(dx, dy, dz)));
+    }
 }

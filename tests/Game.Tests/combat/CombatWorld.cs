@@ -16,7 +16,10 @@ internal sealed class CombatWorld
     public const int LivingEnemyLayer = 10;
     public const int DeadLayer = 9;
 
-    private static readonly ContentRoot Content = new(GameContent.Folder(), GameContent.Assemblies);
+    // One reader per test thread: a reader and the templates it caches belong to one thread at a
+    // time, as in the game, and the tests run side by side.
+    [ThreadStatic] private static ContentRoot? t_content;
+    private static ContentRoot Content => t_content ??= new(GameContent.Folder(), GameContent.Assemblies);
 
     public CombatWorld(Vector3? heroAt = null)
     {
