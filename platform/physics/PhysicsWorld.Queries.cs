@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -52,9 +53,14 @@ public sealed partial class PhysicsWorld
     {
         lengthSquared = direction.LengthSquared();
         if (Finite(origin) && Finite(direction) && lengthSquared > 1e-12f && !float.IsNaN(maxDistance)) return true;
-        Engine.Log.Error($"PhysicsWorld.{what}: refused origin {origin}, direction {direction}, distance {maxDistance}");
+        RefuseRay(origin, direction, maxDistance, what);
         return false;
     }
+
+    // Kept apart: the message's formatting state would otherwise be set up on every query's way in.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefuseRay(Vector3 origin, Vector3 direction, float maxDistance, string what) =>
+        Engine.Log.Error($"PhysicsWorld.{what}: refused origin {origin}, direction {direction}, distance {maxDistance}");
 
     /// <summary>The nearest hit of a ray within <paramref name="maxDistance"/> (a hit at exactly that distance counts).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

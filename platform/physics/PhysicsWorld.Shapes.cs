@@ -158,13 +158,14 @@ public sealed partial class PhysicsWorld
         c._builtRotation = Quaternion.Identity;
         var pos = t.position;
         c._leftOut = !c.Fits(c._builtScale, pos);
+        // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
+        sb.Orientation = JConvert.J(t.rotation);
         if (!c._leftOut)
         {
+            sb.Position = JConvert.J(pos);
             c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._builtScale, c._shapes);
             foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
-            sb.Position = JConvert.J(pos);
         }
-        sb.Orientation = JConvert.J(t.rotation);
         c._seenVersion = t.version;
     }
 
