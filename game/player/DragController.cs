@@ -21,11 +21,12 @@ public sealed class DragController : Component
     public float keyDragSpeed = 8f;
 
     [NonSerialized] private float currentPosition;
-    // World x of the pointer in the previous frame of a press, or NoPreviousFrame.
+    // World x of the pointer in the previous frame of a press (0 before the first one).
     [NonSerialized] private float lastPosition;
-    // The design's marker for "no previous frame": a pointer exactly at world x = 0 therefore reads
-    // as a new press, and that frame's move is not counted; kept so, as the game has always played.
-    private const float NoPreviousFrame = 0f;
+    // Whether lastPosition holds a frame of this press. Kept apart from the position itself: the
+    // middle of the screen lies at world x = 0, so a 0 taken as "no previous frame" dropped a frame
+    // of every drag that crossed the middle.
+    [NonSerialized] private bool hasLastPosition;
     [NonSerialized] private bool isPressed;
 
     protected override void Awake() => GameHost.Register(this);
@@ -42,7 +43,8 @@ public sealed class DragController : Component
         if (input.pointerUp)
         {
             isPressed = false;
-            currentPosition = lastPosition = NoPreviousFrame;
+            currentPosition = lastPosition = 0f;
+            hasLastPosition = false;
         }
         if (input.pointerHeld && isPressed)
         {
@@ -51,10 +53,11 @@ public sealed class DragController : Component
             var p = input.pointerPosition;
             currentPosition = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, Constants.PointerDepth)).X;
             // The first frame of a press moves nothing.
-            if (lastPosition == NoPreviousFrame) lastPosition = currentPosition;
+            if (!hasLastPosition) lastPosition = currentPosition;
             dragValue = currentPosition - lastPosition;
             MoveTarget(dragValue);
             lastPosition = currentPosition;
+            hasLastPosition = true;
             return;
         }
         // Keys steer only while no finger drags, and only the running hero, as a drag of their speed.

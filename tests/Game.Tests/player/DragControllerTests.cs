@@ -112,18 +112,18 @@ public sealed class DragControllerTests
     }
 
     [Fact]
-    public void APointerAtWorldXZero_CountsAsANewPressNextFrame()
+    public void ADragThroughWorldXZero_KeepsEveryFramesMove()
     {
         var w = Running();
         w.Sim.PressPointer(200f, 400f);
         w.Run(1);
         w.Sim.MovePointer(270f, 400f);   // the middle column: world x = 0
         w.Run(1);
-        float x = w.Drag.transform.position.X;
+        Assert.True(w.Drag.dragValue > 0f, "the move onto the middle was not counted");
         w.Sim.MovePointer(300f, 400f);
         w.Run(1);
-        Assert.Equal(0f, w.Drag.dragValue);
-        Assert.Equal(x, w.Drag.transform.position.X, 5);
+        // The frame after the middle still moves: x = 0 is a place like any other, not "no previous frame".
+        Assert.True(w.Drag.dragValue > 0f, "the move off the middle was dropped");
     }
 
     [Fact]
