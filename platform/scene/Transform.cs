@@ -81,14 +81,14 @@ public sealed class Transform
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { if (Refused(value, nameof(localPosition))) return; _localPosition = value; MarkDirty(); }
+        get { ResolveLocal(); return _localPosition; }
+        set { if (Refused(value, nameof(localPosition))) return; ResolveLocal(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
-        get => _localRotation;
-        set { if (Refused(value, nameof(localRotation))) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
+        get { ResolveLocal(); return _localRotation; }
+        set { if (Refused(value, nameof(localRotation))) return; ResolveLocal(); _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -100,7 +100,7 @@ public sealed class Transform
     /// <summary>Local Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 localEulerAngles
     {
-        get => MathX.ToEuler(_localRotation);
+        get => MathX.ToEuler(localRotation);
         set => localRotation = MathX.Euler(value);
     }
 
@@ -112,6 +112,7 @@ public sealed class Transform
         set
         {
             if (Refused(value, nameof(position))) return;
+            ResolveLocal();
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -124,6 +125,7 @@ public sealed class Transform
         {
             if (Refused(value, nameof(rotation))) return;
             value = NormalizeOrIdentity(value);
+            ResolveLocal();
             _localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
             MarkDirty();
         }
@@ -185,6 +187,7 @@ public sealed class Transform
         var p = _parent;
         if (p is null)
         {
+            _localStale = false;
             _localRotation = q;
             _localPosition = worldPosition;
             MarkDirty(false);
@@ -193,11 +196,39 @@ public sealed class Transform
         }
         if (p._dirty) p.UpdateWorld();
         var toLocal = Quaternion.Conjugate(p._worldRotation);
-        _localRotation = Quaternion.Normalize(toLocal * q);
         bool plain = p._uniformChain && p._lossyScale.X != 0f;
-        _localPosition = plain ? Vector3.Transform(worldPosition - p._worldPosition, toLocal) / p._lossyScale.X : p.InverseTransformPoint(worldPosition);
+        if (plain)
+        {
+            // The local pose follows from the world pose kept here and the parent's as it is now,
+            // which are kept for it: it is worked out only if read before the next write.
+            _stepToLocal = toLocal;
+            _stepParentPosition = p._worldPosition;
+            _stepParentScale = p._lossyScale.X;
+            _localStale = true;
+        }
+        else
+        {
+            _localStale = false;
+            _localRotation = Quaternion.Normalize(toLocal * q);
+            _localPosition = p.InverseTransformPoint(worldPosition);
+        }
         MarkDirty(false);
         if (plain) KeepWorld(worldPosition, q, p._lossyScale * _localScale, uniform);
+    }
+
+    // A physics write's local pose, still to be worked out from the world pose it kept (see SetPoseFromStep).
+    private bool _localStale;
+    private Quaternion _stepToLocal;
+    private Vector3 _stepParentPosition;
+    private float _stepParentScale;
+
+    /// <summary>Works out the local pose a physics write left pending: the same numbers the write would have made.</summary>
+    private void ResolveLocal()
+    {
+        if (!_localStale) return;
+        _localStale = false;
+        _localRotation = Quaternion.Normalize(_stepToLocal * _worldRotation);
+        _localPosition = Vector3.Transform(_worldPosition - _stepParentPosition, _stepToLocal) / _stepParentScale;
     }
 
     private void KeepWorld(Vector3 position, Quaternion rotation, Vector3 scale, bool uniformChain)
@@ -226,6 +257,7 @@ public sealed class Transform
         bool rotate = !Refused(worldRotation, nameof(rotation));
         bool move = !Refused(worldPosition, nameof(position));
         if (!rotate && !move) return;
+        ResolveLocal();
         if (rotate)
         {
             var q = NormalizeOrIdentity(worldRotation);
@@ -239,6 +271,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
         if (Refused(local, nameof(localPosition)) || Refused(localRot, nameof(localRotation))) return;
+        _localStale = false;
         _localPosition = local;
         _localRotation = NormalizeOrIdentity(localRot);
         MarkDirty();
@@ -272,14 +305,14 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
         var q = MathX.Euler(eulerDegrees);
-        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        if (relativeTo == Space.Self) localRotation = localRotation * q;
         else rotation = q * rotation;
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         var q = MathX.AngleAxis(degrees, axis);
-        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        if (relativeTo == Space.Self) localRotation = localRotation * q;
         else rotation = q * rotation;
     }
 
@@ -312,6 +345,7 @@ public sealed class Transform
 
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        ResolveLocal();
 
         _parent?._children.Remove(this);
         _parent = newParent;
@@ -415,6 +449,7 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!_dirty) return;
+        ResolveLocal();
         var local = Compose(_localPosition, _localRotation, _localScale);
         bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
         if (_parent is null)
