@@ -129,7 +129,40 @@ public sealed class EnemyRagdoll
         counterCanvas.SetActive(true);
         counterCanvas.transform.localScale = Vector3.One;
         engine.Tweens.MoveLocalY(counterCanvas.transform, height, 0.25f).SetEase(Ease.OutSine)
-            .OnComplete(() => engine.Tweens.Fade(counterText, 0f, fade).SetDelay(hold));
+            .OnComplete(CounterFade.Rent(engine, counterText, hold, fade).Start);
+    }
+
+    /// <summary>
+    /// The fade that follows a pop-up's rise, kept for reuse so that a death makes no new closure:
+    /// one is rented per pop-up and goes back when its fade has started. Each thread (each running
+    /// game) has its own; one whose rise never completed is simply left to the collector.
+    /// </summary>
+    private sealed class CounterFade
+    {
+        [ThreadStatic] private static Stack<CounterFade>? t_free;
+        private Engine _engine = null!;
+        private TextLabel _label = null!;
+        private float _hold, _fade;
+
+        public CounterFade() => Start = Run;
+
+        /// <summary>Made once per instance: handing it to a tween allocates nothing.</summary>
+        public Action Start { get; }
+
+        public static CounterFade Rent(Engine engine, TextLabel label, float hold, float fade)
+        {
+            var f = (t_free ??= new Stack<CounterFade>()).TryPop(out var free) ? free : new CounterFade();
+            f._engine = engine; f._label = label; f._hold = hold; f._fade = fade;
+            return f;
+        }
+
+        private void Run()
+        {
+            var (engine, label, hold, fade) = (_engine, _label, _hold, _fade);
+            _engine = null!; _label = null!;
+            (t_free ??= new Stack<CounterFade>()).Push(this);
+            engine.Tweens.Fade(label, 0f, fade).SetDelay(hold);
+        }
     }
 
     /// <summary>Shows the death effect and grows it to 0.7 over 0.2 s.</summary>

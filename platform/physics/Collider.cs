@@ -69,8 +69,24 @@ public abstract class Collider : Component, IContentChecked
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddCollider(this);
 
+    /// <summary>The change listener is hung at creation, so a collider first enabled in play (a ragdoll's bone at a death) allocates nothing for it.</summary>
+    protected internal override void Awake() => HangListener();
+
     /// <summary>The handler this collider hangs on its transform's pose changes and its object's layer changes (made once).</summary>
-    internal Action ChangeListener => _changeListener ??= () => _world?.QueueMoved(this);
+    internal Action ChangeListener => _changeListener ??= () => { if (_serial != 0) _world?.QueueMoved(this); };
+    [NonSerialized] private bool _listening;
+
+    /// <summary>
+    /// Hangs the change listener once and leaves it hanging (it does nothing while the collider is
+    /// out of the world): hung again at each enable, it would allocate a new delegate chain each time.
+    /// </summary>
+    internal void HangListener()
+    {
+        if (_listening) return;
+        _listening = true;
+        transform.poseChanged += ChangeListener;
+        sceneObject.layerChanged += ChangeListener;
+    }
     protected internal override void OnDisable() => _world?.RemoveCollider(this);
 
     /// <summary>Marks the shape for a rebuild before the next step.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -47,12 +48,19 @@ public sealed partial class PhysicsWorld
         _sweepPre ??= Accept;
     }
 
-    private bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, string what)
+    /// <summary>Whether a ray's numbers make sense; <paramref name="lengthSquared"/> is the direction's, for <see cref="Unit"/>.</summary>
+    private bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, string what, out float lengthSquared)
     {
-        if (MathX.IsFinite(origin) && MathX.IsFinite(direction) && direction.LengthSquared() > 1e-12f && !float.IsNaN(maxDistance)) return true;
-        Engine.Log.Error($"PhysicsWorld.{what}: refused origin {origin}, direction {direction}, distance {maxDistance}");
+        lengthSquared = direction.LengthSquared();
+        if (Finite(origin) && Finite(direction) && lengthSquared > 1e-12f && !float.IsNaN(maxDistance)) return true;
+        RefuseRay(origin, direction, maxDistance, what);
         return false;
     }
+
+    // Kept apart: the message's formatting state would otherwise be set up on every query's way in.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefuseRay(Vector3 origin, Vector3 direction, float maxDistance, string what) =>
+        Engine.Log.Error($"PhysicsWorld.{what}: refused origin {origin}, direction {direction}, distance {maxDistance}");
 
     /// <summary>The nearest hit of a ray within <paramref name="maxDistance"/> (a hit at exactly that distance counts).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -64,18 +72,16 @@ public sealed partial class PhysicsWorld
 
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, Rigidbody? ignore)
     {
-        hit = default;
-        if (!ValidRay(origin, direction, maxDistance, nameof(Raycast)) || maxDistance < 0f) return false;
+        if (!ValidRay(origin, direction, maxDistance, nameof(Raycast), out float l2) || maxDistance < 0f) { hit = default; return false; }
         BeginQuery(layerMask, triggers, ignore);
-        return CastOnce(origin, Unit(direction), maxDistance, out hit);
+        return CastOnce(origin, Unit(direction, l2), maxDistance, out hit);
     }
 
+    // Every component at once: a NaN or an infinity times zero is NaN, a finite number times zero is zero.
+    private static bool Finite(Vector3 v) => v * 0f == Vector3.Zero;
+
     // Most rays come as unit directions already (a down or forward axis): those are left as they are.
-    private static Vector3 Unit(Vector3 v)
-    {
-        float l2 = v.LengthSquared();
-        return MathF.Abs(l2 - 1f) < 1e-6f ? v : v / MathF.Sqrt(l2);
-    }
+    private static Vector3 Unit(Vector3 v, float l2) => MathF.Abs(l2 - 1f) < 1e-6f ? v : v / MathF.Sqrt(l2);
 
     // A small margin so that a surface at exactly the distance is not lost to rounding: the cast reaches
     // a little further, and a hit a little beyond the distance still counts.
@@ -99,9 +105,9 @@ public sealed partial class PhysicsWorld
         int layerMask = -1, QueryTriggers triggers = QueryTriggers.Include)
     {
         results.Clear();
-        if (!ValidRay(origin, direction, maxDistance, nameof(RaycastAll)) || maxDistance < 0f) return 0;
+        if (!ValidRay(origin, direction, maxDistance, nameof(RaycastAll), out float l2) || maxDistance < 0f) return 0;
         BeginQuery(layerMask, triggers, null);
-        var dir = Unit(direction);
+        var dir = Unit(direction, l2);
         while (results.Count < MaxAllHits && CastOnce(origin, dir, maxDistance, out var hit))
         {
             results.Add(hit);
@@ -115,13 +121,13 @@ public sealed partial class PhysicsWorld
         int layerMask = -1, QueryTriggers triggers = QueryTriggers.Include)
     {
         hit = default;
-        if (!ValidRay(origin, direction, maxDistance, nameof(SphereCast)) || maxDistance < 0f || !(radius > 0f) || !float.IsFinite(radius))
+        if (!ValidRay(origin, direction, maxDistance, nameof(SphereCast), out float l2) || maxDistance < 0f || !(radius > 0f) || !float.IsFinite(radius))
         {
             if (!(radius > 0f) || !float.IsFinite(radius)) Engine.Log.Error($"PhysicsWorld.SphereCast: refused radius {radius}");
             return false;
         }
         BeginQuery(layerMask, triggers, null);
-        var dir = Unit(direction);
+        var dir = Unit(direction, l2);
         var pos = JConvert.J(origin);
         var jdir = JConvert.J(dir);
         if (!_world.DynamicTree.SweepCastSphere(radius, in pos, in jdir, Reach(maxDistance), _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))

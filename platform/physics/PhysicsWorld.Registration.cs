@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld
         r.ShapesDirty = true;
         r.ListIndex = _bodies.Count;
         _bodies.Add(r);
-        t.poseChanged += rb.PoseListener;
+        // Hung once and left hanging: a listener added again would allocate a new delegate chain each time.
+        if (!rb._listening) { rb._listening = true; t.poseChanged += rb.PoseListener; }
         if (r.WasAwake && r.AwakeIndex < 0) { r.AwakeIndex = _awake.Count; _awake.Add(r); }
         ApplyMotionType(rb);
         ApplyConstraints(rb);
@@ -60,7 +61,6 @@ public sealed partial class PhysicsWorld
         r.KinematicIndex = -1;
         RemoveAt(_awake, r.AwakeIndex, static (x, i) => x.AwakeIndex = i);
         r.AwakeIndex = -1;
-        rb.transform.poseChanged -= rb.PoseListener;
         ForgetMoves(r);
         r.HasTarget = false;
         r.Pushes = default;
@@ -77,8 +77,7 @@ public sealed partial class PhysicsWorld
         c._builtLayer = c.sceneObject.layer;
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
-        c.transform.poseChanged += c.ChangeListener;
-        c.sceneObject.layerChanged += c.ChangeListener;
+        c.HangListener();
         _structureDirty = true;
         _handlersDirty = true;
     }
@@ -91,8 +90,6 @@ public sealed partial class PhysicsWorld
         RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
         c._listIndex = -1;
         c._serial = 0;
-        c.transform.poseChanged -= c.ChangeListener;
-        c.sceneObject.layerChanged -= c.ChangeListener;
         if (c._moveQueued) { c._moveQueued = false; _movedColliders.Remove(c); }
     }
 

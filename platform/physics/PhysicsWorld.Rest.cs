@@ -20,11 +20,9 @@ public sealed partial class PhysicsWorld
 
     private int _restStamp;
 
-    /// <summary>Follows the rest of the awake dynamic bodies the step wrote, then puts the islands that have come to rest to sleep.</summary>
-    private void SleepRested(float step)
+    /// <summary>Puts the islands of the step's writes that have come to rest to sleep (the write-back followed each body's rest).</summary>
+    private void SleepRested()
     {
-        if (!_world.AllowDeactivation) return;
-        for (int i = 0; i < _writes.Count; i++) if (!_writes[i].IsKinematic) TrackRest(_writes[i], step);
         int stamp = ++_restStamp;
         for (int i = 0; i < _writes.Count; i++)
         {
@@ -34,11 +32,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void TrackRest(BodyRecord r, float step)
+    /// <summary>Follows the rest of an awake dynamic body from the pose <paramref name="p"/>, <paramref name="q"/> the step gave it.</summary>
+    private static void TrackRest(BodyRecord r, in JVector p, in JQuaternion q, float step)
     {
-        var b = r.Body!;
-        var p = b.Position;
-        var q = b.Orientation;
         // The turn since the rest began moves the body's farthest point along a chord of 2 sin(angle / 2) times its reach.
         float cosHalf = MathF.Min(1f, MathF.Abs(JQuaternion.Dot(in q, in r.RestOrientation)));
         float drift = (p - r.RestPosition).Length() + 2f * MathF.Sqrt(1f - cosHalf * cosHalf) * r.Reach;

@@ -100,7 +100,8 @@ public sealed partial class PhysicsWorld
         var b = r.Body!;
         r.ShapesDirty = false;
         foreach (var c in r.Colliders) { foreach (var s in c._shapes) _byShape.Remove(s.ShapeId); c._shapes.Clear(); }
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // The library's clearing allocates even for a body without shapes (a ragdoll's bone, say).
+        if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var t = rb.transform;
         var rot = t.rotation;
@@ -157,13 +158,14 @@ public sealed partial class PhysicsWorld
         c._builtRotation = Quaternion.Identity;
         var pos = t.position;
         c._leftOut = !c.Fits(c._builtScale, pos);
+        // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
+        sb.Orientation = JConvert.J(t.rotation);
         if (!c._leftOut)
         {
+            sb.Position = JConvert.J(pos);
             c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._builtScale, c._shapes);
             foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
-            sb.Position = JConvert.J(pos);
         }
-        sb.Orientation = JConvert.J(t.rotation);
         c._seenVersion = t.version;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Platform;
@@ -18,14 +19,17 @@ public sealed partial class PhysicsWorld
     private void WriteBack(float step)
     {
         GatherWrites();
+        bool resting = _world.AllowDeactivation;
         // One pass: the writes go parents first, so when a body's versions are taken every write that
-        // moves it (its own, its ancestors') is done, and the later ones (its descendants') do not move it.
-        for (int i = 0; i < _writes.Count; i++)
+        // moves it (its own, its ancestors') is done, and the later ones (its descendants') do not move
+        // it. The rest of each dynamic body is followed in the same pass, from the pose just read.
+        var writes = CollectionsMarshal.AsSpan(_writes);
+        for (int i = 0; i < writes.Length; i++)
         {
-            SyncOut(_writes[i]);
-            RecordVersions(_writes[i]);
+            SyncOut(writes[i], step, resting);
+            RecordVersions(writes[i]);
         }
-        SleepRested(step);
+        if (resting) SleepRested();
         if (_awake.Count > _awakeWrites) DropSleepersVelocity();
     }
 
@@ -103,7 +107,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncOut(BodyRecord r)
+    private void SyncOut(BodyRecord r, float step, bool resting)
     {
         var b = r.Body!;
         var t = r.Transform;
@@ -123,12 +127,20 @@ public sealed partial class PhysicsWorld
         r.WasAwake = true;
         if (r.AwakeIndex < 0) { r.AwakeIndex = _awake.Count; _awake.Add(r); }
         r.Wrote = true;
-        var pos = JConvert.V(b.Position);
-        var rot = JConvert.Q(b.Orientation);
-        if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot)) { PutToSleepAtLastPose(r, t); return; }
+        var jp = b.Position;
+        var jq = b.Orientation;
+        var pos = JConvert.V(jp);
+        var rot = JConvert.Q(jq);
+        if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
+        {
+            PutToSleepAtLastPose(r, t);
+            if (resting) TrackRest(r, b.Position, b.Orientation, step);
+            return;
+        }
         t.SetPoseFromStep(pos - Vector3.Transform(r.Com, rot), rot);
         // Fell off the world: it would fall for ever, so it stops where it is (dropped from the awake list next step).
         if (pos.Y < _sleepDepth && b.Velocity.Y < 0f) Sleep(r);
+        if (resting) TrackRest(r, jp, jq, step);
     }
 
     /// <summary>

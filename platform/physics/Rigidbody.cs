@@ -156,6 +156,7 @@ public sealed class Rigidbody : Component, IContentChecked
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddBody(this);
 
     /// <summary>The handler this body hangs on its transform's pose changes (made once).</summary>
+    [NonSerialized] internal bool _listening;
     internal Action PoseListener => _poseListener ??= () => { if (_record is not null) _world?.QueueMoved(_record); };
     protected internal override void OnDisable() => _world?.RemoveBody(this);
 

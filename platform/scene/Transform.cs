@@ -19,6 +19,10 @@ public sealed class Transform
 
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The world position (the matrix's translation), and whether the matrix is still to be composed
+    // from the world pose kept by a physics write: many bodies' matrices are never read before the next write.
+    private Vector3 _worldPosition;
+    private bool _matrixStale;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     // Every scale from the root to this node is the same on all three axes: the world matrix is a
@@ -77,14 +81,14 @@ public sealed class Transform
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { if (Refused(value, nameof(localPosition))) return; _localPosition = value; MarkDirty(); }
+        get { ResolveLocal(); return _localPosition; }
+        set { if (Refused(value, nameof(localPosition))) return; ResolveLocal(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
-        get => _localRotation;
-        set { if (Refused(value, nameof(localRotation))) return; _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
+        get { ResolveLocal(); return _localRotation; }
+        set { if (Refused(value, nameof(localRotation))) return; ResolveLocal(); _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -96,7 +100,7 @@ public sealed class Transform
     /// <summary>Local Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 localEulerAngles
     {
-        get => MathX.ToEuler(_localRotation);
+        get => MathX.ToEuler(localRotation);
         set => localRotation = MathX.Euler(value);
     }
 
@@ -104,10 +108,11 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get { UpdateWorld(); return _localToWorld.Translation; }
+        get { UpdateWorld(); return _worldPosition; }
         set
         {
             if (Refused(value, nameof(position))) return;
+            ResolveLocal();
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -120,6 +125,7 @@ public sealed class Transform
         {
             if (Refused(value, nameof(rotation))) return;
             value = NormalizeOrIdentity(value);
+            ResolveLocal();
             _localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
             MarkDirty();
         }
@@ -135,7 +141,7 @@ public sealed class Transform
     /// <summary>The world scale, as the product of the scales up the chain (exact without skew).</summary>
     public Vector3 lossyScale { get { UpdateWorld(); return _lossyScale; } }
 
-    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return _localToWorld; } }
+    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return Matrix(); } }
 
     public Matrix4x4 worldToLocalMatrix
     {
@@ -181,28 +187,69 @@ public sealed class Transform
         var p = _parent;
         if (p is null)
         {
+            _localStale = false;
             _localRotation = q;
             _localPosition = worldPosition;
             MarkDirty(false);
             KeepWorld(worldPosition, q, _localScale, uniform);
             return;
         }
-        p.UpdateWorld();
+        if (p._dirty) p.UpdateWorld();
         var toLocal = Quaternion.Conjugate(p._worldRotation);
-        _localRotation = Quaternion.Normalize(toLocal * q);
         bool plain = p._uniformChain && p._lossyScale.X != 0f;
-        _localPosition = plain ? Vector3.Transform(worldPosition - p._localToWorld.Translation, toLocal) / p._lossyScale.X : p.InverseTransformPoint(worldPosition);
+        if (plain)
+        {
+            // The local pose follows from the world pose kept here and the parent's as it is now,
+            // which are kept for it: it is worked out only if read before the next write.
+            _stepToLocal = toLocal;
+            _stepParentPosition = p._worldPosition;
+            _stepParentScale = p._lossyScale.X;
+            _localStale = true;
+        }
+        else
+        {
+            _localStale = false;
+            _localRotation = Quaternion.Normalize(toLocal * q);
+            _localPosition = p.InverseTransformPoint(worldPosition);
+        }
         MarkDirty(false);
         if (plain) KeepWorld(worldPosition, q, p._lossyScale * _localScale, uniform);
+    }
+
+    // A physics write's local pose, still to be worked out from the world pose it kept (see SetPoseFromStep).
+    private bool _localStale;
+    private Quaternion _stepToLocal;
+    private Vector3 _stepParentPosition;
+    private float _stepParentScale;
+
+    /// <summary>Works out the local pose a physics write left pending: the same numbers the write would have made.</summary>
+    private void ResolveLocal()
+    {
+        if (!_localStale) return;
+        _localStale = false;
+        _localRotation = Quaternion.Normalize(_stepToLocal * _worldRotation);
+        _localPosition = Vector3.Transform(_worldPosition - _stepParentPosition, _stepToLocal) / _stepParentScale;
     }
 
     private void KeepWorld(Vector3 position, Quaternion rotation, Vector3 scale, bool uniformChain)
     {
         _worldRotation = rotation;
         _lossyScale = scale;
-        _localToWorld = Compose(position, rotation, scale);
+        _worldPosition = position;
+        _matrixStale = true;
         _uniformChain = uniformChain;
         _dirty = false;
+    }
+
+    /// <summary>The world matrix of a clean node, composed now when a physics write kept only the pose.</summary>
+    private ref readonly Matrix4x4 Matrix()
+    {
+        if (_matrixStale)
+        {
+            _localToWorld = Compose(_worldPosition, _worldRotation, _lossyScale);
+            _matrixStale = false;
+        }
+        return ref _localToWorld;
     }
 
     private void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation, bool notice)
@@ -210,6 +257,7 @@ public sealed class Transform
         bool rotate = !Refused(worldRotation, nameof(rotation));
         bool move = !Refused(worldPosition, nameof(position));
         if (!rotate && !move) return;
+        ResolveLocal();
         if (rotate)
         {
             var q = NormalizeOrIdentity(worldRotation);
@@ -223,6 +271,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
         if (Refused(local, nameof(localPosition)) || Refused(localRot, nameof(localRotation))) return;
+        _localStale = false;
         _localPosition = local;
         _localRotation = NormalizeOrIdentity(localRot);
         MarkDirty();
@@ -238,7 +287,7 @@ public sealed class Transform
     {
         UpdateWorld();
         if (!_uniformChain || _lossyScale.X == 0f) return InverseTransformPoint(world);
-        return Vector3.Transform(world - _localToWorld.Translation, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
+        return Vector3.Transform(world - _worldPosition, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
     }
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
@@ -256,14 +305,14 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
         var q = MathX.Euler(eulerDegrees);
-        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        if (relativeTo == Space.Self) localRotation = localRotation * q;
         else rotation = q * rotation;
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         var q = MathX.AngleAxis(degrees, axis);
-        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        if (relativeTo == Space.Self) localRotation = localRotation * q;
         else rotation = q * rotation;
     }
 
@@ -296,6 +345,7 @@ public sealed class Transform
 
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        ResolveLocal();
 
         _parent?._children.Remove(this);
         _parent = newParent;
@@ -384,7 +434,7 @@ public sealed class Transform
         if (notice) poseChanged?.Invoke();
         if (_dirty) return; // descendants of a dirty node are dirty already
         _dirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
     private void MarkDirtyFromParent()
@@ -393,12 +443,13 @@ public sealed class Transform
         if (!awaitsStepWrite) poseChanged?.Invoke();
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
     private void UpdateWorld()
     {
         if (!_dirty) return;
+        ResolveLocal();
         var local = Compose(_localPosition, _localRotation, _localScale);
         bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
         if (_parent is null)
@@ -411,11 +462,13 @@ public sealed class Transform
         else
         {
             _parent.UpdateWorld();
-            _localToWorld = local * _parent._localToWorld;
+            _localToWorld = local * _parent.Matrix();
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
             _uniformChain = uniform && _parent._uniformChain;
         }
+        _worldPosition = _localToWorld.Translation;
+        _matrixStale = false;
         _dirty = false;
     }
 
@@ -426,6 +479,8 @@ public sealed class Transform
     private static Matrix4x4 Compose(Vector3 p, Quaternion q, Vector3 s)
     {
         var m = Matrix4x4.CreateFromQuaternion(q);
+        // A unit scale (most bodies') would multiply by one: the same numbers.
+        if (s == Vector3.One) { m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z; return m; }
         m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
         m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
         m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;

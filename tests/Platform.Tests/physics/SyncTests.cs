@@ -59,6 +59,32 @@ public sealed class SyncTests
     }
 
     [Fact]
+    public void BodyUnderAScaledTurnedParent_AfterAStepsWrite_FollowsTheParentMovedByCode()
+    {
+        var f = new PhysicsFixture();
+        var holder = f.Sim.Create("Holder");
+        holder.transform.position = new Vector3(1f, 2f, 3f);
+        holder.transform.rotation = MathX.Euler(10f, 40f, 0f);
+        holder.transform.localScale = new Vector3(2f, 2f, 2f);
+        var box = f.Box("Box", new Vector3(1f, 12f, 3f), parent: holder.transform);
+        f.Run(5);
+        // The step wrote the falling box's world pose; its local pose is the one under the holder as it stood.
+        var world = box.transform.position;
+        var turn = box.transform.rotation;
+        var before = holder.transform.localToWorldMatrix;
+        Matrix4x4.Invert(before, out var undo);
+        holder.transform.position += new Vector3(5f, 0f, 0f);
+        holder.transform.rotation = MathX.Euler(0f, 90f, 20f);
+        var after = holder.transform.localToWorldMatrix;
+        var expected = Vector3.Transform(Vector3.Transform(world, undo), after);
+        Assert.True(Vector3.Distance(expected, box.transform.position) < 1e-4f, $"box at {box.transform.position}, expected {expected}");
+        var expectedTurn = holder.transform.rotation * Quaternion.Inverse(MathX.Euler(10f, 40f, 0f)) * turn;
+        Assert.True(MathF.Abs(Quaternion.Dot(expectedTurn, box.transform.rotation)) > 0.99999f);
+        Matrix4x4.Invert(after, out var back);
+        Assert.True(Vector3.Distance(Vector3.Transform(box.transform.position, back), box.transform.localPosition) < 1e-4f);
+    }
+
+    [Fact]
     public void Reparenting_KeepsTheWorldPose()
     {
         var f = new PhysicsFixture();
