@@ -108,12 +108,21 @@ internal sealed class ContentDocument
     /// <summary>The value as a single-precision number when it is a number that fits one.</summary>
     public bool TryFloat(int slot, out float value)
     {
-        ref var v = ref _slots[slot];
-        value = 0;
-        if (v.Kind != NodeKind.Number) return false;
-        value = (float)(v.IsInteger ? v.Bits : BitConverter.Int64BitsToDouble(v.Bits));
-        return float.IsFinite(value);
+        bool ok = TryFiniteNumber(slot, single: true, out double d);
+        value = (float)d;
+        return ok;
     }
+
+    /// <summary>The value when it is a number that is finite at the precision asked; false (nothing reported) otherwise.</summary>
+    public bool TryFiniteNumber(int slot, bool single, out double value)
+    {
+        ref var v = ref _slots[slot];
+        value = NumberOf(in v);
+        return v.Kind == NodeKind.Number && ValueRules.IsFinite(value, single);
+    }
+
+    /// <summary>A number slot's value (a whole number or the bits of a double); 0 for any other kind.</summary>
+    internal static double NumberOf(in Slot v) => v.Kind != NodeKind.Number ? 0 : v.IsInteger ? v.Bits : BitConverter.Int64BitsToDouble(v.Bits);
 
     /// <summary>
     /// The items of a list as single-precision numbers when there are exactly

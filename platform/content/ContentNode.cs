@@ -29,7 +29,7 @@ internal sealed class ContentNode
     public string? Text { get => _doc.TextOf(_slot); init => _doc.SetText(_slot, value); }
 
     /// <summary>The number; infinite when the written number does not fit a double.</summary>
-    public double Number => S.Kind != NodeKind.Number ? 0 : S.IsInteger ? S.Bits : BitConverter.Int64BitsToDouble(S.Bits);
+    public double Number => ContentDocument.NumberOf(in S);
 
     /// <summary>Set when the number was written as a whole number that fits 64 bits.</summary>
     public long? Integer => S.Kind == NodeKind.Number && S.IsInteger ? S.Bits : null;

@@ -52,11 +52,11 @@ internal sealed class DirectSetter
     public bool TrySet(object target, ContentDocument doc, int slot, SettableMember member, ReadScope s) => _plan.Kind switch
     {
         ValuePlan.Shape.Single => doc.TryFloat(slot, out float single) && Assign(target, member, single),
-        ValuePlan.Shape.Double => TryDouble(doc, slot, out double d) && Assign(target, member, d),
+        ValuePlan.Shape.Double => doc.TryFiniteNumber(slot, single: false, out double d) && Assign(target, member, d),
         ValuePlan.Shape.Integer => TryInt(doc, slot, out int i) && Assign(target, member, i),
         ValuePlan.Shape.Bool => doc[slot].Kind == NodeKind.Bool && Assign(target, member, doc[slot].Bits != 0),
         // Over-long text goes the general way, which names the fault.
-        ValuePlan.Shape.Text => doc[slot].Kind == NodeKind.String && doc.TextOf(slot) is { Length: <= ContentLimits.MaxTextLength } text && Assign(target, member, text),
+        ValuePlan.Shape.Text => doc[slot].Kind == NodeKind.String && doc.TextOf(slot) is { } text && ValueRules.TextFits(text) && Assign(target, member, text),
         ValuePlan.Shape.Vector2 => TryVector(doc, slot, 2, out var v2) && Assign(target, member, new Vector2(v2.X, v2.Y)),
         ValuePlan.Shape.Vector3 => TryVector(doc, slot, 3, out var v3) && Assign(target, member, v3),
         ValuePlan.Shape.Rotation => TryVector(doc, slot, 3, out var e) && Assign(target, member, MathX.Euler(e.X, e.Y, e.Z)),
@@ -89,19 +89,10 @@ internal sealed class DirectSetter
         return true;
     }
 
-    private static bool TryDouble(ContentDocument doc, int slot, out double d)
+    private bool TryInt(ContentDocument doc, int slot, out int i)
     {
         ref var v = ref doc[slot];
-        d = 0;
-        if (v.Kind != NodeKind.Number) return false;
-        d = v.IsInteger ? v.Bits : BitConverter.Int64BitsToDouble(v.Bits);
-        return double.IsFinite(d);
-    }
-
-    private static bool TryInt(ContentDocument doc, int slot, out int i)
-    {
-        ref var v = ref doc[slot];
-        bool ok = v.Kind == NodeKind.Number && v.IsInteger && v.Bits is >= int.MinValue and <= int.MaxValue;
+        bool ok = v.Kind == NodeKind.Number && v.IsInteger && _plan.InRange(v.Bits);
         i = ok ? (int)v.Bits : 0;
         return ok;
     }
@@ -119,14 +110,8 @@ internal sealed class DirectSetter
     {
         ref var v = ref doc[slot];
         e = 0;
-        if (v.Kind == NodeKind.String)
-        {
-            int i = Array.IndexOf(_plan.EnumNames, doc.TextOf(slot));
-            if (i < 0) return false;
-            e = _plan.EnumValues[i];
-            return true;
-        }
-        if (v.Kind != NodeKind.Number || !v.IsInteger || _plan.Flags || Array.IndexOf(_plan.EnumValues, v.Bits) < 0) return false;
+        if (v.Kind == NodeKind.String) return _plan.TryEnumValue(doc.TextOf(slot), out e);
+        if (v.Kind != NodeKind.Number || !v.IsInteger || !_plan.IsEnumValue(v.Bits)) return false;
         e = v.Bits;
         return true;
     }
@@ -140,7 +125,7 @@ internal sealed class DirectSetter
         for (int c = v.First; c >= 0; c = doc[c].Next)
         {
             ref var item = ref doc[c];
-            if (item.Kind != NodeKind.Number || !item.IsInteger || item.Bits is < 0 or > 31) return false;
+            if (item.Kind != NodeKind.Number || !item.IsInteger || !ValueRules.IsBitIndex(item.Bits)) return false;
             bits |= 1 << (int)item.Bits;
         }
         mask = new LayerMask(bits);

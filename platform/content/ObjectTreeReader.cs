@@ -183,7 +183,7 @@ internal sealed class ObjectTreeReader
         if (n.TryMemberWhole("layer", out long plainLayer) && plainLayer is >= 0 and <= 31) o.layer = (int)plainLayer;
         else if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
         {
-            if (l is < 0 or > 31) _s.Error(layer, $"layer {l} is outside 0 to 31");
+            if (!ValueRules.IsBitIndex(l)) _s.Error(layer, $"layer {l} is outside 0 to 31");
             else o.layer = l;
         }
         if (n["active"] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);

@@ -90,7 +90,7 @@ internal static class ResponseListReader
             case NodeKind.Bool: argument = n.Bool; return true;
             case NodeKind.String: argument = n.Text; return true;
             case NodeKind.Number:
-                if (!double.IsFinite(n.Number) || !float.IsFinite((float)n.Number)) { s.Error(n, "not a finite number"); return false; }
+                if (!ValueRules.IsFinite(n.Number, single: true)) { s.Error(n, "not a finite number"); return false; }
                 argument = n.Integer is { } l && l is >= int.MinValue and <= int.MaxValue ? (object)(int)l : (float)n.Number;
                 return true;
             case NodeKind.Object when n["asset"] is not null:

@@ -55,6 +55,20 @@ internal sealed class ValuePlan
     /// <summary>The item type of an array or list.</summary>
     public Type? Element { get; }
 
+    /// <summary>Whether a whole number fits the integer type.</summary>
+    public bool InRange(long value) => value >= Min && value <= Max;
+
+    /// <summary>The number of the enum member of this name; false when none has it.</summary>
+    public bool TryEnumValue(string? name, out long value)
+    {
+        int i = System.Array.IndexOf(EnumNames, name);
+        value = i >= 0 ? EnumValues[i] : 0;
+        return i >= 0;
+    }
+
+    /// <summary>Whether a number is a value of the enum: one of its members, or for flags a mix of their bits.</summary>
+    public bool IsEnumValue(long value) => Flags ? (value & ~AllBits) == 0 : System.Array.IndexOf(EnumValues, value) >= 0;
+
     /// <summary>Whether a field of this type merges level data into the value it holds (a plain data object).</summary>
     public bool MergesIntoCurrent => Kind == Shape.Data;
 

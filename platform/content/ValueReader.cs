@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 
@@ -75,9 +74,9 @@ internal static class ValueReader
                 return true;
             case ValuePlan.Shape.Text:
                 if (n.Kind != NodeKind.String) return Expected(s, n, "a text");
-                // A label would lay out every character each frame.
-                if (n.Text!.Length > ContentLimits.MaxTextLength) return Fail(s, n, $"a text of {n.Text.Length} characters is longer than the limit of {ContentLimits.MaxTextLength}");
-                value = n.Text;
+                string text = n.Text!;
+                if (!ValueRules.TextFits(text)) return Fail(s, n, $"a text of {text.Length} characters is longer than the limit of {ContentLimits.MaxTextLength}");
+                value = text;
                 return true;
             case ValuePlan.Shape.Single:
             case ValuePlan.Shape.Double:
@@ -90,7 +89,7 @@ internal static class ValueReader
             case ValuePlan.Shape.Integer:
             {
                 if (!TryWhole(s, n, out long l)) return false;
-                if (l < plan.Min || l > plan.Max) return Fail(s, n, $"{l} is outside the range of {type.Name} ({plan.Min} to {plan.Max})");
+                if (!plan.InRange(l)) return Fail(s, n, $"{l} is outside the range of {type.Name} ({plan.Min} to {plan.Max})");
                 value = type == typeof(int) ? (int)l : Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
                 return true;
             }
@@ -145,7 +144,7 @@ internal static class ValueReader
     {
         d = n.Number;
         if (n.Kind != NodeKind.Number) return Expected(s, n, "a number");
-        if (!double.IsFinite(d) || (single && !float.IsFinite((float)d))) return Fail(s, n, "not a finite number");
+        if (!ValueRules.IsFinite(d, single)) return Fail(s, n, "not a finite number");
         return true;
     }
 
@@ -191,7 +190,7 @@ internal static class ValueReader
         if (n.Kind == NodeKind.Number)
         {
             if (!TryWhole(s, n, out long v)) return false;
-            if (plan.Flags ? (v & ~plan.AllBits) != 0 : Array.IndexOf(plan.EnumValues, v) < 0)
+            if (!plan.IsEnumValue(v))
                 return Fail(s, n, $"{v} is not a value of {type.Name}");
             value = Enum.ToObject(type, v);
             return true;
@@ -248,48 +247,20 @@ internal static class ValueReader
         }
     }
 
-    private static bool StartsWithNothing(Type type)
-    {
-        var (names, values) = EnumMembers(type);
-        int i = Array.IndexOf(names, "Nothing");
-        return i >= 0 && values[i] == 0;
-    }
+    private static bool StartsWithNothing(Type type) => ValuePlan.Of(type).TryEnumValue("Nothing", out long v) && v == 0;
 
     private static bool MemberBit(Type type, ContentNode n, ReadScope s, out long bit)
     {
         bit = 0;
-        if (!EnumByName(type, n, s, out long v)) return false;
-        if (v is < 0 or > 31) return Fail(s, n, $"member {n.Text} of {type.Name} has no bit in a 32-bit set");
+        if (!EnumByName(ValuePlan.Of(type), n, s, out long v)) return false;
+        if (!ValueRules.IsBitIndex(v)) return Fail(s, n, $"member {n.Text} of {type.Name} has no bit in a 32-bit set");
         bit = 1L << (int)v;
-        return true;
-    }
-
-    private static readonly ConcurrentDictionary<Type, (string[] Names, long[] Values)> s_enums = new();
-
-    private static (string[] Names, long[] Values) EnumMembers(Type type) => s_enums.GetOrAdd(type, t =>
-    {
-        var values = Enum.GetValuesAsUnderlyingType(t);
-        var numbers = new long[values.Length];
-        for (int i = 0; i < numbers.Length; i++) numbers[i] = Convert.ToInt64(values.GetValue(i), CultureInfo.InvariantCulture);
-        return (Enum.GetNames(t), numbers);
-    });
-
-    private static bool EnumByName(Type type, ContentNode n, ReadScope s, out long value)
-    {
-        value = 0;
-        var (names, values) = EnumMembers(type);
-        int i = Array.IndexOf(names, n.Text);
-        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {type.Name} ({string.Join(", ", names)})" + NameHints.Tail(names, n.Text!));
-        value = values[i];
         return true;
     }
 
     private static bool EnumByName(ValuePlan plan, ContentNode n, ReadScope s, out long value)
     {
-        value = 0;
-        int i = Array.IndexOf(plan.EnumNames, n.Text);
-        if (i < 0) return Fail(s, n, $"\"{n.Text}\" is not a member of {plan.Target.Name} ({string.Join(", ", plan.EnumNames)})" + NameHints.Tail(plan.EnumNames, n.Text!));
-        value = plan.EnumValues[i];
+        if (!plan.TryEnumValue(n.Text, out value)) return Fail(s, n, $"\"{n.Text}\" is not a member of {plan.Target.Name} ({string.Join(", ", plan.EnumNames)})" + NameHints.Tail(plan.EnumNames, n.Text!));
         return true;
     }
 
@@ -325,7 +296,7 @@ internal static class ValueReader
         foreach (var item in n.Children)
         {
             if (!TryWhole(s, item, out long layer)) { ok = false; continue; }
-            if (layer is < 0 or > 31) { ok = Fail(s, item, $"layer {layer} is outside 0 to 31"); continue; }
+            if (!ValueRules.IsBitIndex(layer)) { ok = Fail(s, item, $"layer {layer} is outside 0 to 31"); continue; }
             mask |= 1 << (int)layer;
         }
         if (ok) value = new LayerMask(mask);

@@ -123,7 +123,7 @@ public sealed class ContentReaderTests
         var objects = Enumerable.Range(0, count).Select(i => $$"""
             { "id": "o{{i}}", "position": [{{i}}, 1, 2], "rotation": [0, {{i}}, 0], "layer": {{i % 32}},
               "components": [{ "type": "Mover", "fields": {
-                "speed": {{i}}.5, "count": {{i}}, "precise": {{i}}.25, "mode": "{{(Mode)(i % 3)}}", "offset": [{{i}}, 0, 1],
+                "speed": {{i}}.5, "count": {{i}}, "precise": {{i}}.25, "mode": "{{(Mode)(i % 3)}}", "axes": {{i % 8}}, "offset": [{{i}}, 0, 1],
                 "size": [{{i}}, 2], "turn": [{{i}}, 0, 0], "mask": [{{i % 32}}, 31], "steps": [{{i}}, 0.5],
                 "target": { "ref": "o{{(i + 1) % count}}" }, "counter": { "asset": "score.asset.json" },
                 "label": "L{{i}}", "_secret": "s{{i}}" } }] }
@@ -136,7 +136,7 @@ public sealed class ContentReaderTests
         {
             var o = roots[i];
             var m = o.GetComponent<Mover>()!;
-            Assert.Equal((i + 0.5f, i, i + 0.25, (Mode)(i % 3)), (m.speed, m.count, m.precise, m.mode));
+            Assert.Equal((i + 0.5f, i, i + 0.25, (Mode)(i % 3), (Axes)(i % 8)), (m.speed, m.count, m.precise, m.mode, m.axes));
             Assert.Equal((new Vector3(i, 0, 1), new Vector2(i, 2)), (m.offset, m.size));
             Assert.True(Quaternion.Dot(MathX.Euler(i, 0, 0), m.turn) > 0.9999f);
             Assert.Equal((1 << (i % 32)) | (1 << 31), m.mask.value);
@@ -148,10 +148,10 @@ public sealed class ContentReaderTests
         }
 
         // The same file with bad values in its last object: each is still one error at its own line and field.
-        objects[^1] = objects[^1].Replace("\"speed\": 79.5", "\"speed\": \"fast\"").Replace("\"mode\": \"Run\"", "\"mode\": \"Sprint\"");
+        objects[^1] = objects[^1].Replace("\"speed\": 79.5", "\"speed\": \"fast\"").Replace("\"mode\": \"Run\"", "\"mode\": \"Sprint\"").Replace("\"axes\": 7", "\"axes\": 8");
         fx.Write("s.scene.json", "{ \"objects\": [\n" + string.Join(",\n", objects) + "\n] }");
         var e = Assert.Throws<ContentException>(() => fx.Root().ReadScene("s.scene.json"));
-        Assert.Equal(new[] { "objects[79].components[0].fields.speed", "objects[79].components[0].fields.mode" }, e.Errors.Select(x => x.Field));
+        Assert.Equal(new[] { "objects[79].components[0].fields.speed", "objects[79].components[0].fields.mode", "objects[79].components[0].fields.axes" }, e.Errors.Select(x => x.Field));
         Assert.All(e.Errors, x => Assert.Equal(1 + 79 * 6 + 3, x.Line));
     }
 }
