@@ -4,5 +4,5 @@ namespace Platform;
 internal readonly record struct PairKey(long low, long high)
 {
     public static PairKey Of(Collider a, Collider b) =>
-        a._serial < b._serial ? new PairKey(a._serial, b._serial) : new PairKey(b._serial, a._serial);
+        a._record!.Serial < b._record!.Serial ? new PairKey(a._record!.Serial, b._record!.Serial) : new PairKey(b._record!.Serial, a._record!.Serial);
 }

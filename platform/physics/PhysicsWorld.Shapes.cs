@@ -18,9 +18,9 @@ public sealed partial class PhysicsWorld
 
     internal void MarkShapeChanged(Collider c)
     {
-        if (c._serial == 0) return;
-        if (c._owner?._record is { } r) r.ShapesDirty = true;
-        else c._seenVersion = -1;
+        if (c._record!.Serial == 0) return;
+        if (c._record!.Owner?._record is { } r) r.ShapesDirty = true;
+        else c._record!.SeenVersion = -1;
         _structureDirty = true;
     }
 
@@ -45,34 +45,34 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider c)
     {
-        var r = c._owner?._record;
+        var r = c._record!.Owner?._record;
         if (r is not null)
         {
             r.RemoveCollider(c);
             if (r.Body is not null)
             {
-                foreach (var s in c._shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                foreach (var s in c._record!.Shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                 r.ShapesDirty = true;
             }
         }
-        if (c._staticBody is not null) { _world.Remove(c._staticBody); c._staticBody = null; }
-        foreach (var s in c._shapes) _byShape.Remove(s.ShapeId);
-        c._shapes.Clear();
-        c._owner = null;
-        c._onBodyNode = false;
+        if (c._record!.StaticBody is not null) { _world.Remove(c._record!.StaticBody); c._record!.StaticBody = null; }
+        foreach (var s in c._record!.Shapes) _byShape.Remove(s.ShapeId);
+        c._record!.Shapes.Clear();
+        c._record!.Owner = null;
+        c._record!.OnBodyNode = false;
     }
 
     private void Attach(Collider c, Rigidbody? owner)
     {
-        c._owner = owner;
+        c._record!.Owner = owner;
         if (owner?._record is { } r) { r.AddCollider(c); r.ShapesDirty = true; }
         else
         {
             var sb = _world.CreateRigidBody();
             sb.MotionType = MotionType.Static;
             sb.Tag = c;
-            c._staticBody = sb;
-            c._seenVersion = -1;
+            c._record!.StaticBody = sb;
+            c._record!.SeenVersion = -1;
         }
     }
 
@@ -84,13 +84,13 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             var owner = FindOwner(c);
-            if (owner != c._owner || (owner is null && c._staticBody is null)) { Detach(c); Attach(c, owner); }
+            if (owner != c._record!.Owner || (owner is null && c._record!.StaticBody is null)) { Detach(c); Attach(c, owner); }
         }
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildBody(_bodies[i]);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._owner is null && c._seenVersion == -1) RebuildStatic(c);
+            if (c._record!.Owner is null && c._record!.SeenVersion == -1) RebuildStatic(c);
         }
     }
 
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
         var rb = r.Component;
         var b = r.Body!;
         r.ShapesDirty = false;
-        foreach (var c in r.Colliders) { foreach (var s in c._shapes) _byShape.Remove(s.ShapeId); c._shapes.Clear(); }
+        foreach (var c in r.Colliders) { foreach (var s in c._record!.Shapes) _byShape.Remove(s.ShapeId); c._record!.Shapes.Clear(); }
         // The library's clearing allocates even for a body without shapes (a ragdoll's bone, say).
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -114,18 +114,18 @@ public sealed partial class PhysicsWorld
         foreach (var c in r.Colliders)
         {
             var ct = c.transform;
-            c._placedAt = _contacts.PlacementStamp;
-            c._onBodyNode = ct == t;
-            if (!c._onBodyNode) r.OffNodeColliders++;
-            c._builtOffset = Vector3.Transform(ct.position - origin, inv);
-            c._builtRotation = Quaternion.Normalize(inv * ct.rotation);
-            c._builtScale = ct.lossyScale;
+            c._record!.PlacedAt = _contacts.PlacementStamp;
+            c._record!.OnBodyNode = ct == t;
+            if (!c._record!.OnBodyNode) r.OffNodeColliders++;
+            c._record!.BuiltOffset = Vector3.Transform(ct.position - origin, inv);
+            c._record!.BuiltRotation = Quaternion.Normalize(inv * ct.rotation);
+            c._record!.BuiltScale = ct.lossyScale;
             SetBuiltTrigger(c, c.isTrigger);
-            c._seenVersion = ct.version;
-            if (c.isTrigger || !c.Fits(c._builtScale, ct.position)) continue;
-            float v = c.Volume(c._builtScale);
+            c._record!.SeenVersion = ct.version;
+            if (c.isTrigger || !c.Fits(c._record!.BuiltScale, ct.position)) continue;
+            float v = c.Volume(c._record!.BuiltScale);
             volume += v;
-            weighted += v * c.CentreIn(c._builtOffset, c._builtRotation, c._builtScale);
+            weighted += v * c.CentreIn(c._record!.BuiltOffset, c._record!.BuiltRotation, c._record!.BuiltScale);
         }
         var oldCom = r.Com;
         r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
@@ -134,9 +134,9 @@ public sealed partial class PhysicsWorld
             foreach (var j in r.Joints) if (j.isJoined) j.Release();
         foreach (var c in r.Colliders)
         {
-            if (!c.Fits(c._builtScale, c.transform.position)) continue;
-            c.BuildShapes(c._builtOffset - r.Com, c._builtRotation, c._builtScale, c._shapes);
-            foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            if (!c.Fits(c._record!.BuiltScale, c.transform.position)) continue;
+            c.BuildShapes(c._record!.BuiltOffset - r.Com, c._record!.BuiltRotation, c._record!.BuiltScale, c._record!.Shapes);
+            foreach (var s in c._record!.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
         b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
         b.Orientation = JConvert.J(rot);
@@ -147,26 +147,26 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStatic(Collider c)
     {
-        var sb = c._staticBody!;
-        foreach (var s in c._shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
-        c._shapes.Clear();
+        var sb = c._record!.StaticBody!;
+        foreach (var s in c._record!.Shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
+        c._record!.Shapes.Clear();
         var t = c.transform;
-        c._placedAt = _contacts.PlacementStamp;
-        c._builtScale = t.lossyScale;
+        c._record!.PlacedAt = _contacts.PlacementStamp;
+        c._record!.BuiltScale = t.lossyScale;
         SetBuiltTrigger(c, c.isTrigger);
-        c._builtOffset = Vector3.Zero;
-        c._builtRotation = Quaternion.Identity;
+        c._record!.BuiltOffset = Vector3.Zero;
+        c._record!.BuiltRotation = Quaternion.Identity;
         var pos = t.position;
-        c._leftOut = !c.Fits(c._builtScale, pos);
+        c._record!.LeftOut = !c.Fits(c._record!.BuiltScale, pos);
         // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
         sb.Orientation = JConvert.J(t.rotation);
-        if (!c._leftOut)
+        if (!c._record!.LeftOut)
         {
             sb.Position = JConvert.J(pos);
-            c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._builtScale, c._shapes);
-            foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._record!.BuiltScale, c._record!.Shapes);
+            foreach (var s in c._record!.Shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
-        c._seenVersion = t.version;
+        c._record!.SeenVersion = t.version;
     }
 
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;
@@ -191,8 +191,8 @@ public sealed partial class PhysicsWorld
     {
         // The layers as synced before the step: a change of layer is taken in there (and drops the
         // pair's contacts), and nothing changes one during the step.
-        if (!_matrix.Collides(a._builtLayer, b._builtLayer)) return false;
-        if (a._owner?._record is { Apart.Count: > 0 } ra && b._owner?._record is { } rb)
+        if (!_matrix.Collides(a._record!.BuiltLayer, b._record!.BuiltLayer)) return false;
+        if (a._record!.Owner?._record is { Apart.Count: > 0 } ra && b._record!.Owner?._record is { } rb)
         {
             var apart = ra.Apart;
             for (int i = 0; i < apart.Count; i++) if (ReferenceEquals(apart[i], rb)) return false;
@@ -226,8 +226,8 @@ public sealed partial class PhysicsWorld
 
     private void SetBuiltTrigger(Collider c, bool trigger)
     {
-        if (c._builtTrigger == trigger) return;
-        c._builtTrigger = trigger;
+        if (c._record!.BuiltTrigger == trigger) return;
+        c._record!.BuiltTrigger = trigger;
         _volumes += trigger ? 1 : -1;
     }
 
