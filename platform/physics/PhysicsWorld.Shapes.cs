@@ -191,8 +191,9 @@ public sealed partial class PhysicsWorld
     {
         // The layers as synced before the step: a change of layer is taken in there (and drops the
         // pair's contacts), and nothing changes one during the step.
-        if (!_matrix.Collides(a._record!.BuiltLayer, b._record!.BuiltLayer)) return false;
-        if (a._record!.Owner?._record is { Apart.Count: > 0 } ra && b._record!.Owner?._record is { } rb)
+        var ca = a._record!; var cb = b._record!;
+        if (!_matrix.Collides(ca.BuiltLayer, cb.BuiltLayer)) return false;
+        if (ca.Owner?._record is { Apart.Count: > 0 } ra && cb.Owner?._record is { } rb)
         {
             var apart = ra.Apart;
             for (int i = 0; i < apart.Count; i++) if (ReferenceEquals(apart[i], rb)) return false;
