@@ -45,21 +45,22 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider c)
     {
-        var r = c._record!.Owner?._record;
+        var cr = c._record!;
+        var r = cr.Owner?._record;
         if (r is not null)
         {
             r.RemoveCollider(c);
             if (r.Body is not null)
             {
-                foreach (var s in c._record!.Shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                foreach (var s in cr.Shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                 r.ShapesDirty = true;
             }
         }
-        if (c._record!.StaticBody is not null) { _world.Remove(c._record!.StaticBody); c._record!.StaticBody = null; }
-        foreach (var s in c._record!.Shapes) _byShape.Remove(s.ShapeId);
-        c._record!.Shapes.Clear();
-        c._record!.Owner = null;
-        c._record!.OnBodyNode = false;
+        if (cr.StaticBody is not null) { _world.Remove(cr.StaticBody); cr.StaticBody = null; }
+        foreach (var s in cr.Shapes) _byShape.Remove(s.ShapeId);
+        cr.Shapes.Clear();
+        cr.Owner = null;
+        cr.OnBodyNode = false;
     }
 
     private void Attach(Collider c, Rigidbody? owner)
@@ -113,19 +114,20 @@ public sealed partial class PhysicsWorld
         r.OffNodeColliders = 0;
         foreach (var c in r.Colliders)
         {
+            var cr = c._record!;
             var ct = c.transform;
-            c._record!.PlacedAt = _contacts.PlacementStamp;
-            c._record!.OnBodyNode = ct == t;
-            if (!c._record!.OnBodyNode) r.OffNodeColliders++;
-            c._record!.BuiltOffset = Vector3.Transform(ct.position - origin, inv);
-            c._record!.BuiltRotation = Quaternion.Normalize(inv * ct.rotation);
-            c._record!.BuiltScale = ct.lossyScale;
+            cr.PlacedAt = _contacts.PlacementStamp;
+            cr.OnBodyNode = ct == t;
+            if (!cr.OnBodyNode) r.OffNodeColliders++;
+            cr.BuiltOffset = Vector3.Transform(ct.position - origin, inv);
+            cr.BuiltRotation = Quaternion.Normalize(inv * ct.rotation);
+            cr.BuiltScale = ct.lossyScale;
             SetBuiltTrigger(c, c.isTrigger);
-            c._record!.SeenVersion = ct.version;
-            if (c.isTrigger || !c.Fits(c._record!.BuiltScale, ct.position)) continue;
-            float v = c.Volume(c._record!.BuiltScale);
+            cr.SeenVersion = ct.version;
+            if (c.isTrigger || !c.Fits(cr.BuiltScale, ct.position)) continue;
+            float v = c.Volume(cr.BuiltScale);
             volume += v;
-            weighted += v * c.CentreIn(c._record!.BuiltOffset, c._record!.BuiltRotation, c._record!.BuiltScale);
+            weighted += v * c.CentreIn(cr.BuiltOffset, cr.BuiltRotation, cr.BuiltScale);
         }
         var oldCom = r.Com;
         r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
@@ -134,9 +136,10 @@ public sealed partial class PhysicsWorld
             foreach (var j in r.Joints) if (j.isJoined) j.Release();
         foreach (var c in r.Colliders)
         {
-            if (!c.Fits(c._record!.BuiltScale, c.transform.position)) continue;
-            c.BuildShapes(c._record!.BuiltOffset - r.Com, c._record!.BuiltRotation, c._record!.BuiltScale, c._record!.Shapes);
-            foreach (var s in c._record!.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            var cr = c._record!;
+            if (!c.Fits(cr.BuiltScale, c.transform.position)) continue;
+            c.BuildShapes(cr.BuiltOffset - r.Com, cr.BuiltRotation, cr.BuiltScale, cr.Shapes);
+            foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
         b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
         b.Orientation = JConvert.J(rot);
@@ -147,26 +150,27 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStatic(Collider c)
     {
-        var sb = c._record!.StaticBody!;
-        foreach (var s in c._record!.Shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
-        c._record!.Shapes.Clear();
+        var cr = c._record!;
+        var sb = cr.StaticBody!;
+        foreach (var s in cr.Shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
+        cr.Shapes.Clear();
         var t = c.transform;
-        c._record!.PlacedAt = _contacts.PlacementStamp;
-        c._record!.BuiltScale = t.lossyScale;
+        cr.PlacedAt = _contacts.PlacementStamp;
+        cr.BuiltScale = t.lossyScale;
         SetBuiltTrigger(c, c.isTrigger);
-        c._record!.BuiltOffset = Vector3.Zero;
-        c._record!.BuiltRotation = Quaternion.Identity;
+        cr.BuiltOffset = Vector3.Zero;
+        cr.BuiltRotation = Quaternion.Identity;
         var pos = t.position;
-        c._record!.LeftOut = !c.Fits(c._record!.BuiltScale, pos);
+        cr.LeftOut = !c.Fits(cr.BuiltScale, pos);
         // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
         sb.Orientation = JConvert.J(t.rotation);
-        if (!c._record!.LeftOut)
+        if (!cr.LeftOut)
         {
             sb.Position = JConvert.J(pos);
-            c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._record!.BuiltScale, c._record!.Shapes);
-            foreach (var s in c._record!.Shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            c.BuildShapes(Vector3.Zero, Quaternion.Identity, cr.BuiltScale, cr.Shapes);
+            foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
-        c._record!.SeenVersion = t.version;
+        cr.SeenVersion = t.version;
     }
 
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;
