@@ -18,34 +18,10 @@ public abstract class Collider : Component, IContentChecked
     private Vector3 _center;
     private bool _isTrigger;
 
-    // Runtime state owned by the physics world.
-    [NonSerialized] internal PhysicsWorld? _world;
-    [NonSerialized] internal Rigidbody? _owner;
-    [NonSerialized] internal JRigidBody? _staticBody;
-    [NonSerialized] internal long _serial;
-    [NonSerialized] internal long _seenVersion = -1;
-    [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new();
-    [NonSerialized] internal bool _wantsCollision;
-    // The components that take its contact moments: on its own object, and on its body's object when that is another.
-    [NonSerialized] internal readonly List<Component> _handlers = new();
-    [NonSerialized] internal readonly List<Component> _bodyHandlers = new();
-    [NonSerialized] internal bool _wantsTrigger;
-    [NonSerialized] internal bool _builtTrigger;
-    [NonSerialized] internal int _builtLayer;
-    [NonSerialized] internal Vector3 _builtScale;
-    [NonSerialized] internal Vector3 _builtOffset;
-    [NonSerialized] internal Quaternion _builtRotation = Quaternion.Identity;
-    [NonSerialized] internal int _listIndex = -1;
-    // Its transform or layer changed since the world last synced it.
-    [NonSerialized] internal bool _moveQueued;
+    // The world's bookkeeping of this collider, made at its first registration and kept for later ones.
+    [NonSerialized] internal ColliderRecord? _record;
     [NonSerialized] private Action? _changeListener;
     [NonSerialized] private bool _clampLogged;
-    // Its shape at its world scale and place lies beyond what the simulation holds: it takes no part.
-    [NonSerialized] internal bool _leftOut;
-    // It sits on its body's own object: its body's seen version stands for its own.
-    [NonSerialized] internal bool _onBodyNode;
-    // The contact tracker's step count when code last placed or rebuilt its shapes.
-    [NonSerialized] internal int _placedAt = -1;
     [NonSerialized] private protected Refusals _refused;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -63,7 +39,7 @@ public abstract class Collider : Component, IContentChecked
     }
 
     /// <summary>The body this collider belongs to; null when static.</summary>
-    public Rigidbody? attachedRigidbody => _owner;
+    public Rigidbody? attachedRigidbody => _record?.Owner;
 
     public int layer => sceneObject.layer;
 
@@ -73,7 +49,7 @@ public abstract class Collider : Component, IContentChecked
     protected internal override void Awake() => HangListener();
 
     /// <summary>The handler this collider hangs on its transform's pose changes and its object's layer changes (made once).</summary>
-    internal Action ChangeListener => _changeListener ??= () => { if (_serial != 0) _world?.QueueMoved(this); };
+    internal Action ChangeListener => _changeListener ??= () => { var r = _record; if (r is not null && r.Serial != 0) r.World?.QueueMoved(this); };
     [NonSerialized] private bool _listening;
 
     /// <summary>
@@ -87,10 +63,10 @@ public abstract class Collider : Component, IContentChecked
         transform.poseChanged += ChangeListener;
         sceneObject.layerChanged += ChangeListener;
     }
-    protected internal override void OnDisable() => _world?.RemoveCollider(this);
+    protected internal override void OnDisable() => _record?.World?.RemoveCollider(this);
 
     /// <summary>Marks the shape for a rebuild before the next step.</summary>
-    protected void Changed() => _world?.MarkShapeChanged(this);
+    protected void Changed() => _record?.World?.MarkShapeChanged(this);
 
     private const string SaneRule = "finite numbers within 1e6";
 

@@ -16,7 +16,7 @@ public sealed class Collision
     public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
     /// <summary>The other side's body; null for a static collider.</summary>
-    public Rigidbody? rigidbody => collider._owner;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
     public int contactCount { get; private set; }
     /// <summary>Velocity of the other side relative to this side at the time of the report.</summary>
     public Vector3 relativeVelocity { get; private set; }
@@ -41,7 +41,7 @@ public sealed class Collision
             var p = pair.Point(i);
             _points[i] = new ContactPoint(p.point, p.normal * sign, p.separation);
         }
-        var mine = thisCollider._owner; var theirs = collider._owner;
+        var mine = thisCollider.attachedRigidbody; var theirs = collider.attachedRigidbody;
         relativeVelocity = (theirs?.velocity ?? Vector3.Zero) - (mine?.velocity ?? Vector3.Zero);
     }
 }

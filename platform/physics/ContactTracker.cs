@@ -58,10 +58,11 @@ internal sealed class ContactTracker
             var a = _physics.ColliderOf(cd.Key.Key1);
             var b = _physics.ColliderOf(cd.Key.Key2);
             if (a is null || b is null || a == b) continue;
-            if (!a._wantsCollision && !b._wantsCollision) continue;
+            var ra = a._record!;
+            if (!ra.WantsCollision && !b._record!.WantsCollision) continue;
             ref var pair = ref Find(a, b, trigger: false);
             if (pair.a != a) continue; // a pair stored the other way round keeps its first orientation
-            var body1 = a._owner?._body ?? a._staticBody;
+            var body1 = ra.Owner?._body ?? ra.StaticBody;
             if (body1 is null) continue;
             var origin = body1.Position;
             AddPoint(ref pair, in cd.Contact0, cd.UsageMask & ContactData.MaskContact0, origin);
@@ -77,7 +78,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < _narrow.Count; i++)
         {
             var n = _narrow[i];
-            if (n.a == n.b || n.a._serial == 0 || n.b._serial == 0) continue; // removed since
+            if (n.a == n.b || n.a._record!.Serial == 0 || n.b._record!.Serial == 0) continue; // removed since
             ref var pair = ref Find(n.a, n.b, trigger: false);
             if (pair.pointCount > 0) continue;
             // Reports' normals point towards their side a.
@@ -96,7 +97,7 @@ internal sealed class ContactTracker
         {
             var p = previous[i];
             if (p.trigger || _pairs.Touching(p.key)) continue;
-            if (p.a._serial == 0 || p.b._serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
+            if (p.a._record!.Serial == 0 || p.b._record!.Serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
             // A collision needs a dynamic body on one side: a pair that lost it (a body removed or
             // made kinematic) is not held, however close the shapes stay.
             if (!IsDynamic(p.a) && !IsDynamic(p.b)) continue;
@@ -105,17 +106,18 @@ internal sealed class ContactTracker
         }
     }
 
-    private static bool IsDynamic(Collider c) => c._owner is { isKinematic: false, isDestroyed: false };
+    private static bool IsDynamic(Collider c) => c._record!.Owner is { isKinematic: false, isDestroyed: false };
 
     private static bool Near(Collider a, Collider b)
     {
-        var ba = a._owner?._body ?? a._staticBody;
-        var bb = b._owner?._body ?? b._staticBody;
+        var ra = a._record!; var rb = b._record!;
+        var ba = ra.Owner?._body ?? ra.StaticBody;
+        var bb = rb.Owner?._body ?? rb.StaticBody;
         if (ba is null || bb is null) return false;
         var pa = ba.Position; var qa = ba.Orientation;
         var pb = bb.Position; var qb = bb.Orientation;
-        foreach (var sa in a._shapes)
-            foreach (var sb in b._shapes)
+        foreach (var sa in ra.Shapes)
+            foreach (var sb in rb.Shapes)
             {
                 if (!NarrowPhase.Distance(sa, sb, in qa, in qb, in pa, in pb, out _, out _, out _, out float d) || d <= HoldGap) return true;
             }
@@ -146,12 +148,14 @@ internal sealed class ContactTracker
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
-            if (!p.trigger || p.a._serial == 0 || p.b._serial == 0 || !p.a._builtTrigger) continue;
-            var ba = p.a._owner?._body ?? p.a._staticBody;
-            var bb = p.b._owner?._body ?? p.b._staticBody;
+            if (!p.trigger) continue;
+            var ra = p.a._record!; var rb = p.b._record!;
+            if (ra.Serial == 0 || rb.Serial == 0 || !ra.BuiltTrigger) continue;
+            var ba = ra.Owner?._body ?? ra.StaticBody;
+            var bb = rb.Owner?._body ?? rb.StaticBody;
             // An awake side's pair was walked, and found again if it still overlaps.
             if (ba is null || bb is null || ba.IsActive || bb.IsActive || _pairs.Touching(p.key) || !Admits(p.a, p.b)) continue;
-            if (p.a._placedAt == _collects || p.b._placedAt == _collects)
+            if (ra.PlacedAt == _collects || rb.PlacedAt == _collects)
             {
                 if (!Overlap(p.a, ba, p.b, bb)) continue;
                 Find(p.a, p.b, trigger: true);
@@ -173,16 +177,18 @@ internal sealed class ContactTracker
         if (x is not RigidBodyShape sx || y is not RigidBodyShape sy) return;
         var cx = _physics.ColliderOf(sx);
         var cy = _physics.ColliderOf(sy);
-        if (cx is null || cy is null || (!cx._builtTrigger && !cy._builtTrigger)) return;
+        if (cx is null || cy is null) return;
+        var rx = cx._record!; var ry = cy._record!;
+        if (!rx.BuiltTrigger && !ry.BuiltTrigger) return;
         // The volume is side a; of two volumes, the one that joined first.
-        bool xVolume = cx._builtTrigger && (!cy._builtTrigger || cx._serial < cy._serial);
-        var (t, ts, o, os) = xVolume ? (cx, sx, cy, sy) : (cy, sy, cx, sx);
+        bool xVolume = rx.BuiltTrigger && (!ry.BuiltTrigger || rx.Serial < ry.Serial);
+        var (t, ts, rt, o, os, ro) = xVolume ? (cx, sx, rx, cy, sy, ry) : (cy, sy, ry, cx, sx, rx);
         var key = PairKey.Of(t, o);
         // A pair of shapes is walked once: only colliders of several shapes can meet twice.
-        if ((t._shapes.Count > 1 || o._shapes.Count > 1) && _pairs.Touching(key)) return;
+        if ((rt.Shapes.Count > 1 || ro.Shapes.Count > 1) && _pairs.Touching(key)) return;
         var tb = ts.RigidBody; var ob = os.RigidBody;
         // Resting on both sides and unmoved: left to the pass over the last step's pairs, untested.
-        if (!tb.IsActive && !ob.IsActive && t._placedAt != _collects && o._placedAt != _collects && _pairs.TouchedBefore(key)) return;
+        if (!tb.IsActive && !ob.IsActive && rt.PlacedAt != _collects && ro.PlacedAt != _collects && _pairs.TouchedBefore(key)) return;
         if (!Admits(t, o)) return;
         var tp = tb.Position; var tq = tb.Orientation;
         var op = ob.Position; var oq = ob.Orientation;
@@ -194,9 +200,10 @@ internal sealed class ContactTracker
     private bool Admits(Collider t, Collider o)
     {
         if (o == t) return false;
-        if (t._owner is null && o._owner is null) return false; // a volume needs a body on one side
-        if (t._owner is not null && t._owner == o._owner) return false;
-        if (!t._wantsTrigger && !o._wantsTrigger) return false;
+        var rt = t._record!; var ro = o._record!;
+        if (rt.Owner is null && ro.Owner is null) return false; // a volume needs a body on one side
+        if (rt.Owner is not null && rt.Owner == ro.Owner) return false;
+        if (!rt.WantsTrigger && !ro.WantsTrigger) return false;
         return _physics.Collides(t, o);
     }
 
@@ -204,8 +211,8 @@ internal sealed class ContactTracker
     {
         var pa = ba.Position; var qa = ba.Orientation;
         var pb = bb.Position; var qb = bb.Orientation;
-        foreach (var sa in a._shapes)
-            foreach (var sb in b._shapes)
+        foreach (var sa in a._record!.Shapes)
+            foreach (var sb in b._record!.Shapes)
                 if (NarrowPhase.Overlap(sa, sb, in qa, in qb, in pa, in pb)) return true;
         return false;
     }
@@ -249,8 +256,9 @@ internal sealed class ContactTracker
     {
         var own = sideA ? pair.a : pair.b;
         if (!Alive(own)) return;
-        DeliverTo(engine, own._handlers, pair, sideA, moment, live);
-        if (own._bodyHandlers.Count > 0 && Alive(own)) DeliverTo(engine, own._bodyHandlers, pair, sideA, moment, live);
+        var r = own._record!;
+        DeliverTo(engine, r.Handlers, pair, sideA, moment, live);
+        if (r.BodyHandlers.Count > 0 && Alive(own)) DeliverTo(engine, r.BodyHandlers, pair, sideA, moment, live);
     }
 
     private void DeliverTo(Engine engine, List<Component> comps, in ContactPair pair, bool sideA, ContactMoment moment, bool live)

@@ -13,7 +13,7 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
         var a = _physics.ColliderOf(proxyA);
         var b = _physics.ColliderOf(proxyB);
         if (a is null || b is null) return true;
-        if (a._builtTrigger || b._builtTrigger) return false;
+        if (a._record!.BuiltTrigger || b._record!.BuiltTrigger) return false;
         return _physics.Collides(a, b);
     }
 }

@@ -26,9 +26,10 @@ internal sealed class LayerNarrowPhaseFilter : INarrowPhaseFilter
         var a = _physics.ColliderOf(shapeA);
         var b = _physics.ColliderOf(shapeB);
         if (a is null || b is null) return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        if (a._builtTrigger || b._builtTrigger || !_physics.Collides(a, b)) return false;
+        var ra = a._record!; var rb = b._record!;
+        if (ra.BuiltTrigger || rb.BuiltTrigger || !_physics.Collides(a, b)) return false;
         if (_next is not null && !_next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-        if (a._wantsCollision || b._wantsCollision) _physics.RecordNarrowContact(a, b, pointA, normal);
+        if (ra.WantsCollision || rb.WantsCollision) _physics.RecordNarrowContact(a, b, pointA, normal);
         return true;
     }
 }

@@ -4,5 +4,7 @@ namespace Platform;
 internal readonly record struct PairKey(long low, long high)
 {
     public static PairKey Of(Collider a, Collider b) =>
-        a._serial < b._serial ? new PairKey(a._serial, b._serial) : new PairKey(b._serial, a._serial);
+        Of(a._record!.Serial, b._record!.Serial);
+
+    private static PairKey Of(long a, long b) => a < b ? new PairKey(a, b) : new PairKey(b, a);
 }

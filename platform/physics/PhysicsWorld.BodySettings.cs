@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         var b = r?.Body;
         if (b is null || rb.isKinematic) return;
         bool solid = false;
-        foreach (var c in r!.Colliders) if (!c.isTrigger && c.Volume(c._builtScale) > 0f) { solid = true; break; }
+        foreach (var c in r!.Colliders) if (!c.isTrigger && c.Volume(c._record!.BuiltScale) > 0f) { solid = true; break; }
         if (solid && b.Shapes.Count > 0) b.SetMassInertia(rb.mass);
         else
         {

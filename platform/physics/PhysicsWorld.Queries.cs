@@ -28,9 +28,10 @@ public sealed partial class PhysicsWorld
         var c = proxy is null ? null : ColliderOf(proxy);
         if (c is null) return false;
         // The layer as last synced: the query synced it just before.
-        if ((_queryMask & (1 << c._builtLayer)) == 0) return false;
-        if (!_queryTriggers && c._builtTrigger) return false;
-        if (_queryIgnore is not null && c._owner == _queryIgnore) return false;
+        var r = c._record!;
+        if ((_queryMask & (1 << r.BuiltLayer)) == 0) return false;
+        if (!_queryTriggers && r.BuiltTrigger) return false;
+        if (_queryIgnore is not null && r.Owner == _queryIgnore) return false;
         return _queryExclude.Count == 0 || !_queryExclude.Contains(c);
     }
 

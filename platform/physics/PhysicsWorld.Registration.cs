@@ -70,12 +70,13 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
-        if (c._serial != 0) return;
-        c._world = this;
-        c._serial = ++_nextSerial;
-        c._seenVersion = -1;
-        c._builtLayer = c.sceneObject.layer;
-        c._listIndex = _colliders.Count;
+        var r = c._record ??= new ColliderRecord(c);
+        if (r.Serial != 0) return;
+        r.World = this;
+        r.Serial = ++_nextSerial;
+        r.SeenVersion = -1;
+        r.BuiltLayer = c.sceneObject.layer;
+        r.ListIndex = _colliders.Count;
         _colliders.Add(c);
         c.HangListener();
         _structureDirty = true;
@@ -84,13 +85,14 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
-        if (c._serial == 0) return;
+        var r = c._record;
+        if (r is null || r.Serial == 0) return;
         Detach(c);
         SetBuiltTrigger(c, false);
-        RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
-        c._listIndex = -1;
-        c._serial = 0;
-        if (c._moveQueued) { c._moveQueued = false; _movedColliders.Remove(c); }
+        RemoveAt(_colliders, r.ListIndex, static (x, i) => x._record!.ListIndex = i);
+        r.ListIndex = -1;
+        r.Serial = 0;
+        if (r.MoveQueued) { r.MoveQueued = false; _movedColliders.Remove(c); }
     }
 
     internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
@@ -164,13 +166,13 @@ public sealed partial class PhysicsWorld
         int wanting = 0;
         foreach (var c in _colliders)
         {
-            var bodyObject = c._owner?.sceneObject;
-            Gather(c.sceneObject, c._handlers);
-            if (bodyObject is not null && bodyObject != c.sceneObject) Gather(bodyObject, c._bodyHandlers);
-            else c._bodyHandlers.Clear();
-            c._wantsCollision = Has<ICollisionHandler>(c._handlers) || Has<ICollisionHandler>(c._bodyHandlers);
-            c._wantsTrigger = Has<ITriggerHandler>(c._handlers) || Has<ITriggerHandler>(c._bodyHandlers);
-            if (c._wantsCollision) wanting++;
+            var bodyObject = c._record!.Owner?.sceneObject;
+            Gather(c.sceneObject, c._record!.Handlers);
+            if (bodyObject is not null && bodyObject != c.sceneObject) Gather(bodyObject, c._record!.BodyHandlers);
+            else c._record!.BodyHandlers.Clear();
+            c._record!.WantsCollision = Has<ICollisionHandler>(c._record!.Handlers) || Has<ICollisionHandler>(c._record!.BodyHandlers);
+            c._record!.WantsTrigger = Has<ITriggerHandler>(c._record!.Handlers) || Has<ITriggerHandler>(c._record!.BodyHandlers);
+            if (c._record!.WantsCollision) wanting++;
         }
         _contacts.collisionListeners = wanting;
     }

@@ -18,9 +18,9 @@ public sealed partial class PhysicsWorld
 
     internal void MarkShapeChanged(Collider c)
     {
-        if (c._serial == 0) return;
-        if (c._owner?._record is { } r) r.ShapesDirty = true;
-        else c._seenVersion = -1;
+        if (c._record!.Serial == 0) return;
+        if (c._record!.Owner?._record is { } r) r.ShapesDirty = true;
+        else c._record!.SeenVersion = -1;
         _structureDirty = true;
     }
 
@@ -45,34 +45,35 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider c)
     {
-        var r = c._owner?._record;
+        var cr = c._record!;
+        var r = cr.Owner?._record;
         if (r is not null)
         {
             r.RemoveCollider(c);
             if (r.Body is not null)
             {
-                foreach (var s in c._shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                foreach (var s in cr.Shapes) r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                 r.ShapesDirty = true;
             }
         }
-        if (c._staticBody is not null) { _world.Remove(c._staticBody); c._staticBody = null; }
-        foreach (var s in c._shapes) _byShape.Remove(s.ShapeId);
-        c._shapes.Clear();
-        c._owner = null;
-        c._onBodyNode = false;
+        if (cr.StaticBody is not null) { _world.Remove(cr.StaticBody); cr.StaticBody = null; }
+        foreach (var s in cr.Shapes) _byShape.Remove(s.ShapeId);
+        cr.Shapes.Clear();
+        cr.Owner = null;
+        cr.OnBodyNode = false;
     }
 
     private void Attach(Collider c, Rigidbody? owner)
     {
-        c._owner = owner;
+        c._record!.Owner = owner;
         if (owner?._record is { } r) { r.AddCollider(c); r.ShapesDirty = true; }
         else
         {
             var sb = _world.CreateRigidBody();
             sb.MotionType = MotionType.Static;
             sb.Tag = c;
-            c._staticBody = sb;
-            c._seenVersion = -1;
+            c._record!.StaticBody = sb;
+            c._record!.SeenVersion = -1;
         }
     }
 
@@ -84,13 +85,13 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             var owner = FindOwner(c);
-            if (owner != c._owner || (owner is null && c._staticBody is null)) { Detach(c); Attach(c, owner); }
+            if (owner != c._record!.Owner || (owner is null && c._record!.StaticBody is null)) { Detach(c); Attach(c, owner); }
         }
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildBody(_bodies[i]);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._owner is null && c._seenVersion == -1) RebuildStatic(c);
+            if (c._record!.Owner is null && c._record!.SeenVersion == -1) RebuildStatic(c);
         }
     }
 
@@ -99,7 +100,7 @@ public sealed partial class PhysicsWorld
         var rb = r.Component;
         var b = r.Body!;
         r.ShapesDirty = false;
-        foreach (var c in r.Colliders) { foreach (var s in c._shapes) _byShape.Remove(s.ShapeId); c._shapes.Clear(); }
+        foreach (var c in r.Colliders) { foreach (var s in c._record!.Shapes) _byShape.Remove(s.ShapeId); c._record!.Shapes.Clear(); }
         // The library's clearing allocates even for a body without shapes (a ragdoll's bone, say).
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -113,19 +114,20 @@ public sealed partial class PhysicsWorld
         r.OffNodeColliders = 0;
         foreach (var c in r.Colliders)
         {
+            var cr = c._record!;
             var ct = c.transform;
-            c._placedAt = _contacts.PlacementStamp;
-            c._onBodyNode = ct == t;
-            if (!c._onBodyNode) r.OffNodeColliders++;
-            c._builtOffset = Vector3.Transform(ct.position - origin, inv);
-            c._builtRotation = Quaternion.Normalize(inv * ct.rotation);
-            c._builtScale = ct.lossyScale;
+            cr.PlacedAt = _contacts.PlacementStamp;
+            cr.OnBodyNode = ct == t;
+            if (!cr.OnBodyNode) r.OffNodeColliders++;
+            cr.BuiltOffset = Vector3.Transform(ct.position - origin, inv);
+            cr.BuiltRotation = Quaternion.Normalize(inv * ct.rotation);
+            cr.BuiltScale = ct.lossyScale;
             SetBuiltTrigger(c, c.isTrigger);
-            c._seenVersion = ct.version;
-            if (c.isTrigger || !c.Fits(c._builtScale, ct.position)) continue;
-            float v = c.Volume(c._builtScale);
+            cr.SeenVersion = ct.version;
+            if (c.isTrigger || !c.Fits(cr.BuiltScale, ct.position)) continue;
+            float v = c.Volume(cr.BuiltScale);
             volume += v;
-            weighted += v * c.CentreIn(c._builtOffset, c._builtRotation, c._builtScale);
+            weighted += v * c.CentreIn(cr.BuiltOffset, cr.BuiltRotation, cr.BuiltScale);
         }
         var oldCom = r.Com;
         r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
@@ -134,9 +136,10 @@ public sealed partial class PhysicsWorld
             foreach (var j in r.Joints) if (j.isJoined) j.Release();
         foreach (var c in r.Colliders)
         {
-            if (!c.Fits(c._builtScale, c.transform.position)) continue;
-            c.BuildShapes(c._builtOffset - r.Com, c._builtRotation, c._builtScale, c._shapes);
-            foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            var cr = c._record!;
+            if (!c.Fits(cr.BuiltScale, c.transform.position)) continue;
+            c.BuildShapes(cr.BuiltOffset - r.Com, cr.BuiltRotation, cr.BuiltScale, cr.Shapes);
+            foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
         b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
         b.Orientation = JConvert.J(rot);
@@ -147,26 +150,27 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStatic(Collider c)
     {
-        var sb = c._staticBody!;
-        foreach (var s in c._shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
-        c._shapes.Clear();
+        var cr = c._record!;
+        var sb = cr.StaticBody!;
+        foreach (var s in cr.Shapes) { _byShape.Remove(s.ShapeId); sb.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
+        cr.Shapes.Clear();
         var t = c.transform;
-        c._placedAt = _contacts.PlacementStamp;
-        c._builtScale = t.lossyScale;
+        cr.PlacedAt = _contacts.PlacementStamp;
+        cr.BuiltScale = t.lossyScale;
         SetBuiltTrigger(c, c.isTrigger);
-        c._builtOffset = Vector3.Zero;
-        c._builtRotation = Quaternion.Identity;
+        cr.BuiltOffset = Vector3.Zero;
+        cr.BuiltRotation = Quaternion.Identity;
         var pos = t.position;
-        c._leftOut = !c.Fits(c._builtScale, pos);
+        cr.LeftOut = !c.Fits(cr.BuiltScale, pos);
         // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
         sb.Orientation = JConvert.J(t.rotation);
-        if (!c._leftOut)
+        if (!cr.LeftOut)
         {
             sb.Position = JConvert.J(pos);
-            c.BuildShapes(Vector3.Zero, Quaternion.Identity, c._builtScale, c._shapes);
-            foreach (var s in c._shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
+            c.BuildShapes(Vector3.Zero, Quaternion.Identity, cr.BuiltScale, cr.Shapes);
+            foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
-        c._seenVersion = t.version;
+        cr.SeenVersion = t.version;
     }
 
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;
@@ -191,8 +195,9 @@ public sealed partial class PhysicsWorld
     {
         // The layers as synced before the step: a change of layer is taken in there (and drops the
         // pair's contacts), and nothing changes one during the step.
-        if (!_matrix.Collides(a._builtLayer, b._builtLayer)) return false;
-        if (a._owner?._record is { Apart.Count: > 0 } ra && b._owner?._record is { } rb)
+        var ca = a._record!; var cb = b._record!;
+        if (!_matrix.Collides(ca.BuiltLayer, cb.BuiltLayer)) return false;
+        if (ca.Owner?._record is { Apart.Count: > 0 } ra && cb.Owner?._record is { } rb)
         {
             var apart = ra.Apart;
             for (int i = 0; i < apart.Count; i++) if (ReferenceEquals(apart[i], rb)) return false;
@@ -226,8 +231,8 @@ public sealed partial class PhysicsWorld
 
     private void SetBuiltTrigger(Collider c, bool trigger)
     {
-        if (c._builtTrigger == trigger) return;
-        c._builtTrigger = trigger;
+        if (c._record!.BuiltTrigger == trigger) return;
+        c._record!.BuiltTrigger = trigger;
         _volumes += trigger ? 1 : -1;
     }
 

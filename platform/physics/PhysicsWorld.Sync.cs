@@ -20,8 +20,8 @@ public sealed partial class PhysicsWorld
     internal void QueueMoved(Collider c)
     {
         // The step's own writes are taken in by the step.
-        if (c._moveQueued || _stepping) return;
-        c._moveQueued = true;
+        if (c._record!.MoveQueued || _stepping) return;
+        c._record!.MoveQueued = true;
         _movedColliders.Add(c);
     }
 
@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _movedColliders.Count; i++)
         {
             var c = _movedColliders[i];
-            c._moveQueued = false;
+            c._record!.MoveQueued = false;
             CheckColliderMove(c);
         }
         _movedColliders.Clear();
@@ -181,48 +181,48 @@ public sealed partial class PhysicsWorld
     private void CheckColliderMove(Collider c)
     {
         var t = c.transform;
-        if (c.sceneObject.layer != c._builtLayer) OnLayerChanged(c);
-        if (t.version == (c._onBodyNode ? c._owner!._record!.SeenVersion : c._seenVersion)) return;
+        if (c.sceneObject.layer != c._record!.BuiltLayer) OnLayerChanged(c);
+        if (t.version == (c._record!.OnBodyNode ? c._record!.Owner!._record!.SeenVersion : c._record!.SeenVersion)) return;
         var pos = t.position; // brings the world pose up to date before the version is read
         var owner = FindOwner(c);
-        if (owner != c._owner) { _structureDirty = true; return; }
-        if (c._builtTrigger != c.isTrigger) { MarkShapeChanged(c); return; }
+        if (owner != c._record!.Owner) { _structureDirty = true; return; }
+        if (c._record!.BuiltTrigger != c.isTrigger) { MarkShapeChanged(c); return; }
         if (owner is null)
         {
-            if (c._staticBody is null) { _structureDirty = true; return; }
-            if (!Near(t.lossyScale, c._builtScale) || c._leftOut || !c.Fits(c._builtScale, pos)) { c._seenVersion = -1; _structureDirty = true; return; }
+            if (c._record!.StaticBody is null) { _structureDirty = true; return; }
+            if (!Near(t.lossyScale, c._record!.BuiltScale) || c._record!.LeftOut || !c.Fits(c._record!.BuiltScale, pos)) { c._record!.SeenVersion = -1; _structureDirty = true; return; }
             PlaceStatic(c, t, pos);
             return;
         }
         var r = owner._record!;
-        if (!Near(t.lossyScale, c._builtScale)) { QueueReshape(r); return; }
+        if (!Near(t.lossyScale, c._record!.BuiltScale)) { QueueReshape(r); return; }
         if (c.sceneObject != owner.sceneObject)
         {
             var bt = owner.transform;
             var inv = Quaternion.Inverse(bt.rotation);
             var offset = Vector3.Transform(pos - bt.position, inv);
             var rot = inv * t.rotation;
-            if (!Near(offset, c._builtOffset) || MathF.Abs(Quaternion.Dot(rot, c._builtRotation)) < 0.99999f)
+            if (!Near(offset, c._record!.BuiltOffset) || MathF.Abs(Quaternion.Dot(rot, c._record!.BuiltRotation)) < 0.99999f)
             { QueueReshape(r); return; }
         }
-        c._seenVersion = t.version;
+        c._record!.SeenVersion = t.version;
     }
 
     private void PlaceStatic(Collider c, Transform t, Vector3 pos)
     {
-        c._placedAt = _contacts.PlacementStamp;
-        c._staticBody!.Position = JConvert.J(pos);
-        c._staticBody.Orientation = JConvert.J(t.rotation);
-        c._seenVersion = t.version;
+        c._record!.PlacedAt = _contacts.PlacementStamp;
+        c._record!.StaticBody!.Position = JConvert.J(pos);
+        c._record!.StaticBody.Orientation = JConvert.J(t.rotation);
+        c._record!.SeenVersion = t.version;
     }
 
     private static void OnLayerChanged(Collider c)
     {
-        c._builtLayer = c.sceneObject.layer;
+        c._record!.BuiltLayer = c.sceneObject.layer;
         // Pairs already touching are not filtered again until the contact cache is dropped.
-        var b = c._owner?._body ?? c._staticBody;
+        var b = c._record!.Owner?._body ?? c._record!.StaticBody;
         if (b is null) return;
         b.ClearContactCache();
-        if (c._owner is { isKinematic: false }) b.SetActivationState(true);
+        if (c._record!.Owner is { isKinematic: false }) b.SetActivationState(true);
     }
 }

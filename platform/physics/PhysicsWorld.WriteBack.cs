@@ -190,11 +190,12 @@ public sealed partial class PhysicsWorld
         var cs = r.Colliders;
         for (int i = 0; i < cs.Count; i++)
         {
-            if (cs[i]._onBodyNode) continue;
+            var cr = cs[i]._record!;
+            if (cr.OnBodyNode) continue;
             var ct = cs[i].transform;
-            if (cs[i]._seenVersion == -1) continue;
+            if (cr.SeenVersion == -1) continue;
             _ = ct.position;
-            cs[i]._seenVersion = ct.version;
+            cr.SeenVersion = ct.version;
         }
     }
 }

@@ -13,5 +13,5 @@ public struct RaycastHit
     public readonly SceneObject sceneObject => collider.sceneObject;
     public readonly Transform transform => collider.transform;
     /// <summary>Null for a static collider.</summary>
-    public readonly Rigidbody? rigidbody => collider._owner;
+    public readonly Rigidbody? rigidbody => collider.attachedRigidbody;
 }
