@@ -58,6 +58,18 @@ public sealed class InputRecorder : TextWriter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Stop(e); }
     }
 
+    public override void Write(ReadOnlySpan<char> value)
+    {
+        try { _writer?.Write(value); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Stop(e); }
+    }
+
+    public override void WriteLine()
+    {
+        try { _writer?.WriteLine(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Stop(e); }
+    }
+
     public override void WriteLine(string? value)
     {
         try { _writer?.WriteLine(value); }

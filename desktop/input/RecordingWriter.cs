@@ -23,13 +23,18 @@ public sealed class RecordingWriter
         bool newTime = frame.Delta is { } d && d != _delta;
         bool newScreen = frame.Screen is { } s && s != _screen;
         if (frame.Events.Count == 0 && !newTime && !newScreen) return;
+        // A window run writes a frame line nearly every frame: numbers are formatted into a buffer,
+        // not into a new string each.
+        Span<char> number = stackalloc char[32];
         _w.Write("frame ");
-        _w.Write(frame.Frame.ToString(CultureInfo.InvariantCulture));
+        frame.Frame.TryFormat(number, out int n, default, CultureInfo.InvariantCulture);
+        _w.Write(number[..n]);
         if (newTime)
         {
             _delta = frame.Delta;
             _w.Write(' ');
-            _w.Write(frame.Delta!.Value.ToString("R", CultureInfo.InvariantCulture));
+            frame.Delta!.Value.TryFormat(number, out n, "R", CultureInfo.InvariantCulture);
+            _w.Write(number[..n]);
         }
         _w.WriteLine();
         if (newScreen)
