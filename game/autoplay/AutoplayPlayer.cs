@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform;
 
@@ -16,10 +17,8 @@ public sealed class AutoplayPlayer
     // Frames a result panel is shown before the tap.
     private const int PanelDelayFrames = 40;
     // The drag's goal step per frame: this share of the way to the lane, at most this many metres.
-    private const float SteerGain = 0.25f;
+    internal const float SteerGain = 0.25f;
     private const float MaxSteerStep = 0.2f;
-    // The finger starts a fresh stroke from the middle when it nears the screen's side.
-    private const float EdgeShare = 0.12f;
 
     private readonly RoadScan _road = new();
     private readonly ArenaFight _fight = new();
@@ -72,35 +71,22 @@ public sealed class AutoplayPlayer
             return;
         }
         var drag = GameHost.Slot<DragController>();
-        bool steering = hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove &&
-                        drag is not null && drag.isEnableDrag && !hero.IsPlayerDeath;
         // In the air the finger is off the joypad, so its stick rests and the flight goes straight on.
-        if (!steering) { _finger.Lift(finger); return; }
+        if (!CanSteer(hero, drag)) { _finger.Lift(finger); return; }
         if (!_finger.held) { _finger.Press(finger, centre); return; }
 
         var camera = Camera.Main(engine);
         if (camera is null) return;
-        float goal = _road.ChooseLane(engine, hero, drag!.moveRange);
+        float goal = _road.ChooseLane(engine, hero, drag.moveRange);
         SteeringGoal = goal;
         float heroX = hero.transform.position.X;
-        float step = MathX.Clamp((goal - heroX) * SteerGain, -MaxSteerStep, MaxSteerStep);
-        float pixelsPerMetre = PixelsPerMetre(camera, _finger.at);
-        float x = _finger.at.X + step * pixelsPerMetre;
-        float width = engine.Screen.width;
-        // Out of room on this side: a fresh stroke from the middle (the first frame of a press moves nothing).
-        if (x < width * EdgeShare || x > width * (1f - EdgeShare)) { _finger.Lift(finger); return; }
-        _finger.at = new Vector2(x, _finger.at.Y);
-        finger.Move(_finger.at);
+        _finger.SteerBy(engine, camera, finger, MathX.Clamp((goal - heroX) * SteerGain, -MaxSteerStep, MaxSteerStep));
     }
 
-    /// <summary>Screen pixels a metre of world x spans at the drag's depth, around a screen point.</summary>
-    internal static float PixelsPerMetre(Camera camera, Vector2 at)
-    {
-        float a = camera.ScreenToWorldPoint(new Vector3(at.X, at.Y, Constants.PointerDepth)).X;
-        float b = camera.ScreenToWorldPoint(new Vector3(at.X + 100f, at.Y, Constants.PointerDepth)).X;
-        float metres = MathF.Abs(b - a);
-        return metres > 1e-4f ? 100f / metres : 0f;
-    }
+    /// <summary>Whether the hero runs on the ground under a drag that can carry it.</summary>
+    internal static bool CanSteer(PlayerController hero, [NotNullWhen(true)] DragController? drag) =>
+        hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove && !hero.IsPlayerDeath &&
+        drag is not null && drag.isEnableDrag;
 
     // A result panel: the finger waits while the panel comes in, then taps its middle once.
     private void TapPanel(IAutoplayFinger finger, Vector2 centre)

@@ -20,12 +20,10 @@ public sealed class HumanLikePlayer
     private const float StartSeconds = 1f;
     // The finger carries the hero sideways at most this fast (metres a second) ...
     private const float FingerSpeed = 6f;
-    private const float SteerGain = 0.25f;
     // ... and lands up to this far (metres) beside the lane it aims at.
     private const float AimNoise = 0.25f;
     // A wanted lane this close to the one aimed at is no new decision.
     private const float SameLane = 0.3f;
-    private const float EdgeShare = 0.12f;
 
     private readonly RandomSource _random;
     private readonly RoadScan _road = new();
@@ -90,8 +88,7 @@ public sealed class HumanLikePlayer
     private void Run(Engine engine, PlayerController hero, IAutoplayFinger finger, Vector2 centre)
     {
         var drag = GameHost.Slot<DragController>();
-        bool grounded = hero.playerState == PlayerController.PlayerState.Run && hero.isEnablePlayerMove && !hero.IsPlayerDeath &&
-                        drag is not null && drag.isEnableDrag;
+        bool grounded = AutoplayPlayer.CanSteer(hero, drag);
         // A jump or a landing is noticed one reaction later: the finger lifts late and comes back late.
         if (grounded != _grounded && float.IsPositiveInfinity(_groundChangeAt)) _groundChangeAt = _clock + Reaction();
         if (grounded == _grounded) _groundChangeAt = float.PositiveInfinity;
@@ -119,13 +116,7 @@ public sealed class HumanLikePlayer
         float heroX = hero.transform.position.X;
         float most = FingerSpeed * engine.Time.unscaledDeltaTime;
         float aim = float.IsNaN(_aim) ? heroX : _aim;
-        float step = MathX.Clamp((aim - heroX) * SteerGain, -most, most);
-        float pixelsPerMetre = AutoplayPlayer.PixelsPerMetre(_camera, _finger.at);
-        float x = _finger.at.X + step * pixelsPerMetre;
-        float width = engine.Screen.width;
-        if (x < width * EdgeShare || x > width * (1f - EdgeShare)) { _finger.Lift(finger); return; }
-        _finger.at = new Vector2(x, _finger.at.Y);
-        finger.Move(_finger.at);
+        _finger.SteerBy(engine, _camera, finger, MathX.Clamp((aim - heroX) * AutoplayPlayer.SteerGain, -most, most));
     }
 
     // One swipe at a time, each a reaction after the last one ended (or after the fight began).

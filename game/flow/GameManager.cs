@@ -22,7 +22,6 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         GameHost.Register(this);
-        GameHost.Use(Host);
         Host.Time.targetFrameRate = 60;
     }
 

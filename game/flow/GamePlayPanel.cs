@@ -31,7 +31,6 @@ public sealed class GamePlayPanel : Component
     protected override void Awake()
     {
         GameHost.Register(this);
-        GameHost.Use(Host);
     }
 
     protected override void Start()
