@@ -177,8 +177,7 @@ public sealed partial class EditorSession
         float x = L.PanelLeft + EditorLayout.Margin, w = L.TreeWidth - 2 * EditorLayout.Margin;
         float y = L.ContentTop;
         string dirty = Model.Scene.Dirty ? "  (changed)" : "";
-        Add(x, y, w, $"{Model.Content.Name}{dirty}", ItemStyle.Heading, () => { }).Object = null;
-        _items[^1].Object = new ObjectAddress(TextPath.Top);
+        Add(x, y, w, $"{Model.Content.Name}{dirty}", ItemStyle.Heading, () => { }).Object = new ObjectAddress(TextPath.Top);
         y += EditorLayout.LineHeight;
         int rows = (int)((L.PaletteTop - y) / EditorLayout.LineHeight) - 1;
         // A template instance's parts are listed while the instance or one of its parts is selected.

@@ -138,7 +138,9 @@ public sealed partial class EditorSession
     /// <summary>Takes a frame's input: the editor's keys and presses, and in play mode what the game gets.</summary>
     public void Update(InputFrame frame, PointerExtras extras, int windowWidth, int windowHeight)
     {
-        Layout = new EditorLayout(windowWidth, windowHeight, Folded);
+        // Made again only when the window or the fold changed: the frame allocates nothing.
+        if (Layout.WindowWidth != windowWidth || Layout.WindowHeight != windowHeight || Layout.Folded != Folded)
+            Layout = new EditorLayout(windowWidth, windowHeight, Folded);
         _forward.Reset(frame.Frame);
         foreach (var e in frame.Events) Take(e);
         Extras(extras);

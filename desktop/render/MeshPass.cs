@@ -258,7 +258,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
                 }
                 else
                 {
-                    var instanced = SetSurface(_instanced, g.Material, s_white);
+                    var instanced = SetSurface(_instanced, g.Material, Raylib_cs.Color.White);
                     fixed (Matrix4x4* p = g.Transforms) DrawMeshInstanced(mesh, instanced.Material, p, g.Count);
                 }
                 if (g.Mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
@@ -289,7 +289,6 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         }
     }
 
-    private static readonly Raylib_cs.Color s_white = new(255, 255, 255, 255);
 
     // Picks the shader of the surface's features from a table (a table of one serves every surface) and sets its surface.
     private LitShader SetSurface(LitShader[] shaders, Material m, Raylib_cs.Color colour)

@@ -180,7 +180,7 @@ internal sealed class ObjectTreeReader
     {
         if (_s.Text(n, "tag", false) is { } tag) o.tag = tag;
         // Plain values are taken straight from the file; anything else goes the general way, which names the error.
-        if (n.TryMemberWhole("layer", out long plainLayer) && plainLayer is >= 0 and <= 31) o.layer = (int)plainLayer;
+        if (n.TryMemberWhole("layer", out long plainLayer) && ValueRules.IsBitIndex(plainLayer)) o.layer = (int)plainLayer;
         else if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
         {
             if (!ValueRules.IsBitIndex(l)) _s.Error(layer, $"layer {l} is outside 0 to 31");

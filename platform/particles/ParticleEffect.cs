@@ -173,9 +173,9 @@ public sealed class ParticleEffect : Component, IContentChecked
         for (int i = Math.Min(n, _particles.Length - _count); i > 0; i--) Emit();
     }
 
+    // Called only where there is room (EmitUpTo counts it).
     private void Emit()
     {
-        if (_count >= _particles.Length) return;
         var dir = _random.InCone(spread);
         var offset = _random.InsideSphere(radius);
         ref var p = ref _particles[_count++];

@@ -19,6 +19,8 @@ internal sealed class ColliderRecord
     public PhysicsWorld? World;
     public Rigidbody? Owner;
     public JRigidBody? StaticBody;
+    /// <summary>The simulation's body its shapes sit on: its owner's, or the static one it makes alone.</summary>
+    public JRigidBody? Body => Owner?._body ?? StaticBody;
     /// <summary>Its number in the world, which orders contact pairs; 0 while it is not registered.</summary>
     public long Serial;
     public long SeenVersion = -1;

@@ -62,7 +62,7 @@ internal sealed class ContactTracker
             if (!ra.WantsCollision && !b._record!.WantsCollision) continue;
             ref var pair = ref Find(a, b, trigger: false);
             if (pair.a != a) continue; // a pair stored the other way round keeps its first orientation
-            var body1 = ra.Owner?._body ?? ra.StaticBody;
+            var body1 = ra.Body;
             if (body1 is null) continue;
             var origin = body1.Position;
             AddPoint(ref pair, in cd.Contact0, cd.UsageMask & ContactData.MaskContact0, origin);
@@ -111,8 +111,8 @@ internal sealed class ContactTracker
     private static bool Near(Collider a, Collider b)
     {
         var ra = a._record!; var rb = b._record!;
-        var ba = ra.Owner?._body ?? ra.StaticBody;
-        var bb = rb.Owner?._body ?? rb.StaticBody;
+        var ba = ra.Body;
+        var bb = rb.Body;
         if (ba is null || bb is null) return false;
         var pa = ba.Position; var qa = ba.Orientation;
         var pb = bb.Position; var qb = bb.Orientation;
@@ -151,8 +151,8 @@ internal sealed class ContactTracker
             if (!p.trigger) continue;
             var ra = p.a._record!; var rb = p.b._record!;
             if (ra.Serial == 0 || rb.Serial == 0 || !ra.BuiltTrigger) continue;
-            var ba = ra.Owner?._body ?? ra.StaticBody;
-            var bb = rb.Owner?._body ?? rb.StaticBody;
+            var ba = ra.Body;
+            var bb = rb.Body;
             // An awake side's pair was walked, and found again if it still overlaps.
             if (ba is null || bb is null || ba.IsActive || bb.IsActive || _pairs.Touching(p.key) || !Admits(p.a, p.b)) continue;
             if (ra.PlacedAt == _collects || rb.PlacedAt == _collects)

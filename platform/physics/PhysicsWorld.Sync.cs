@@ -180,49 +180,52 @@ public sealed partial class PhysicsWorld
     /// <summary>Follows code's move, scaling, re-parenting or layer change of one collider (or marks the structure for a rebuild).</summary>
     private void CheckColliderMove(Collider c)
     {
+        var cr = c._record!;
         var t = c.transform;
-        if (c.sceneObject.layer != c._record!.BuiltLayer) OnLayerChanged(c);
-        if (t.version == (c._record!.OnBodyNode ? c._record!.Owner!._record!.SeenVersion : c._record!.SeenVersion)) return;
+        if (c.sceneObject.layer != cr.BuiltLayer) OnLayerChanged(c);
+        if (t.version == (cr.OnBodyNode ? cr.Owner!._record!.SeenVersion : cr.SeenVersion)) return;
         var pos = t.position; // brings the world pose up to date before the version is read
         var owner = FindOwner(c);
-        if (owner != c._record!.Owner) { _structureDirty = true; return; }
-        if (c._record!.BuiltTrigger != c.isTrigger) { MarkShapeChanged(c); return; }
+        if (owner != cr.Owner) { _structureDirty = true; return; }
+        if (cr.BuiltTrigger != c.isTrigger) { MarkShapeChanged(c); return; }
         if (owner is null)
         {
-            if (c._record!.StaticBody is null) { _structureDirty = true; return; }
-            if (!Near(t.lossyScale, c._record!.BuiltScale) || c._record!.LeftOut || !c.Fits(c._record!.BuiltScale, pos)) { c._record!.SeenVersion = -1; _structureDirty = true; return; }
+            if (cr.StaticBody is null) { _structureDirty = true; return; }
+            if (!Near(t.lossyScale, cr.BuiltScale) || cr.LeftOut || !c.Fits(cr.BuiltScale, pos)) { cr.SeenVersion = -1; _structureDirty = true; return; }
             PlaceStatic(c, t, pos);
             return;
         }
         var r = owner._record!;
-        if (!Near(t.lossyScale, c._record!.BuiltScale)) { QueueReshape(r); return; }
+        if (!Near(t.lossyScale, cr.BuiltScale)) { QueueReshape(r); return; }
         if (c.sceneObject != owner.sceneObject)
         {
             var bt = owner.transform;
             var inv = Quaternion.Inverse(bt.rotation);
             var offset = Vector3.Transform(pos - bt.position, inv);
             var rot = inv * t.rotation;
-            if (!Near(offset, c._record!.BuiltOffset) || MathF.Abs(Quaternion.Dot(rot, c._record!.BuiltRotation)) < 0.99999f)
+            if (!Near(offset, cr.BuiltOffset) || MathF.Abs(Quaternion.Dot(rot, cr.BuiltRotation)) < 0.99999f)
             { QueueReshape(r); return; }
         }
-        c._record!.SeenVersion = t.version;
+        cr.SeenVersion = t.version;
     }
 
     private void PlaceStatic(Collider c, Transform t, Vector3 pos)
     {
-        c._record!.PlacedAt = _contacts.PlacementStamp;
-        c._record!.StaticBody!.Position = JConvert.J(pos);
-        c._record!.StaticBody.Orientation = JConvert.J(t.rotation);
-        c._record!.SeenVersion = t.version;
+        var cr = c._record!;
+        cr.PlacedAt = _contacts.PlacementStamp;
+        cr.StaticBody!.Position = JConvert.J(pos);
+        cr.StaticBody.Orientation = JConvert.J(t.rotation);
+        cr.SeenVersion = t.version;
     }
 
     private static void OnLayerChanged(Collider c)
     {
-        c._record!.BuiltLayer = c.sceneObject.layer;
+        var cr = c._record!;
+        cr.BuiltLayer = c.sceneObject.layer;
         // Pairs already touching are not filtered again until the contact cache is dropped.
-        var b = c._record!.Owner?._body ?? c._record!.StaticBody;
+        var b = cr.Body;
         if (b is null) return;
         b.ClearContactCache();
-        if (c._record!.Owner is { isKinematic: false }) b.SetActivationState(true);
+        if (cr.Owner is { isKinematic: false }) b.SetActivationState(true);
     }
 }

@@ -71,8 +71,18 @@ public sealed partial class SceneEditModel
     public string? UndoLabel => _undo.Count > 0 ? _undo[^1].Label : null;
     public int HistoryCount => _undo.Count;
 
-    public EditorObject? Find(ObjectAddress address) => Objects.FirstOrDefault(o => o.Address == address);
-    public EditorObject? Find(SceneObject o) => Objects.FirstOrDefault(e => ReferenceEquals(e.Object, o));
+    // Plain loops: the selection is drawn through these every frame.
+    public EditorObject? Find(ObjectAddress address)
+    {
+        for (int i = 0; i < Objects.Count; i++) if (Objects[i].Address == address) return Objects[i];
+        return null;
+    }
+
+    public EditorObject? Find(SceneObject o)
+    {
+        for (int i = 0; i < Objects.Count; i++) if (ReferenceEquals(Objects[i].Object, o)) return Objects[i];
+        return null;
+    }
 
     /// <summary>A content root that reads the edited text in place of the scene file.</summary>
     public ContentRoot NewRoot() => new(Folder, Types) { Unsaved = new Dictionary<string, byte[]> { [ScenePath] = Document.ToBytes() } };
