@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -15,11 +16,13 @@ namespace Bench;
 /// The physics layer against the bare simulation library on the same bodies, single-threaded, steps
 /// of 0.02 s in two substeps: 1,000 boxes resting on a ground, 50 ragdolls of 10 bones falling, and
 /// 1,000 ray casts per step among 1,000 static boxes, and 500 boxes kept awake on the ground inside 25
-/// static trigger volumes with a contact listener on every box and volume. Both worlds are built once per case and stepped
-/// in this process a few steps of each in turn (the machine's load then weighs on both alike); each
-/// round gives the ratio of the two sides' step times (each the lower quartile of the round's steps,
-/// which other work on the machine disturbs least), and the figure printed is the median of those
-/// ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
+/// static trigger volumes with a contact listener on every box and volume. Both worlds are built once
+/// per case (the ragdolls afresh for every round) and stepped in this process, untimed for a few
+/// seconds first, then in rounds of turns of about 25 ms of each (the machine's load then weighs on
+/// both alike, and the side that begins alternates), with the garbage collected before each round
+/// and no collection during it. Each round gives the ratio of the two sides' step times (each the
+/// lower quartile of the round's steps, which other work on the machine disturbs least), and the
+/// figure printed is the median of those ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
 /// the library's step alone with its own gravity. The layer gives gravity as the same per-substep
 /// velocity change the library's would be, so both worlds move the same way.
 /// </summary>
@@ -31,13 +34,20 @@ public static class PhysicsBench
     // The layer's own stage times, summed over the timed rounds of a case.
     private static StageSums s_stages;
     private static int s_round;
+    private static string[] s_only = Array.Empty<string>();
     // Each side steps for about this long before the other takes its turn: long enough that a side
     // finds its own world in the caches, short enough that the machine's load changes little between turns.
     private const double TurnMs = 25.0;
+    private const int WarmRounds = 3;
+    private const double WarmMs = 3000.0;
+    // Far more than a round allocates (under a kilobyte a step on either side).
+    private const long NoGcBytes = 16L << 20;
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 21;
+        // Words after the count pick the cases whose names contain one of them (for a profile of one case).
+        s_only = args.Length > 1 ? args[1..] : Array.Empty<string>();
         Console.WriteLine($"physics: {rounds} rounds, each side stepping about {TurnMs} ms in turn; ratio = median over rounds of (layer step / raw step), each a round's lower quartile; single-threaded, 0.02 s steps");
         Console.WriteLine($"{"case",-36} {"layer ms",9} {"raw ms",9} {"ratio",7} {"spread",13} {"layer B/step",13} {"raw B/step",11}");
         Report("1,000 boxes resting, kept awake", rounds, 60, () => LayerBoxes(false), () => RawBoxes(false));
@@ -57,28 +67,52 @@ public static class PhysicsBench
     /// </summary>
     private static void Report(string name, int rounds, int steps, Func<Action> layerCase, Func<Action> rawCase, bool rebuild = false)
     {
+        if (s_only.Length > 0 && !s_only.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase))) return;
         var layer = layerCase();
         var raw = rawCase();
-        // Code runs several times slower before the JIT has optimised it: a round untimed first.
-        var warm = new double[steps];
-        Round(layer, raw, steps, 1, warm, new double[steps]);
-        int turn = Math.Clamp((int)Math.Round(TurnMs / Math.Max(Median(warm), 1e-3)), 1, steps);
+        var lt = new double[steps];
+        var rt = new double[steps];
+        // Code runs several times slower before the JIT has optimised it, and the JIT keeps
+        // recompiling what is called often for a while: untimed rounds first, for a second or more.
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int w = 0; w < WarmRounds || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < WarmMs; w++)
+        {
+            if (rebuild && w > 0) { layer = layerCase(); raw = rawCase(); }
+            Round(layer, raw, steps, 1, lt, rt);
+        }
+        // A case whose steps take microseconds steps for as long as a turn lasts in every round, so
+        // that a round is not over before the timer's and the scheduler's grain averages out. A case
+        // built afresh for each round keeps its number of steps: they are the whole of its story.
+        int turn = Math.Max(1, (int)Math.Round(TurnMs / Math.Max(Median(lt), 1e-4)));
+        if (!rebuild && turn > steps) { steps = turn; lt = new double[steps]; rt = new double[steps]; }
+        turn = Math.Min(turn, steps);
         double layerBytes = BytesPerStep(layer, steps), rawBytes = BytesPerStep(raw, steps);
         s_stages = default;
         var ratios = new double[rounds];
         var layerMs = new double[rounds];
         var rawMs = new double[rounds];
-        var lt = new double[steps];
-        var rt = new double[steps];
         for (int r = 0; r < rounds; r++)
         {
             if (rebuild) { layer = layerCase(); raw = rawCase(); }
-            Round(layer, raw, steps, turn, lt, rt);
+            TimedRound(layer, raw, steps, turn, lt, rt);
             layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }
         string spread = $"{ratios.Min():F2}-{ratios.Max():F2}";
         Console.WriteLine($"{name,-36} {Median(layerMs),9:F3} {Median(rawMs),9:F3} {Median(ratios),7:F2} {spread,13} {layerBytes,13:F1} {rawBytes,11:F1}");
         Console.WriteLine($"{"",-4}layer stages, mean ms: {s_stages}");
+    }
+
+    /// <summary>
+    /// A round with the garbage of earlier rounds (whole worlds, when a case builds afresh) collected
+    /// first and no collection during it: a collection would land in one side's steps only.
+    /// </summary>
+    private static void TimedRound(Action layer, Action raw, int steps, int turn, double[] layerTimes, double[] rawTimes)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        bool quiet = GC.TryStartNoGCRegion(NoGcBytes);
+        try { Round(layer, raw, steps, turn, layerTimes, rawTimes); }
+        finally { if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion(); }
     }
 
     // Turns of a few steps rather than single steps: one side's step must not find the caches full of

@@ -84,7 +84,7 @@ internal sealed class BodyRecord
     public int RestStamp;
 
     // Bodies joined to this one by a joint that keeps them from colliding (a handful at most).
-    public readonly List<BodyRecord> Apart = new();
+    public ApartSet Apart;
     // The registered joints on this body's object or connected to it: found here, not by a search.
     public readonly List<Joint> Joints = new();
 

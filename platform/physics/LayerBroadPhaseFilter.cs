@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Platform;
 
@@ -10,6 +11,11 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Most pairs met at every step of a ragdoll are its joined bones: the bodies' own records say
+        // so, without the colliders' and components' memory (each collider's owner is its shapes' body).
+        if (proxyA is RigidBodyShape { RigidBody.Tag: BodyRecord { OnlyCollider: not null } ra }
+            && proxyB is RigidBodyShape { RigidBody.Tag: BodyRecord { OnlyCollider: not null } rb }
+            && PhysicsWorld.KeptApart(ra, rb)) return false;
         var a = _physics.ColliderOf(proxyA);
         var b = _physics.ColliderOf(proxyB);
         if (a is null || b is null) return true;

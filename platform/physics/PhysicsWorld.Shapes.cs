@@ -197,13 +197,11 @@ public sealed partial class PhysicsWorld
         // pair's contacts), and nothing changes one during the step.
         var ca = a._record!; var cb = b._record!;
         if (!_matrix.Collides(ca.BuiltLayer, cb.BuiltLayer)) return false;
-        if (ca.Owner?._record is { Apart.Count: > 0 } ra && cb.Owner?._record is { } rb)
-        {
-            var apart = ra.Apart;
-            for (int i = 0; i < apart.Count; i++) if (ReferenceEquals(apart[i], rb)) return false;
-        }
-        return true;
+        return !(ca.Owner?._record is { } ra && cb.Owner?._record is { } rb && KeptApart(ra, rb));
     }
+
+    /// <summary>Whether a joint between the two bodies keeps them from colliding.</summary>
+    internal static bool KeptApart(BodyRecord a, BodyRecord b) => a.Apart.Contains(b);
 
     /// <summary>A contact the narrow phase accepted during the step (the world steps single-threaded).</summary>
     internal void RecordNarrowContact(Collider a, Collider b, in JVector pointA, in JVector normal) =>

@@ -111,6 +111,41 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void ManyJointsOnOneBody_KeepEachPairApart_UntilItsJointGoes()
+    {
+        // A hip with four limbs: more partners than a body's record holds in place.
+        var f = new PhysicsFixture();
+        var hub = f.Box("Hub", new Vector3(0f, 5f, 0f));
+        var hubBody = hub.GetComponent<Rigidbody>()!;
+        hubBody.isKinematic = true;
+        var limbs = new List<(SceneObject limb, BallSocketJoint joint, ContactRecorder heard)>();
+        foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            // Small limbs reaching into the hub, clear of one another, held in place without gravity.
+            var limb = f.Box($"Limb{limbs.Count}", new Vector3(0f, 5f, 0f) + side * 0.6f, size: new Vector3(0.5f));
+            limb.GetComponent<Rigidbody>()!.useGravity = false;
+            var j = limb.AddComponent<BallSocketJoint>();
+            j.connectedBody = hubBody;
+            j.anchor = -side * 0.3f;
+            limbs.Add((limb, j, limb.AddComponent<ContactRecorder>()));
+        }
+        f.Run(20);
+        Assert.All(limbs, l => Assert.True(l.joint.isJoined));
+        Assert.All(limbs, l => Assert.True(l.heard.begins == 0, $"{l.limb.name} met {l.heard.lastOther?.name}"));
+        // The first and the last partner go: those two limbs meet the hub again, the others still do not.
+        foreach (int gone in new[] { 0, 3 })
+        {
+            limbs[gone].joint.enabled = false;
+        }
+        f.Run(3);
+        for (int i = 0; i < limbs.Count; i++)
+        {
+            bool unjoined = i is 0 or 3;
+            Assert.True(unjoined == (limbs[i].heard.begins > 0), $"{limbs[i].limb.name}: {limbs[i].heard.begins} begins");
+        }
+    }
+
+    [Fact]
     public void Joint_IsMadeAgain_WhenEitherBodyComesBack_OrItsOwnBodyComesLate()
     {
         var f = new PhysicsFixture();
