@@ -16,15 +16,16 @@ namespace Bench;
 /// The physics layer against the bare simulation library on the same bodies, single-threaded, steps
 /// of 0.02 s in two substeps: 1,000 boxes resting on a ground, 50 ragdolls of 10 bones falling, and
 /// 1,000 ray casts per step among 1,000 static boxes, and 500 boxes kept awake on the ground inside 25
-/// static trigger volumes with a contact listener on every box and volume. Both worlds are built once
-/// per case (the ragdolls afresh for every round) and stepped in this process, untimed for a few
-/// seconds first, then in rounds of turns of about 25 ms of each (the machine's load then weighs on
-/// both alike, and the side that begins alternates), with the garbage collected before each round
-/// and no collection during it. Each round gives the ratio of the two sides' step times (each the
-/// lower quartile of the round's steps, which other work on the machine disturbs least), and the
-/// figure printed is the median of those ratios. The layer's time is its physics stage of the frame (mapping, step, contacts), the raw one
-/// the library's step alone with its own gravity. The layer gives gravity as the same per-substep
-/// velocity change the library's would be, so both worlds move the same way.
+/// static trigger volumes with a contact listener on every box and volume. Both worlds are built
+/// seven times per case, for three rounds each (the ragdolls afresh for every round), and stepped in
+/// this process: untimed for a few seconds first, then in rounds of turns of about 25 ms of each (the
+/// machine's load then weighs on both alike, and the side that begins alternates), with the garbage
+/// collected before each round and no collection during it. Each round gives the ratio of the two
+/// sides' step times (each the lower quartile of the round's steps, which other work on the machine
+/// disturbs least), and the figure printed is the median of those ratios. The layer's time is its
+/// physics stage of the frame (mapping, step, contacts), the raw one the library's step alone with
+/// its own gravity. The layer gives gravity as the same per-substep velocity change the library's
+/// would be, so both worlds move the same way.
 /// </summary>
 public static class PhysicsBench
 {
@@ -39,6 +40,8 @@ public static class PhysicsBench
     // finds its own world in the caches, short enough that the machine's load changes little between turns.
     private const double TurnMs = 25.0;
     private const int WarmRounds = 3;
+    // Builds of a case that is not built afresh for every round.
+    private const int Builds = 7;
     private const double WarmMs = 3000.0;
     // Far more than a round allocates (under a kilobyte a step on either side).
     private const long NoGcBytes = 16L << 20;
@@ -93,7 +96,9 @@ public static class PhysicsBench
         var rawMs = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            if (rebuild) { layer = layerCase(); raw = rawCase(); }
+            // Where a world's memory happens to fall moves either side's times by a few percent from
+            // one build to the next: the rounds are shared among a few builds of both worlds.
+            if (rebuild || (r > 0 && r * Builds / rounds != (r - 1) * Builds / rounds)) { layer = layerCase(); raw = rawCase(); }
             TimedRound(layer, raw, steps, turn, lt, rt);
             layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }

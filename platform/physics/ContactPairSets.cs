@@ -111,7 +111,7 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
         for (int k = 0; k < _previousOrder.Count; k++)
         {
             int i = _previousOrder[k];
-            if (_previous[i].Dropped) _events.Add(new Event(i, true, ContactMoment.End));
+            if (PreviousAt(i).Dropped) _events.Add(new Event(i, true, ContactMoment.End));
         }
         if (_matched.Length < _current.Count) _matched = new int[Math.Max(16, _current.Count * 2)];
         int stamp = ++_matchStamp;
@@ -135,7 +135,7 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
         {
             int i = _fresh[k];
             // Known but taken out of the index (dropped between steps): it stays, and its old self ends.
-            bool known = _previousIndex.TryGetValue(_current[i].Key, out int before);
+            bool known = _previousIndex.TryGetValue(CurrentAt(i).Key, out int before);
             if (known) CurrentAt(i).Carry(in PreviousAt(before));
             _currentOrder.Add(i);
             _events.Add(new Event(i, false, known ? ContactMoment.Stay : ContactMoment.Begin));
@@ -148,7 +148,8 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
     {
         public int Compare(int x, int y)
         {
-            var a = pairs[x].Key; var b = pairs[y].Key;
+            var span = CollectionsMarshal.AsSpan(pairs);
+            var a = span[x].Key; var b = span[y].Key;
             return a.low != b.low ? a.low.CompareTo(b.low) : a.high.CompareTo(b.high);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -92,10 +93,11 @@ internal sealed class ContactTracker
 
     private void HoldNear()
     {
-        var previous = _pairs.Previous;
-        for (int i = 0; i < previous.Count; i++)
+        // Read in place: a pair with its points is too big to copy for each one looked at.
+        var previous = CollectionsMarshal.AsSpan(_pairs.Previous);
+        for (int i = 0; i < previous.Length; i++)
         {
-            var p = previous[i];
+            ref readonly var p = ref previous[i];
             if (p.trigger || _pairs.Touching(p.key)) continue;
             if (p.a._record!.Serial == 0 || p.b._record!.Serial == 0 || !Alive(p.a) || !Alive(p.b) || !_physics.Collides(p.a, p.b)) continue;
             // A collision needs a dynamic body on one side: a pair that lost it (a body removed or
@@ -144,17 +146,18 @@ internal sealed class ContactTracker
     {
         _triggerAction ??= OnOverlap;
         if (_physics.HasVolumes) world.DynamicTree.EnumerateOverlaps(_triggerAction, multiThread: false);
-        var previous = _pairs.Previous;
-        for (int i = 0; i < previous.Count; i++)
+        var previous = CollectionsMarshal.AsSpan(_pairs.Previous);
+        for (int i = 0; i < previous.Length; i++)
         {
-            var p = previous[i];
+            ref readonly var p = ref previous[i];
             if (!p.trigger) continue;
             var ra = p.a._record!; var rb = p.b._record!;
-            if (ra.Serial == 0 || rb.Serial == 0 || !ra.BuiltTrigger) continue;
+            // Found again by the walk: most pairs are, and the lookup costs less than the bodies' memory.
+            if (ra.Serial == 0 || rb.Serial == 0 || !ra.BuiltTrigger || _pairs.Touching(p.key)) continue;
             var ba = ra.Body;
             var bb = rb.Body;
             // An awake side's pair was walked, and found again if it still overlaps.
-            if (ba is null || bb is null || ba.IsActive || bb.IsActive || _pairs.Touching(p.key) || !Admits(p.a, p.b)) continue;
+            if (ba is null || bb is null || ba.IsActive || bb.IsActive || !Admits(p.a, p.b)) continue;
             if (ra.PlacedAt == _collects || rb.PlacedAt == _collects)
             {
                 if (!Overlap(p.a, ba, p.b, bb)) continue;

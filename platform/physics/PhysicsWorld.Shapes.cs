@@ -183,8 +183,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal Collider? ColliderOf(RigidBodyShape s) => s.RigidBody?.Tag switch
     {
-        Collider c => c,
+        // The sealed record first: its test is one compare, the abstract collider's a walk up its classes.
         BodyRecord { OnlyCollider: { } only } => only,
+        Collider c => c,
         _ => ColliderOf(s.ShapeId),
     };
 
@@ -197,7 +198,7 @@ public sealed partial class PhysicsWorld
         // pair's contacts), and nothing changes one during the step.
         var ca = a._record!; var cb = b._record!;
         if (!_matrix.Collides(ca.BuiltLayer, cb.BuiltLayer)) return false;
-        return !(ca.Owner?._record is { } ra && cb.Owner?._record is { } rb && KeptApart(ra, rb));
+        return !(ca.Owner?._record is { Apart.Count: > 0 } ra && cb.Owner?._record is { } rb && KeptApart(ra, rb));
     }
 
     /// <summary>Whether a joint between the two bodies keeps them from colliding.</summary>
