@@ -186,7 +186,9 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             {
                 drawn = Tinted(WorldView.ToLibrary(m), colour);
                 converted = true;
-                _casters[ShapeSlot.Caster(kind, DetailAt(kind, radius * ShadowMap.TexelsPerUnit), mirrored)].Add(drawn);
+                // Depth has no shading: a cube's shared corners make the same shadow at any size.
+                var detail = kind == BuiltinMesh.Cube ? ShapeDetail.Tiny : DetailAt(kind, radius * ShadowMap.TexelsPerUnit);
+                _casters[ShapeSlot.Caster(kind, detail, mirrored)].Add(drawn);
             }
             if (!_frustum.Intersects(centre, radius)) { Culled++; continue; }
             float pixels = frame.ScreenSize(radius, centre);
