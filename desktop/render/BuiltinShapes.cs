@@ -40,12 +40,12 @@ public static class BuiltinShapes
                 Face(d, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 0.5f, 0.5f);
                 break;
             case BuiltinMesh.Sphere:
-                Lathe(d, Arc(-90f, 90f, rings, 0f), slices);
+                Lathe(d, Arc(-90f, 90f, rings, 0f), slices, shared: detail == ShapeDetail.Tiny);
                 break;
             case BuiltinMesh.Capsule:
                 var profile = Arc(-90f, 0f, rings / 2, -0.5f);
                 profile.AddRange(Arc(0f, 90f, rings / 2, 0.5f));
-                Lathe(d, profile, slices);
+                Lathe(d, profile, slices, shared: detail == ShapeDetail.Tiny);
                 break;
             case BuiltinMesh.Cylinder when detail == ShapeDetail.Tiny:
                 Tube(d, slices);
@@ -96,14 +96,14 @@ public static class BuiltinShapes
     }
 
     // A tiny cylinder: the rims shared by the side and the caps, each rim point with the normal
-    // halfway between them, at about half the vertices of one with sharp rims.
+    // halfway between them, and no seam: under half the vertices of one with sharp rims.
     private static void Tube(ShapeData d, int slices)
     {
-        int ring = slices + 1;
+        int ring = slices;
         for (int k = 0; k < 2; k++)
         {
             float y = k == 0 ? -1f : 1f;
-            for (int j = 0; j <= slices; j++)
+            for (int j = 0; j < slices; j++)
             {
                 float phi = MathF.Tau * j / slices;
                 float cos = MathF.Cos(phi), sin = MathF.Sin(phi);
@@ -114,7 +114,7 @@ public static class BuiltinShapes
         int top = d.Add(new Vector3(0, 1f, 0), Vector3.UnitY, new Vector2(0.5f, 0.5f));
         for (int j = 0; j < slices; j++)
         {
-            int a = j, b = j + 1, c = ring + j, e = ring + j + 1;
+            int a = j, b = (j + 1) % slices, c = ring + a, e = ring + b;
             d.Triangle(a, c, b);
             d.Triangle(b, c, e);
             d.Triangle(top, e, c);
@@ -135,15 +135,18 @@ public static class BuiltinShapes
         return list;
     }
 
-    // Turns a profile (bottom to top) about +y.
-    private static void Lathe(ShapeData d, List<(float r, float y, Vector2 n)> profile, int slices)
+    // Turns a profile (bottom to top) about +y. Shared (a tiny shape's), each ring closes on its own
+    // first vertex and a pole is one vertex, where the picture's seam and each slice's own pole
+    // vertex would cost vertices a shape a few pixels across never shows.
+    private static void Lathe(ShapeData d, List<(float r, float y, Vector2 n)> profile, int slices, bool shared = false)
     {
-        int first = d.VertexCount;
-        int ring = slices + 1;
+        var rings = new int[profile.Count];
         for (int i = 0; i < profile.Count; i++)
         {
             var (r, y, n) = profile[i];
-            for (int j = 0; j <= slices; j++)
+            rings[i] = d.VertexCount;
+            int count = !shared ? slices + 1 : r > 1e-5f ? slices : 1;
+            for (int j = 0; j < count; j++)
             {
                 float phi = MathF.Tau * j / slices;
                 float cos = MathF.Cos(phi), sin = MathF.Sin(phi);
@@ -151,10 +154,11 @@ public static class BuiltinShapes
                       new Vector2((float)j / slices, 1f - (float)i / (profile.Count - 1)));
             }
         }
+        int At(int i, int j) => rings[i] + (!shared ? j : profile[i].r > 1e-5f ? j % slices : 0);
         for (int i = 0; i + 1 < profile.Count; i++)
             for (int j = 0; j < slices; j++)
             {
-                int a = first + i * ring + j, b = a + 1, c = a + ring, e = c + 1;
+                int a = At(i, j), b = At(i, j + 1), c = At(i + 1, j), e = At(i + 1, j + 1);
                 // Rings that shrink to a point (the poles) give one real triangle per quad.
                 if (profile[i].r > 1e-5f) d.Triangle(a, c, b);
                 if (profile[i + 1].r > 1e-5f) d.Triangle(b, c, e);
