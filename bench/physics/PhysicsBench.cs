@@ -80,7 +80,7 @@ public static class PhysicsBench
         long warmStart = Stopwatch.GetTimestamp();
         for (int w = 0; w < WarmRounds || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < WarmMs; w++)
         {
-            if (rebuild && w > 0) { layer = layerCase(); raw = rawCase(); }
+            if (rebuild && w > 0) Build(layerCase, rawCase, w, out layer, out raw);
             Round(layer, raw, steps, 1, lt, rt);
         }
         // A case whose steps take microseconds steps for as long as a turn lasts in every round, so
@@ -98,13 +98,20 @@ public static class PhysicsBench
         {
             // Where a world's memory happens to fall moves either side's times by a few percent from
             // one build to the next: the rounds are shared among a few builds of both worlds.
-            if (rebuild || (r > 0 && r * Builds / rounds != (r - 1) * Builds / rounds)) { layer = layerCase(); raw = rawCase(); }
+            if (rebuild || (r > 0 && r * Builds / rounds != (r - 1) * Builds / rounds)) Build(layerCase, rawCase, r, out layer, out raw);
             TimedRound(layer, raw, steps, turn, lt, rt);
             layerMs[r] = LowerQuartile(lt); rawMs[r] = LowerQuartile(rt); ratios[r] = layerMs[r] / rawMs[r];
         }
         string spread = $"{ratios.Min():F2}-{ratios.Max():F2}";
         Console.WriteLine($"{name,-36} {Median(layerMs),9:F3} {Median(rawMs),9:F3} {Median(ratios),7:F2} {spread,13} {layerBytes,13:F1} {rawBytes,11:F1}");
         Console.WriteLine($"{"",-4}layer stages, mean ms: {s_stages}");
+    }
+
+    // The world built last has its memory freshest: the side built first takes turns.
+    private static void Build(Func<Action> layerCase, Func<Action> rawCase, int n, out Action layer, out Action raw)
+    {
+        if ((n & 1) == 0) { layer = layerCase(); raw = rawCase(); }
+        else { raw = rawCase(); layer = layerCase(); }
     }
 
     /// <summary>
