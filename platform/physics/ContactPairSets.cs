@@ -80,12 +80,13 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
     /// <summary>The pair of this step with the key; a new one is added empty, for the caller to fill, when it is not there yet.</summary>
     public ref TPair Find(PairKey key, out bool added)
     {
-        added = !_currentIndex.TryGetValue(key, out int index);
+        // One lookup for both the finding and the adding.
+        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_currentIndex, key, out bool found);
+        added = !found;
         if (added)
         {
             index = _current.Count;
             _current.Add(default);
-            _currentIndex[key] = index;
         }
         return ref CurrentAt(index);
     }

@@ -188,7 +188,8 @@ internal sealed class ContactTracker
         var (t, ts, rt, o, os, ro) = xVolume ? (cx, sx, rx, cy, sy, ry) : (cy, sy, ry, cx, sx, rx);
         var key = PairKey.Of(t, o);
         // A pair of shapes is walked once: only colliders of several shapes can meet twice.
-        if ((rt.Shapes.Count > 1 || ro.Shapes.Count > 1) && _pairs.Touching(key)) return;
+        // The lookup first: it is rarely true, and the shape lists are memory of their own to fetch.
+        if (_pairs.Touching(key) && (rt.Shapes.Count > 1 || ro.Shapes.Count > 1)) return;
         var tb = ts.RigidBody; var ob = os.RigidBody;
         // Resting on both sides and unmoved: left to the pass over the last step's pairs, untested.
         if (!tb.IsActive && !ob.IsActive && rt.PlacedAt != _collects && ro.PlacedAt != _collects && _pairs.TouchedBefore(key)) return;
