@@ -91,6 +91,13 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
         return ref CurrentAt(index);
     }
 
+    /// <summary>Takes back the pair <see cref="Find"/> has just added under the key, before anything else is added.</summary>
+    public void TakeBackLast(PairKey key)
+    {
+        _currentIndex.Remove(key);
+        _current.RemoveAt(_current.Count - 1);
+    }
+
     /// <summary>Keeps a pair of this step under its key; the caller has checked that the key is new.</summary>
     public void Add(in TPair pair)
     {

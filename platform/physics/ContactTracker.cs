@@ -187,17 +187,23 @@ internal sealed class ContactTracker
         bool xVolume = rx.BuiltTrigger && (!ry.BuiltTrigger || rx.Serial < ry.Serial);
         var (t, ts, rt, o, os, ro) = xVolume ? (cx, sx, rx, cy, sy, ry) : (cy, sy, ry, cx, sx, rx);
         var key = PairKey.Of(t, o);
-        // A pair of shapes is walked once: only colliders of several shapes can meet twice.
-        // The lookup first: it is rarely true, and the shape lists are memory of their own to fetch.
-        if (_pairs.Touching(key) && (rt.Shapes.Count > 1 || ro.Shapes.Count > 1)) return;
         var tb = ts.RigidBody; var ob = os.RigidBody;
         // Resting on both sides and unmoved: left to the pass over the last step's pairs, untested.
         if (!tb.IsActive && !ob.IsActive && rt.PlacedAt != _collects && ro.PlacedAt != _collects && _pairs.TouchedBefore(key)) return;
         if (!Admits(t, o)) return;
+        // Found or added in one lookup (nearly every volume pair walked overlaps); an added pair
+        // whose shapes turn out apart is taken back.
+        ref var pair = ref _pairs.Find(key, out bool added);
+        // A pair of shapes is walked once: only colliders of several shapes can meet twice.
+        if (!added && (rt.Shapes.Count > 1 || ro.Shapes.Count > 1)) return;
         var tp = tb.Position; var tq = tb.Orientation;
         var op = ob.Position; var oq = ob.Orientation;
-        if (!NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op)) return;
-        Find(t, o, trigger: true);
+        if (!NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op))
+        {
+            if (added) _pairs.TakeBackLast(key);
+            return;
+        }
+        if (added) pair = new ContactPair { a = t, b = o, trigger = true, key = key };
     }
 
     /// <summary>Whether volume <paramref name="t"/> and collider <paramref name="o"/> make a trigger pair when they overlap.</summary>

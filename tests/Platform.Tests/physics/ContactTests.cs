@@ -121,6 +121,29 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void BoxInTheCornerOfARoundVolume_NeverEnters_WhileTheOneInsideStays()
+    {
+        // The corner boxes' bounds overlap the ball's, their shapes never do: each step they are
+        // looked at and found apart, beside a pair that is kept.
+        var f = new PhysicsFixture();
+        var zone = f.Ball("Zone", Vector3.Zero, radius: 1f, body: false);
+        zone.GetComponent<SphereCollider>()!.isTrigger = true;
+        var zoneRec = zone.AddComponent<ContactRecorder>();
+        var heard = new List<ContactRecorder>();
+        foreach (var at in new[] { new Vector3(0.9f, 0.9f, 0.9f), Vector3.Zero, new Vector3(-0.9f, 0.9f, -0.9f) })
+        {
+            var box = f.Box($"Box{heard.Count}", at, size: new Vector3(0.2f));
+            box.GetComponent<Rigidbody>()!.useGravity = false;
+            heard.Add(box.AddComponent<ContactRecorder>());
+        }
+        f.Run(30);
+        Assert.Equal((1, 0), (zoneRec.enters, zoneRec.exits));
+        Assert.Equal((0, 1, 0), (heard[0].enters, heard[1].enters, heard[2].enters));
+        Assert.Equal(0, heard[1].exits);
+        Assert.InRange(heard[1].volumeStays, 28, 29);
+    }
+
+    [Fact]
     public void KinematicBody_EnteringAStaticTrigger_IsReported()
     {
         var f = new PhysicsFixture();
