@@ -30,6 +30,7 @@ internal sealed class ContentDocument
     private readonly int[] _lineStarts;
     /// <summary>The line of every value of a document made in code rather than read from a file.</summary>
     private int _fixedLine;
+    private int _lastLine;
     private readonly List<string> _texts;
     private Slot[] _slots;
 
@@ -101,8 +102,15 @@ internal sealed class ContentDocument
     public int LineOf(int offset)
     {
         if (_lineStarts.Length == 0) return _fixedLine;
-        int i = Array.BinarySearch(_lineStarts, offset);
-        return (i >= 0 ? i : ~i - 1) + 1;
+        // Readers ask in file order (the ids of a scene, one by one): the line is looked for a few
+        // lines on from the last answer before it is searched for.
+        int i = _lastLine;
+        if (offset >= _lineStarts[i])
+            for (int step = 0; step < 4; step++, i++)
+                if (i + 1 == _lineStarts.Length || offset < _lineStarts[i + 1]) return (_lastLine = i) + 1;
+        i = Array.BinarySearch(_lineStarts, offset);
+        _lastLine = i >= 0 ? i : ~i - 1;
+        return _lastLine + 1;
     }
 
     /// <summary>The value as a single-precision number when it is a number that fits one.</summary>

@@ -7,9 +7,10 @@ internal enum NodeKind { Object, Array, String, Number, Bool, Null }
 /// <summary>
 /// One value of a level-data file with the line it starts on and its place in the file, so any
 /// error about it can name the line and the field path. Nodes of a parsed file are views of its
-/// <see cref="ContentDocument"/>; a node made in code (a path given by a caller) stands alone.
+/// <see cref="ContentDocument"/> (a value, so reading a large file makes no node garbage); a node
+/// made in code (a path given by a caller) stands alone.
 /// </summary>
-internal sealed class ContentNode
+internal readonly struct ContentNode
 {
     private readonly ContentDocument _doc;
     private readonly int _slot;

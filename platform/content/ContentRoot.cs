@@ -221,7 +221,7 @@ public sealed class ContentRoot
         s.OnlyKeys(top, "name", "scenes");
         string expected = Path.GetFileName(full)[..^BuildSuffix.Length];
         string? name = s.Text(top, "name", true);
-        if (name is not null && name != expected) s.Error(top["name"]!, $"the build is named \"{name}\" but its file says \"{expected}\"");
+        if (name is not null && name != expected) s.Error(top["name"]!.Value, $"the build is named \"{name}\" but its file says \"{expected}\"");
         var scenes = new List<string>();
         if (top["scenes"] is not { } list) file.Error(top.Line, "", "missing key \"scenes\"");
         else if (list.Kind != NodeKind.Array) s.Error(list, $"expected a list of scene paths, got {list.KindName}");
@@ -326,7 +326,7 @@ public sealed class ContentRoot
         string? typeName = s.Text(top, "type", true);
         if (typeName is null) return null;
         var type = Types.FindAsset(typeName, out var problem);
-        if (s.Create<SharedAsset>(top["type"]!, type, problem) is not { } asset) return null;
+        if (s.Create<SharedAsset>(top["type"]!.Value, type, problem) is not { } asset) return null;
         asset.assetPath = file.Path;
         asset.name = Path.GetFileName(full)[..^AssetSuffix.Length];
         // Shared before its fields are read, so assets that name each other meet the same instances.

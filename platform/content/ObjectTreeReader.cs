@@ -16,17 +16,19 @@ internal sealed class ObjectTreeReader
 
     private readonly ReadScope _s;
     private readonly ContentSession _session;
-    private readonly Dictionary<string, int> _idLines = new(StringComparer.Ordinal);
-    private readonly List<(Component Target, ContentNode Fields)> _fields = new();
-    private readonly List<(Component Component, ContentNode At)> _components = new();
+    private readonly Dictionary<string, int> _idLines;
+    private readonly List<(Component Component, ContentNode At)> _components;
     private readonly List<(ContentNode Overrides, SceneObject Copy, TemplateEntry Template, string Path)> _overrides = new();
     private bool _overBudget;
     private readonly Dictionary<SceneObject, ContentNode> _placeholders = new(ReferenceEqualityComparer.Instance);
 
     public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file, bool scene = false)
     {
-        // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
-        Ids = new ObjectIds(file.Top?.Document.CountKey("id") ?? 0) { MakeWhole = MakeWhole };
+        // Sized for the ids and components the file writes, so a large scene does not regrow the tables as it is read.
+        int ids = file.Top?.Document.CountKey("id") ?? 0;
+        Ids = new ObjectIds(ids) { MakeWhole = MakeWhole };
+        _idLines = new Dictionary<string, int>(ids, StringComparer.Ordinal);
+        _components = new List<(Component, ContentNode)>(file.Top?.Document.CountKey("type") ?? 0);
         _s = new ReadScope(root, session, file, Ids);
         _session = session;
         // Only a scene sees every caller of its objects; a template's copies are called from the files that use them.
@@ -68,7 +70,8 @@ internal sealed class ObjectTreeReader
     /// <summary>Second pass: component fields, then overrides, then the types' own checks.</summary>
     public void Finish()
     {
-        foreach (var (target, fields) in _fields) ValueReader.Populate(target, fields, _s);
+        foreach (var (component, at) in _components)
+            if (at["fields"] is { } fields) ValueReader.Populate(component, fields, _s);
         foreach (var (overrides, copy, template, path) in _overrides) ApplyOverrides(overrides, copy, template, path);
         _s.RunChecks();
         SceneRules.CheckColliders(_components, _s);
@@ -86,14 +89,14 @@ internal sealed class ObjectTreeReader
     private string? ReadId(ContentNode n)
     {
         string? id = _s.Text(n, "id", false);
-        if (id is not null && id.Contains('/')) { _s.Error(n["id"]!, $"an id may not contain '/' (\"{id}\")"); return null; }
+        if (id is not null && id.Contains('/')) { _s.Error(n["id"]!.Value, $"an id may not contain '/' (\"{id}\")"); return null; }
         return id;
     }
 
     /// <summary>Records an object under an id; a second object with the id is an error at the id of <paramref name="owner"/>.</summary>
     private void Register(string id, SceneObject o, ContentNode owner)
     {
-        var at = owner["id"]!;
+        var at = owner["id"]!.Value;
         if (Ids.TryAdd(id, o)) _idLines[id] = at.Line;
         else _s.Error(at, $"duplicate id \"{id}\" (first on line {_idLines[id]})");
     }
@@ -105,7 +108,7 @@ internal sealed class ObjectTreeReader
         string? typeName = _s.Text(n, "type", true);
         if (typeName is null) return;
         var type = _s.Types.FindComponent(typeName, out var problem);
-        if (_s.Create<Component>(n["type"]!, type, problem) is not { } c) return;
+        if (_s.Create<Component>(n["type"]!.Value, type, problem) is not { } c) return;
         if (n["enabled"] is { } en)
         {
             if (en.Kind == NodeKind.Bool) c.enabledSilently = en.Bool;
@@ -113,7 +116,6 @@ internal sealed class ObjectTreeReader
         }
         o.AddComponent(c);
         _components.Add((c, n));
-        if (n["fields"] is { } fields) _fields.Add((c, fields));
         _s.Check(c, n);
     }
 
@@ -121,7 +123,7 @@ internal sealed class ObjectTreeReader
     {
         _s.OnlyKeys(n, s_instanceKeys);
         string? id = ReadId(n);
-        var templateNode = n["template"]!;
+        var templateNode = n["template"]!.Value;
         var entry = _s.Root.LoadTemplate(_s, templateNode);
         if (entry?.Cycle is { } cycle) _s.Error(templateNode, $"this template cannot be used: it takes part in a template cycle ({cycle}); break the cycle in one of those files");
         if (entry?.Root is null || entry.Cycle is not null) return null;
@@ -202,7 +204,7 @@ internal sealed class ObjectTreeReader
         float worst = MathF.Abs(position.X) >= MathF.Abs(position.Y) ? (MathF.Abs(position.X) >= MathF.Abs(position.Z) ? position.X : position.Z)
                     : MathF.Abs(position.Y) >= MathF.Abs(position.Z) ? position.Y : position.Z;
         if (MathF.Abs(worst) <= ContentLimits.MaxCoordinate) o.transform.localPosition = position;
-        else _s.Error(n["position"]!, $"a coordinate of {(double)worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
+        else _s.Error(n["position"]!.Value, $"a coordinate of {(double)worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
     }
 
     private bool ReadAs<T>(ContentNode n, out T value)

@@ -90,8 +90,7 @@ internal sealed class ReadScope
     public string? Text(ContentNode obj, string key, bool required)
     {
         if (obj.TryMemberText(key, out string? text)) return text;
-        var n = obj[key];
-        if (n is null)
+        if (obj[key] is not { } n)
         {
             if (required) File.Error(obj.Line, obj.Path, $"missing key \"{key}\"");
             return null;

@@ -344,7 +344,7 @@ internal static class ValueReader
             type = named;
         }
         value = o!.GetComponent(type);
-        if (value is null) return Fail(s, n, $"\"{n["ref"]!.Text}\" has no {type.Name} component");
+        if (value is null) return Fail(s, n, $"\"{n["ref"]!.Value.Text}\" has no {type.Name} component");
         s.NoteCalled(value);
         return true;
     }

@@ -79,7 +79,7 @@ public sealed class QuickScanTests
         var file = new ContentFile("t.json");
         var top = ContentParser.Parse(bytes, file, quick);
         var tree = new StringBuilder();
-        if (top is not null) Dump(top.Document, top.Document.Node(0), tree);
+        if (top is { } t) Dump(t.Document, t.Document.Node(0), tree);
         return (tree.ToString(), string.Join("\n", file.Errors.Select(e => $"{e.Line} {e.Field} {e.Message}")));
     }
 
