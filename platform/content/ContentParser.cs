@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -39,7 +40,7 @@ internal static class ContentParser
         // Most files take the quick scan; one it does not take whole (an escape, a fault, an odd
         // form) is read again by the general reader, which finds and words the errors.
         if (quick && QuickRead(bytes, lineStarts, file) is { } top) return top;
-        var strings = new StringPool();
+        using var strings = new StringPool();
         var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
         var reader = new Utf8JsonReader(bytes, s_options);
         var problems = new List<(int Slot, int Offset, string Message)>();
@@ -68,7 +69,7 @@ internal static class ContentParser
 
     private static ContentNode? QuickRead(ReadOnlySpan<byte> bytes, int[] lineStarts, ContentFile file)
     {
-        var strings = new StringPool();
+        using var strings = new StringPool();
         var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
         var duplicates = new List<(int Slot, int Offset, string Message)>();
         if (!QuickScan.Read(bytes, doc, strings, duplicates))
@@ -85,6 +86,7 @@ internal static class ContentParser
     {
         Span<int> open = stackalloc int[MaxDepth + 2];
         Span<int> last = stackalloc int[MaxDepth + 2];
+        Span<ulong> keys = stackalloc ulong[MaxDepth + 2];
         int depth = 0;
         do
         {
@@ -106,13 +108,14 @@ internal static class ContentParser
                 token = reader.TokenType;
             }
             int slot = Value(ref reader, file, doc, parent, strings, out string? problem);
-            if (parent >= 0) Link(doc, slot, parent, key, ref last[depth - 1], problems, keyOffset);
+            if (parent >= 0) Link(doc, slot, parent, key, ref last[depth - 1], ref keys[depth - 1], problems, keyOffset);
             if (keyProblem is not null) problems.Add((slot, keyOffset, keyProblem));
             if (problem is not null) problems.Add((slot, doc[slot].Offset, problem));
             if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
             {
                 open[depth] = slot;
                 last[depth] = -1;
+                keys[depth] = 0;
                 depth++;
             }
             if (depth == 0) return;
@@ -123,11 +126,16 @@ internal static class ContentParser
     /// <summary>
     /// Adds a value to its container. The value of a duplicate key keeps its key and parent, so its
     /// path names it, but not a place in the container: the first one is the one read.
+    /// <paramref name="keys"/> has a bit for each key of the container so far (its place in the text
+    /// table, modulo 64): the members are looked through only when the bit of a new key is set.
     /// </summary>
-    internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, List<(int, int, string)> problems, int keyOffset)
+    internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, ref ulong keys, List<(int, int, string)> problems, int keyOffset)
     {
         doc[slot].Key = key;
-        if (key >= 0 && doc.FindKey(parent, key) >= 0)
+        ulong bit = 1UL << (key & 63);
+        bool seen = key >= 0 && (keys & bit) != 0;
+        if (key >= 0) keys |= bit;
+        if (seen && doc.FindKey(parent, key) >= 0)
         {
             problems.Add((slot, keyOffset, $"duplicate key \"{doc.KeyOf(slot)}\""));
             return;
@@ -190,14 +198,39 @@ internal static class ContentParser
     /// table. Short texts are found by their bytes, so a repeated key costs neither decoding nor a
     /// new string.
     /// </summary>
-    internal sealed class StringPool
+    internal sealed class StringPool : IDisposable
     {
         private const int MaxPooled = 64;
-        private int[] _buckets = new int[256];
-        /// <summary>Per text: its hash, the next text of its bucket and where its bytes lie in the file (start -1 when not pooled).</summary>
-        private readonly List<(int Hash, int Next, int Start, int Length)> _entries = new();
+
+        /// <summary>A text: its hash, the next text of its bucket and where its bytes lie in the file (start -1 when not pooled).</summary>
+        private struct Entry
+        {
+            public int Hash, Next, Start, Length;
+        }
+
+        // The index points into the file's bytes, so it is needed only while the file is parsed:
+        // its arrays are rented, and given back once the file is read.
+        private int[] _buckets;
+        private int _bucketCount = 256;
+        private Entry[] _entries;
+
+        public StringPool()
+        {
+            _buckets = ArrayPool<int>.Shared.Rent(_bucketCount);
+            Array.Clear(_buckets, 0, _bucketCount);
+            _entries = ArrayPool<Entry>.Shared.Rent(_bucketCount);
+        }
 
         public List<string> Texts { get; } = new();
+
+        public void Dispose()
+        {
+            if (_entries.Length == 0) return;
+            ArrayPool<int>.Shared.Return(_buckets);
+            ArrayPool<Entry>.Shared.Return(_entries);
+            _buckets = [];
+            _entries = [];
+        }
 
         /// <summary>The text of the current string token; text that is not valid Unicode is kept with replacement characters and named in <paramref name="problem"/>.</summary>
         public int Get(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, out string? problem)
@@ -229,8 +262,11 @@ internal static class ContentParser
             if (span.Length <= MaxPooled)
             {
                 hash = Hash(span);
-                for (int e = _buckets[hash & (_buckets.Length - 1)] - 1; e >= 0; e = _entries[e].Next)
-                    if (_entries[e].Hash == hash && span.SequenceEqual(file.Slice(_entries[e].Start, _entries[e].Length))) return e;
+                for (int e = _buckets[hash & (_bucketCount - 1)] - 1; e >= 0; e = _entries[e].Next)
+                {
+                    ref var entry = ref _entries[e];
+                    if (entry.Hash == hash && span.SequenceEqual(file.Slice(entry.Start, entry.Length))) return e;
+                }
             }
             // A new text: checked once, then shared by every later use of the same bytes.
             if (!valid && !Utf8.IsValid(span))
@@ -247,23 +283,34 @@ internal static class ContentParser
         {
             int i = Texts.Count;
             Texts.Add(text);
-            if (start < 0) { _entries.Add((0, -1, -1, 0)); return i; }
-            if (i >= _buckets.Length) Rehash(_buckets.Length * 2);
-            ref int bucket = ref _buckets[hash & (_buckets.Length - 1)];
-            _entries.Add((hash, bucket - 1, start, length));
+            if (i == _entries.Length)
+            {
+                var larger = ArrayPool<Entry>.Shared.Rent(i * 2);
+                Array.Copy(_entries, larger, i);
+                ArrayPool<Entry>.Shared.Return(_entries);
+                _entries = larger;
+            }
+            if (start < 0) { _entries[i] = new Entry { Next = -1, Start = -1 }; return i; }
+            if (i >= _bucketCount) Rehash(_bucketCount * 2, i);
+            ref int bucket = ref _buckets[hash & (_bucketCount - 1)];
+            _entries[i] = new Entry { Hash = hash, Next = bucket - 1, Start = start, Length = length };
             bucket = i + 1;
             return i;
         }
 
-        private void Rehash(int size)
+        /// <summary>Spreads the first <paramref name="count"/> texts over <paramref name="size"/> buckets.</summary>
+        private void Rehash(int size, int count)
         {
-            _buckets = new int[size];
-            for (int e = 0; e < _entries.Count; e++)
+            ArrayPool<int>.Shared.Return(_buckets);
+            _buckets = ArrayPool<int>.Shared.Rent(size);
+            _bucketCount = size;
+            Array.Clear(_buckets, 0, size);
+            for (int e = 0; e < count; e++)
             {
-                var (hash, _, start, length) = _entries[e];
-                if (start < 0) continue;
-                ref int bucket = ref _buckets[hash & (size - 1)];
-                _entries[e] = (hash, bucket - 1, start, length);
+                ref var entry = ref _entries[e];
+                if (entry.Start < 0) continue;
+                ref int bucket = ref _buckets[entry.Hash & (size - 1)];
+                entry.Next = bucket - 1;
                 bucket = e + 1;
             }
         }
