@@ -154,6 +154,43 @@ internal sealed class ContentDocument
         return -1;
     }
 
+    /// <summary>
+    /// Finds the members of an object for each key of <paramref name="keys"/> in one walk: the slot
+    /// of each key's member (or -1) by its place, which places have one, and whether any member's
+    /// key is not in the set. The first member of a key is the one found, as with <see cref="Find"/>.
+    /// </summary>
+    public KnownMembers Gather(int slot, KeySet keys, Span<int> slots)
+    {
+        slots.Fill(-1);
+        var places = PlacesFor(keys);
+        ulong present = 0;
+        bool unknown = false;
+        for (int c = _slots[slot].First; c >= 0; c = _slots[c].Next)
+        {
+            int key = _slots[c].Key;
+            int place = key < 0 ? -1 : key < places.Length ? places[key] : keys.PlaceOf(_texts[key]);
+            if (place == NotLookedUp) places[key] = (sbyte)(place = keys.PlaceOf(_texts[key]));
+            if (place < 0) unknown = true;
+            else if (slots[place] < 0) { slots[place] = c; present |= 1UL << place; }
+        }
+        return new KnownMembers(this, slots, present, unknown);
+    }
+
+    private const int NotLookedUp = -2;
+    private List<(KeySet Keys, sbyte[] Places)>? _keyPlaces;
+
+    /// <summary>The place in the key set of each text of the file as a key, looked up on first use (a file meets a few key sets).</summary>
+    private sbyte[] PlacesFor(KeySet keys)
+    {
+        _keyPlaces ??= new List<(KeySet, sbyte[])>(2);
+        foreach (var (set, places) in _keyPlaces)
+            if (set == keys) return places;
+        var made = new sbyte[_texts.Count];
+        made.AsSpan().Fill(NotLookedUp);
+        _keyPlaces.Add((keys, made));
+        return made;
+    }
+
     /// <summary>How many values in the file have this key.</summary>
     public int CountKey(string key)
     {

@@ -87,14 +87,17 @@ internal sealed class ReadScope
     }
 
     /// <summary>The value of a key that must be text, or null with an error when required.</summary>
-    public string? Text(ContentNode obj, string key, bool required)
+    public string? Text(ContentNode obj, string key, bool required) => Text(obj, obj[key], key, required);
+
+    /// <summary>As <see cref="Text(ContentNode, string, bool)"/>, for the member <paramref name="value"/> of <paramref name="obj"/> already found.</summary>
+    public string? Text(ContentNode obj, ContentNode? value, string key, bool required)
     {
-        if (obj.TryMemberText(key, out string? text)) return text;
-        if (obj[key] is not { } n)
+        if (value is not { } n)
         {
             if (required) File.Error(obj.Line, obj.Path, $"missing key \"{key}\"");
             return null;
         }
+        if (n.Kind == NodeKind.String && n.Text is { Length: > 0 } text) return text;
         Error(n, $"expected a non-empty text, got {n.KindName}");
         return null;
     }
