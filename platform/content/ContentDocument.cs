@@ -21,7 +21,7 @@ internal sealed class ContentDocument
         public int First;
         public int Next;
         public int Count;
-        /// <summary>The member's key in the text table, or -1 in a list and at the top.</summary>
+        /// <summary>The member's key number (its place among the file's keys), or -1 in a list and at the top.</summary>
         public int Key;
         /// <summary>A whole number, the bits of a double, the text's place in the text table, or 1 for true.</summary>
         public long Bits;
@@ -32,19 +32,21 @@ internal sealed class ContentDocument
     private int _fixedLine;
     private int _lastLine;
     private readonly List<string> _texts;
+    private readonly List<string> _keys;
     private Slot[] _slots;
 
-    public ContentDocument(int[] lineStarts, List<string> texts, int capacity)
+    public ContentDocument(int[] lineStarts, List<string> texts, List<string> keys, int capacity)
     {
         _lineStarts = lineStarts;
         _texts = texts;
+        _keys = keys;
         _slots = ArrayPool<Slot>.Shared.Rent(Math.Max(capacity, 4));
     }
 
     /// <summary>A one-value document for a node made in code.</summary>
     public static ContentDocument Detached(NodeKind kind, int line)
     {
-        var doc = new ContentDocument(Array.Empty<int>(), new List<string>(), 1) { _fixedLine = line };
+        var doc = new ContentDocument(Array.Empty<int>(), new List<string>(), new List<string>(), 1) { _fixedLine = line };
         doc.Add(kind, 0, -1);
         return doc;
     }
@@ -83,7 +85,7 @@ internal sealed class ContentDocument
     /// <summary>A view of one value; cheap, made afresh on each request.</summary>
     public ContentNode Node(int slot) => new(this, slot);
 
-    public string? KeyOf(int slot) => _slots[slot].Key < 0 ? null : _texts[_slots[slot].Key];
+    public string? KeyOf(int slot) => _slots[slot].Key < 0 ? null : _keys[_slots[slot].Key];
 
     public string? TextOf(int slot)
     {
@@ -150,58 +152,71 @@ internal sealed class ContentDocument
     public int Find(int slot, string key)
     {
         for (int c = _slots[slot].First; c >= 0; c = _slots[c].Next)
-            if (_slots[c].Key >= 0 && string.Equals(_texts[_slots[c].Key], key, StringComparison.Ordinal)) return c;
+            if (_slots[c].Key >= 0 && string.Equals(_keys[_slots[c].Key], key, StringComparison.Ordinal)) return c;
         return -1;
     }
 
     /// <summary>
-    /// Finds the members of an object for each key of <paramref name="keys"/> in one walk: the slot
-    /// of each key's member (or -1) by its place, which places have one, and whether any member's
-    /// key is not in the set. The first member of a key is the one found, as with <see cref="Find"/>.
+    /// Finds the members of an object for each key of <paramref name="keys"/> (at most 64) in one
+    /// walk: the slot of each key's member (or -1) by its place, which places have one, and whether
+    /// any member's key is not in the set.
     /// </summary>
     public KnownMembers Gather(int slot, KeySet keys, Span<int> slots)
     {
         slots.Fill(-1);
-        var places = PlacesFor(keys);
         ulong present = 0;
         bool unknown = false;
         for (int c = _slots[slot].First; c >= 0; c = _slots[c].Next)
         {
-            int key = _slots[c].Key;
-            int place = key < 0 ? -1 : key < places.Length ? places[key] : keys.PlaceOf(_texts[key]);
-            if (place == NotLookedUp) places[key] = (sbyte)(place = keys.PlaceOf(_texts[key]));
+            int place = PlaceOf(keys, c);
             if (place < 0) unknown = true;
-            else if (slots[place] < 0) { slots[place] = c; present |= 1UL << place; }
+            else { slots[place] = c; present |= 1UL << place; }
         }
         return new KnownMembers(this, slots, present, unknown);
     }
 
-    private const int NotLookedUp = -2;
-    private List<(KeySet Keys, sbyte[] Places)>? _keyPlaces;
-
-    /// <summary>The place in the key set of each text of the file as a key, looked up on first use (a file meets a few key sets).</summary>
-    private sbyte[] PlacesFor(KeySet keys)
+    /// <summary>The place in the key set of a member's key, or -1 (also for an item of a list).</summary>
+    public int PlaceOf(KeySet keys, int slot)
     {
-        _keyPlaces ??= new List<(KeySet, sbyte[])>(2);
-        foreach (var (set, places) in _keyPlaces)
-            if (set == keys) return places;
-        var made = new sbyte[_texts.Count];
-        made.AsSpan().Fill(NotLookedUp);
-        _keyPlaces.Add((keys, made));
-        return made;
+        int key = _slots[slot].Key;
+        if (key < 0) return -1;
+        var places = PlacesFor(keys);
+        int place = places[key];
+        if (place == NotLookedUp) places[key] = (short)(place = keys.PlaceOf(_keys[key]));
+        return place;
+    }
+
+    private const short NotLookedUp = -2;
+    private Dictionary<KeySet, short[]>? _keyPlaces;
+    private (KeySet? Keys, short[] Places) _lastPlaces;
+
+    /// <summary>The place in the key set of each of the file's keys, looked up on first use.</summary>
+    private short[] PlacesFor(KeySet keys)
+    {
+        // The same set is asked for member after member.
+        if (_lastPlaces.Keys == keys) return _lastPlaces.Places;
+        _keyPlaces ??= new Dictionary<KeySet, short[]>(ReferenceEqualityComparer.Instance);
+        if (!_keyPlaces.TryGetValue(keys, out var places))
+        {
+            places = new short[_keys.Count];
+            places.AsSpan().Fill(NotLookedUp);
+            _keyPlaces[keys] = places;
+        }
+        _lastPlaces = (keys, places);
+        return places;
     }
 
     /// <summary>How many values in the file have this key.</summary>
     public int CountKey(string key)
     {
-        int k = _texts.IndexOf(key);
+        int k = _keys.IndexOf(key);
         if (k < 0) return 0;
         int n = 0;
         for (int i = 0; i < Count; i++) if (_slots[i].Key == k) n++;
         return n;
     }
 
-    /// <summary>The child of a container whose key has this place in the text table, or -1.</summary>
+    /// <summary>The child of a container whose key has this number, or -1.</summary>
     public int FindKey(int slot, int key)
     {
         for (int c = _slots[slot].First; c >= 0; c = _slots[c].Next)

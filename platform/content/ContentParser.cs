@@ -41,7 +41,7 @@ internal static class ContentParser
         // form) is read again by the general reader, which finds and words the errors.
         if (quick && QuickRead(bytes, lineStarts, file) is { } top) return top;
         using var strings = new StringPool();
-        var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
+        var doc = new ContentDocument(lineStarts, strings.Texts, strings.Keys, bytes.Length / 10 + 16);
         var reader = new Utf8JsonReader(bytes, s_options);
         var problems = new List<(int Slot, int Offset, string Message)>();
         try
@@ -70,7 +70,7 @@ internal static class ContentParser
     private static ContentNode? QuickRead(ReadOnlySpan<byte> bytes, int[] lineStarts, ContentFile file)
     {
         using var strings = new StringPool();
-        var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
+        var doc = new ContentDocument(lineStarts, strings.Texts, strings.Keys, bytes.Length / 10 + 16);
         var duplicates = new List<(int Slot, int Offset, string Message)>();
         if (!QuickScan.Read(bytes, doc, strings, duplicates))
         {
@@ -103,7 +103,7 @@ internal static class ContentParser
             if (token == JsonTokenType.PropertyName)
             {
                 keyOffset = (int)reader.TokenStartIndex;
-                key = strings.Get(ref reader, file, out keyProblem);
+                key = strings.KeyOf(strings.Get(ref reader, file, out keyProblem));
                 reader.Read();
                 token = reader.TokenType;
             }
@@ -126,8 +126,8 @@ internal static class ContentParser
     /// <summary>
     /// Adds a value to its container. The value of a duplicate key keeps its key and parent, so its
     /// path names it, but not a place in the container: the first one is the one read.
-    /// <paramref name="keys"/> has a bit for each key of the container so far (its place in the text
-    /// table, modulo 64): the members are looked through only when the bit of a new key is set.
+    /// <paramref name="keys"/> has a bit for each key of the container so far (its key number modulo
+    /// 64): the members are looked through only when the bit of a new key is set.
     /// </summary>
     internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, ref ulong keys, List<(int, int, string)> problems, int keyOffset)
     {
@@ -206,6 +206,8 @@ internal static class ContentParser
         private struct Entry
         {
             public int Hash, Next, Start, Length;
+            /// <summary>The text's number among the file's keys, or -1 while it has not been a key.</summary>
+            public int Key;
         }
 
         // The index points into the file's bytes, so it is needed only while the file is parsed:
@@ -222,6 +224,21 @@ internal static class ContentParser
         }
 
         public List<string> Texts { get; } = new();
+
+        /// <summary>The distinct texts used as keys, numbered in the order they are first met: an object's member names its key by that number.</summary>
+        public List<string> Keys { get; } = new();
+
+        /// <summary>The key number of a text of the table, given on its first use as a key.</summary>
+        public int KeyOf(int text)
+        {
+            ref var entry = ref _entries[text];
+            if (entry.Key < 0)
+            {
+                entry.Key = Keys.Count;
+                Keys.Add(Texts[text]);
+            }
+            return entry.Key;
+        }
 
         public void Dispose()
         {
@@ -290,10 +307,10 @@ internal static class ContentParser
                 ArrayPool<Entry>.Shared.Return(_entries);
                 _entries = larger;
             }
-            if (start < 0) { _entries[i] = new Entry { Next = -1, Start = -1 }; return i; }
+            if (start < 0) { _entries[i] = new Entry { Next = -1, Start = -1, Key = -1 }; return i; }
             if (i >= _bucketCount) Rehash(_bucketCount * 2, i);
             ref int bucket = ref _buckets[hash & (_bucketCount - 1)];
-            _entries[i] = new Entry { Hash = hash, Next = bucket - 1, Start = start, Length = length };
+            _entries[i] = new Entry { Hash = hash, Next = bucket - 1, Start = start, Length = length, Key = -1 };
             bucket = i + 1;
             return i;
         }

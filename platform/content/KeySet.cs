@@ -2,20 +2,15 @@ namespace Platform;
 
 /// <summary>
 /// The keys a reader looks for in one kind of object (scene objects, template copies and their
-/// overrides; components), numbered by their place in the set. A file matches each of its distinct
-/// key texts to a place once, so an object's members are found in one walk over them rather than
-/// by comparing texts key by key.
+/// overrides; components; the settable members of a type), numbered by their place in the set. A
+/// file matches each of its distinct keys to a place once, so a member is found by its key number
+/// rather than by comparing texts key by key.
 /// </summary>
 internal sealed class KeySet
 {
     private readonly string[] _names;
 
-    public KeySet(params string[] names)
-    {
-        // Places are kept in a byte per text of a file, and which keys an object has in 64 bits.
-        if (names.Length > 64) throw new ArgumentException("a key set holds at most 64 keys", nameof(names));
-        _names = names;
-    }
+    public KeySet(params string[] names) => _names = names;
 
     public int Count => _names.Length;
 
@@ -28,8 +23,9 @@ internal sealed class KeySet
         ulong mask = 0;
         foreach (var key in keys)
         {
+            // Which keys an object has is kept in 64 bits.
             int place = PlaceOf(key);
-            if (place < 0) throw new ArgumentException($"\"{key}\" is not in the key set", nameof(keys));
+            if (place is < 0 or >= 64) throw new ArgumentException($"\"{key}\" is not among the first 64 keys of the set", nameof(keys));
             mask |= 1UL << place;
         }
         return mask;

@@ -40,7 +40,8 @@ internal static class QuickScan
             {
                 if (i >= b.Length || b[i] != (byte)'"') return false;
                 keyOffset = i;
-                if (!Text(b, ref i, strings, out key, isKey: true)) return false;
+                if (!Text(b, ref i, strings, out int keyText, isKey: true)) return false;
+                key = strings.KeyOf(keyText);
                 if (!Skip(b, ref i) || i >= b.Length || b[i] != (byte)':') return false;
                 i++;
                 if (!Skip(b, ref i)) return false;

@@ -7,6 +7,9 @@ namespace Platform;
 /// </summary>
 internal sealed class ReadScope
 {
+    // Whether a type can be made by level data, found once per type (every component of a scene asks).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_creatable = new();
+
     public ReadScope(ContentRoot root, ContentSession session, ContentFile file, ObjectIds? ids)
     {
         Root = root;
@@ -48,7 +51,7 @@ internal sealed class ReadScope
     public T? Create<T>(ContentNode at, Type? type, string? problem) where T : class
     {
         if (type is null) { Error(at, problem!); return null; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { Error(at, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
+        if (!s_creatable.GetOrAdd(type, static t => !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)) { Error(at, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
         try { return (T)Activator.CreateInstance(type)!; }
         catch (Exception e) { Error(at, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return null; }
     }

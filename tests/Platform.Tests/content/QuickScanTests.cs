@@ -82,7 +82,7 @@ public sealed class QuickScanTests
     private static bool Takes(byte[] bytes)
     {
         var pool = new ContentParser.StringPool();
-        return QuickScan.Read(bytes, new ContentDocument([0], pool.Texts, 16), pool, new());
+        return QuickScan.Read(bytes, new ContentDocument([0], pool.Texts, pool.Keys, 16), pool, new());
     }
 
     private static (string Tree, string Errors) Read(byte[] bytes, bool quick)
