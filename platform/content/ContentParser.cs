@@ -208,6 +208,8 @@ internal static class ContentParser
             public int Hash, Next, Start, Length;
             /// <summary>The text's number among the file's keys, or -1 while it has not been a key.</summary>
             public int Key;
+            /// <summary>The first eight bytes (fewer, zero-filled, for a shorter text): most texts are told apart without reading the file again.</summary>
+            public ulong Head;
         }
 
         // The index points into the file's bytes, so it is needed only while the file is parsed:
@@ -276,13 +278,16 @@ internal static class ContentParser
             problem = null;
             var span = file.Slice(start, length);
             int hash = 0;
+            ulong head = 0;
             if (span.Length <= MaxPooled)
             {
-                hash = Hash(span);
+                head = Head(span);
+                hash = Hash(span, head);
                 for (int e = _buckets[hash & (_bucketCount - 1)] - 1; e >= 0; e = _entries[e].Next)
                 {
                     ref var entry = ref _entries[e];
-                    if (entry.Hash == hash && span.SequenceEqual(file.Slice(entry.Start, entry.Length))) return e;
+                    if (entry.Hash == hash && entry.Head == head && entry.Length == length
+                        && (length <= 8 || span[8..].SequenceEqual(file.Slice(entry.Start + 8, length - 8)))) return e;
                 }
             }
             // A new text: checked once, then shared by every later use of the same bytes.
@@ -293,10 +298,10 @@ internal static class ContentParser
             }
             // The runtime's own copy when there is one: keys then match the readers' literals by reference.
             string decoded = Encoding.UTF8.GetString(span);
-            return Add(key ? string.IsInterned(decoded) ?? decoded : decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash);
+            return Add(key ? string.IsInterned(decoded) ?? decoded : decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash, head);
         }
 
-        private int Add(string text, int start, int length, int hash)
+        private int Add(string text, int start, int length, int hash, ulong head = 0)
         {
             int i = Texts.Count;
             Texts.Add(text);
@@ -310,7 +315,7 @@ internal static class ContentParser
             if (start < 0) { _entries[i] = new Entry { Next = -1, Start = -1, Key = -1 }; return i; }
             if (i >= _bucketCount) Rehash(_bucketCount * 2, i);
             ref int bucket = ref _buckets[hash & (_bucketCount - 1)];
-            _entries[i] = new Entry { Hash = hash, Next = bucket - 1, Start = start, Length = length, Key = -1 };
+            _entries[i] = new Entry { Hash = hash, Next = bucket - 1, Start = start, Length = length, Key = -1, Head = head };
             bucket = i + 1;
             return i;
         }
@@ -332,11 +337,20 @@ internal static class ContentParser
             }
         }
 
-        private static int Hash(ReadOnlySpan<byte> bytes)
+        // The first eight bytes of a text, little-endian, zero-filled past a shorter one's end.
+        private static ulong Head(ReadOnlySpan<byte> bytes)
+        {
+            if (bytes.Length >= 8) return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
+            ulong head = 0;
+            for (int k = 0; k < bytes.Length; k++) head |= (ulong)bytes[k] << (8 * k);
+            return head;
+        }
+
+        private static int Hash(ReadOnlySpan<byte> bytes, ulong head)
         {
             // Eight bytes at a time: keys and ids are short, and this runs for every text of the file.
-            ulong h = (ulong)bytes.Length * 0x9E3779B97F4A7C15UL;
-            int i = 0;
+            ulong h = (BitOperations.RotateLeft((ulong)bytes.Length * 0x9E3779B97F4A7C15UL, 27) ^ head) * 0x100000001B3UL;
+            int i = 8;
             for (; i + 8 <= bytes.Length; i += 8) h = (BitOperations.RotateLeft(h, 27) ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 0x100000001B3UL;
             ulong tail = 0;
             for (int k = 0; i < bytes.Length; i++, k += 8) tail |= (ulong)bytes[i] << k;

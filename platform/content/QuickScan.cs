@@ -207,6 +207,7 @@ internal static class QuickScan
     }
 
     // What may follow a number or a word: the reader's own delimiters.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool EndsValue(ReadOnlySpan<byte> b, int i) =>
         i == b.Length || b[i] is (byte)',' or (byte)'}' or (byte)']' or (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t' or (byte)'/';
 
@@ -219,18 +220,19 @@ internal static class QuickScan
         int start = i;
         bool negative = b[i] == (byte)'-';
         if (negative) i++;
-        int digits = i;
         if (i >= b.Length || (uint)(b[i] - '0') > 9) return false;
-        if (b[i] == (byte)'0') i++;
-        else while (i < b.Length && (uint)(b[i] - '0') <= 9) i++;
-        int wholeDigits = i - digits;
+        // The digits are summed as they are read; the sum is used only while it cannot have overflowed.
+        long whole = 0;
+        int wholeDigits = 0;
+        if (b[i] == (byte)'0') { i++; wholeDigits = 1; }
+        else for (uint d; i < b.Length && (d = (uint)(b[i] - '0')) <= 9; i++, wholeDigits++) whole = whole * 10 + d;
+        long fraction = 0;
         int fractionDigits = -1;
         if (i < b.Length && b[i] == (byte)'.')
         {
             i++;
-            int fraction = i;
-            while (i < b.Length && (uint)(b[i] - '0') <= 9) i++;
-            fractionDigits = i - fraction;
+            fractionDigits = 0;
+            for (uint d; i < b.Length && (d = (uint)(b[i] - '0')) <= 9; i++, fractionDigits++) fraction = fraction * 10 + d;
             if (fractionDigits == 0) return false;
         }
         bool exponent = i < b.Length && (b[i] | 0x20) == (byte)'e';
@@ -243,25 +245,24 @@ internal static class QuickScan
             if (i == first) return false;
         }
         if (!EndsValue(b, i)) return false;
-        bool whole = fractionDigits < 0 && !exponent;
-        if (whole && wholeDigits <= 18)
+        bool isWhole = fractionDigits < 0 && !exponent;
+        if (isWhole && wholeDigits <= 18)
         {
-            slot.Bits = negative ? -Digits(b, digits, i) : Digits(b, digits, i);
+            slot.Bits = negative ? -whole : whole;
             slot.IsInteger = true;
             return true;
         }
         // A fraction of at most 15 digits in all and no exponent: the digits and the power of ten are
         // both exact doubles, so their quotient is the correctly rounded value that parsing gives.
-        if (!exponent && !whole && wholeDigits + fractionDigits <= 15)
+        if (!exponent && !isWhole && wholeDigits + fractionDigits <= 15)
         {
             double scale = s_powersOfTen[fractionDigits];
-            long all = Digits(b, digits, digits + wholeDigits) * (long)scale + Digits(b, i - fractionDigits, i);
-            double d = all / scale;
+            double d = (whole * (long)scale + fraction) / scale;
             slot.Bits = BitConverter.DoubleToInt64Bits(negative ? -d : d);
             return true;
         }
         var span = b[start..i];
-        if (whole && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
+        if (isWhole && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
         {
             slot.Bits = l;
             slot.IsInteger = true;
@@ -270,13 +271,5 @@ internal static class QuickScan
         double parsed = double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
         slot.Bits = BitConverter.DoubleToInt64Bits(double.IsFinite(parsed) ? parsed : double.PositiveInfinity);
         return true;
-    }
-
-    // The value of a run of at most 18 decimal digits.
-    private static long Digits(ReadOnlySpan<byte> b, int from, int to)
-    {
-        long v = 0;
-        for (int k = from; k < to; k++) v = v * 10 + (b[k] - '0');
-        return v;
     }
 }
