@@ -134,6 +134,9 @@ public sealed partial class PhysicsWorld
         // Joints hold anchors relative to the centre of mass: a moved centre needs them made again.
         if (!Near(oldCom, r.Com))
             foreach (var j in r.Joints) if (j.isJoined) j.Release();
+        // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
+        b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
+        b.Orientation = JConvert.J(rot);
         foreach (var c in r.Colliders)
         {
             var cr = c._record!;
@@ -141,8 +144,6 @@ public sealed partial class PhysicsWorld
             c.BuildShapes(cr.BuiltOffset - r.Com, cr.BuiltRotation, cr.BuiltScale, cr.Shapes);
             foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
-        b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
-        b.Orientation = JConvert.J(rot);
         r.SeenVersion = t.version;
         ApplyMass(rb);
         if (!rb.isKinematic) b.SetActivationState(true);
