@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -182,13 +183,15 @@ internal static class ContentParser
     private static int[] LineStarts(ReadOnlySpan<byte> bytes)
     {
         var starts = new int[bytes.Count((byte)'\n') + 1];
-        int n = 1;
-        for (int i = bytes.IndexOf((byte)'\n'); i >= 0;)
-        {
-            starts[n++] = i + 1;
-            int next = bytes[(i + 1)..].IndexOf((byte)'\n');
-            i = next < 0 ? -1 : i + 1 + next;
-        }
+        int n = 1, i = 0;
+        // Thirty-two bytes at a time: a line of level data is a few dozen bytes, so a search of its own
+        // for each newline would cost more than the line.
+        if (Vector256.IsHardwareAccelerated)
+            for (var newline = Vector256.Create((byte)'\n'); i + 32 <= bytes.Length; i += 32)
+                for (uint at = Vector256.Equals(Vector256.Create(bytes.Slice(i, 32)), newline).ExtractMostSignificantBits(); at != 0; at &= at - 1)
+                    starts[n++] = i + BitOperations.TrailingZeroCount(at) + 1;
+        for (; i < bytes.Length; i++)
+            if (bytes[i] == (byte)'\n') starts[n++] = i + 1;
         return starts;
     }
 

@@ -21,7 +21,7 @@ internal sealed class ObjectTreeReader
     private static readonly ulong s_instanceMask = s_keys.MaskOf(s_instanceKeys);
     private static readonly ulong s_overrideMask = s_keys.MaskOf(s_overrideKeys);
 
-    private const int ComponentType = 0, ComponentEnabled = 1;
+    private const int ComponentType = 0, ComponentEnabled = 1, ComponentFields = 2;
     private static readonly KeySet s_componentKeySet = new(s_componentKeys);
     private static readonly ulong s_componentMask = s_componentKeySet.MaskOf(s_componentKeys);
 
@@ -89,8 +89,9 @@ internal sealed class ObjectTreeReader
     /// <summary>Second pass: component fields, then overrides, then the types' own checks.</summary>
     public void Finish()
     {
+        Span<int> slots = stackalloc int[s_componentKeySet.Count];
         foreach (var (component, at) in _components)
-            if (at["fields"] is { } fields) ValueReader.Populate(component, fields, _s);
+            if (at.Gather(s_componentKeySet, slots)[ComponentFields] is { } fields) ValueReader.Populate(component, fields, _s);
         foreach (var (overrides, copy, template, path) in _overrides) ApplyOverrides(overrides, copy, template, path);
         _s.RunChecks();
         SceneRules.CheckColliders(_components, _s);
