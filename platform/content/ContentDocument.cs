@@ -187,23 +187,17 @@ internal sealed class ContentDocument
     }
 
     private const short NotLookedUp = -2;
-    private Dictionary<KeySet, short[]>? _keyPlaces;
-    private (KeySet? Keys, short[] Places) _lastPlaces;
+    // By key set number: the place in the set of each of the file's keys.
+    private short[]?[] _keyPlaces = [];
 
     /// <summary>The place in the key set of each of the file's keys, looked up on first use.</summary>
     private short[] PlacesFor(KeySet keys)
     {
-        // The same set is asked for member after member.
-        if (_lastPlaces.Keys == keys) return _lastPlaces.Places;
-        _keyPlaces ??= new Dictionary<KeySet, short[]>(ReferenceEqualityComparer.Instance);
-        if (!_keyPlaces.TryGetValue(keys, out var places))
-        {
-            places = new short[_keys.Count];
-            places.AsSpan().Fill(NotLookedUp);
-            _keyPlaces[keys] = places;
-        }
-        _lastPlaces = (keys, places);
-        return places;
+        if (keys.Number >= _keyPlaces.Length) Array.Resize(ref _keyPlaces, Math.Max(keys.Number + 1, _keyPlaces.Length * 2));
+        if (_keyPlaces[keys.Number] is { } places) return places;
+        places = new short[_keys.Count];
+        places.AsSpan().Fill(NotLookedUp);
+        return _keyPlaces[keys.Number] = places;
     }
 
     /// <summary>How many values in the file have this key.</summary>

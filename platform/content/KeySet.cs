@@ -8,9 +8,17 @@ namespace Platform;
 /// </summary>
 internal sealed class KeySet
 {
+    private static int s_made;
     private readonly string[] _names;
 
-    public KeySet(params string[] names) => _names = names;
+    public KeySet(params string[] names)
+    {
+        _names = names;
+        Number = Interlocked.Increment(ref s_made) - 1;
+    }
+
+    /// <summary>The set's own number, under which each file keeps its places.</summary>
+    public int Number { get; }
 
     public int Count => _names.Length;
 
