@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -55,18 +56,22 @@ internal sealed class ContentDocument
 
     internal ref Slot this[int slot] => ref _slots[slot];
 
+    // Called for every value of a file: kept small enough for the scan to take in line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int Add(NodeKind kind, int offset, int parent)
     {
-        if (Count == _slots.Length)
-        {
-            var larger = ArrayPool<Slot>.Shared.Rent(_slots.Length * 2);
-            Array.Copy(_slots, larger, Count);
-            ArrayPool<Slot>.Shared.Return(_slots);
-            _slots = larger;
-        }
+        if (Count == _slots.Length) Grow();
         int i = Count++;
         _slots[i] = new Slot { Kind = kind, Offset = offset, Parent = parent, First = -1, Next = -1, Key = -1 };
         return i;
+    }
+
+    private void Grow()
+    {
+        var larger = ArrayPool<Slot>.Shared.Rent(_slots.Length * 2);
+        Array.Copy(_slots, larger, Count);
+        ArrayPool<Slot>.Shared.Return(_slots);
+        _slots = larger;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Text;
 using System.Text.Json;
@@ -130,6 +131,7 @@ internal static class ContentParser
     /// <paramref name="keys"/> has a bit for each key of the container so far (its key number modulo
     /// 64): the members are looked through only when the bit of a new key is set.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, ref ulong keys, List<(int, int, string)> problems, int keyOffset)
     {
         doc[slot].Key = key;
@@ -138,7 +140,7 @@ internal static class ContentParser
         if (key >= 0) keys |= bit;
         if (seen && doc.FindKey(parent, key) >= 0)
         {
-            problems.Add((slot, keyOffset, $"duplicate key \"{doc.KeyOf(slot)}\""));
+            Duplicate(doc, slot, problems, keyOffset);
             return;
         }
         ref var p = ref doc[parent];
@@ -146,6 +148,9 @@ internal static class ContentParser
         if (last < 0) p.First = slot; else doc[last].Next = slot;
         last = slot;
     }
+
+    private static void Duplicate(ContentDocument doc, int slot, List<(int, int, string)> problems, int keyOffset) =>
+        problems.Add((slot, keyOffset, $"duplicate key \"{doc.KeyOf(slot)}\""));
 
     private static int Value(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, ContentDocument doc, int parent, StringPool strings, out string? problem)
     {
