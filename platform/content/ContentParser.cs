@@ -239,6 +239,7 @@ internal static class ContentParser
         public List<string> Keys { get; } = new();
 
         /// <summary>The key number of a text of the table, given on its first use as a key.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int KeyOf(int text)
         {
             ref var entry = ref _entries[text];
@@ -346,6 +347,7 @@ internal static class ContentParser
         }
 
         // The first eight bytes of a text, little-endian, zero-filled past a shorter one's end.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static ulong Head(ReadOnlySpan<byte> bytes)
         {
             if (bytes.Length >= 8) return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
@@ -354,6 +356,7 @@ internal static class ContentParser
             return head;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int Hash(ReadOnlySpan<byte> bytes, ulong head)
         {
             // Eight bytes at a time: keys and ids are short, and this runs for every text of the file.
