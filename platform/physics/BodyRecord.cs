@@ -27,7 +27,8 @@ internal sealed class BodyRecord
     /// <summary>The simulation's body; null while the component is not registered.</summary>
     public JRigidBody? Body;
     // Changed only through AddCollider, RemoveCollider and ClearColliders, which keep OnlyCollider.
-    public readonly List<Collider> Colliders = new();
+    // Room for one collider from the start: a bone whose collider first turns on at a death allocates nothing here.
+    public readonly List<Collider> Colliders = new(1);
     /// <summary>The one collider when there is exactly one (the filters ask for every pair, every step), else null.</summary>
     public Collider? OnlyCollider;
     public bool ShapesDirty;

@@ -45,8 +45,15 @@ public abstract class Collider : Component, IContentChecked
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddCollider(this);
 
-    /// <summary>The change listener is hung at creation, so a collider first enabled in play (a ragdoll's bone at a death) allocates nothing for it.</summary>
-    protected internal override void Awake() => HangListener();
+    /// <summary>
+    /// The world's record and the change listener are made at creation, so a collider first enabled
+    /// in play (a ragdoll's bone at a death) allocates nothing for them.
+    /// </summary>
+    protected internal override void Awake()
+    {
+        _record ??= new ColliderRecord(this);
+        HangListener();
+    }
 
     /// <summary>The handler this collider hangs on its transform's pose changes and its object's layer changes (made once).</summary>
     internal Action ChangeListener => _changeListener ??= () => { var r = _record; if (r is not null && r.Serial != 0) r.World?.QueueMoved(this); };

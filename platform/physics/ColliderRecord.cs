@@ -24,7 +24,8 @@ internal sealed class ColliderRecord
     /// <summary>Its number in the world, which orders contact pairs; 0 while it is not registered.</summary>
     public long Serial;
     public long SeenVersion = -1;
-    public readonly List<RigidBodyShape> Shapes = new();
+    // Room for one shape from the start (most colliders make one), so that the first build allocates only the shape.
+    public readonly List<RigidBodyShape> Shapes = new(1);
 
     // The components that take its contact moments: on its own object, and on its body's object when that is another.
     public readonly List<Component> Handlers = new();

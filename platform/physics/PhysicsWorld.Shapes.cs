@@ -131,9 +131,10 @@ public sealed partial class PhysicsWorld
         }
         var oldCom = r.Com;
         r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
-        // Joints hold anchors relative to the centre of mass: a moved centre needs them made again.
+        // Joints hold anchors relative to the centre of mass: a moved centre has them set again
+        // (in place) before the next step, once every body rebuilt now stands where it will.
         if (!Near(oldCom, r.Com))
-            foreach (var j in r.Joints) if (j.isJoined) j.Release();
+            foreach (var j in r.Joints) if (j.isJoined) j.Reanchor();
         foreach (var c in r.Colliders)
         {
             var cr = c._record!;
