@@ -50,6 +50,8 @@ public static class CodeWarmer
         }
         int compiled = 0;
         Parallel.ForEach(work, item => { if (Prepare(item.method, item.instantiation)) Interlocked.Increment(ref compiled); });
+        // The physics library builds part of its step only when a step first needs it.
+        Platform.PhysicsWorld.Rehearse();
         // The JSON writer builds its escaping tables on first use: the first analytics line would pay for them.
         using (var w = new Utf8JsonWriter(new ArrayBufferWriter<byte>()))
         {

@@ -36,7 +36,9 @@ public sealed class FrameTimeStats
 
     /// <summary>The mean time of each stage over the steady frames (where a slow frame's time went).</summary>
     public FrameStageTimes StageMeansMs => _stages.DividedBy(_steady);
-    private FrameStageTimes _stages;
+    /// <summary>Where the worst frame's time went, stage by stage.</summary>
+    public FrameStageTimes WorstStagesMs => _worstStages;
+    private FrameStageTimes _stages, _worstStages;
     private double _player;
 
     /// <summary>
@@ -52,6 +54,7 @@ public sealed class FrameTimeStats
         if (Count <= StartupFrames || !double.IsFinite(ms) || ms < 0) return;
         if (double.IsFinite(playerMs) && playerMs > 0) _player += playerMs;
         _stages.Add(in stages);
+        if (WorstFrame == Count) _worstStages = stages;
     }
 
     public void Add(double ms)

@@ -35,6 +35,8 @@ public sealed class RunSummary
     public string[] slowFrames { get; init; } = [];
     /// <summary>The mean milliseconds of each frame stage over the steady frames.</summary>
     public SortedDictionary<string, double> stageMeanMs { get; init; } = new();
+    /// <summary>The milliseconds of each frame stage in the worst frame.</summary>
+    public SortedDictionary<string, double> worstFrameStageMs { get; init; } = new();
     public string sceneHash { get; init; } = "";
     /// <summary>Headless runs: how often each sound file was started, by file name; null when sounds were played, not recorded.</summary>
     public SortedDictionary<string, int>? sounds { get; init; }
@@ -62,6 +64,7 @@ public sealed class RunSummary
         compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount(),
         slowFrames = times.SlowFrames.Select(f => FormattableString.Invariant($"{f.Frame}:{f.Ms:0.0}")).ToArray(),
         stageMeanMs = StageMeans(times.StageMeansMs, times.PlayerMeanMs),
+        worstFrameStageMs = StageMeans(times.WorstStagesMs, 0),
         sceneHash = SceneStateHash.Compute(engine),
         sounds = SoundsPlayed(engine),
         errorLines = engine.Log.ErrorCount,

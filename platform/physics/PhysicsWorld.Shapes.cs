@@ -135,6 +135,9 @@ public sealed partial class PhysicsWorld
         // (in place) before the next step, once every body rebuilt now stands where it will.
         if (!Near(oldCom, r.Com))
             foreach (var j in r.Joints) if (j.isJoined) j.Reanchor();
+        // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
+        b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
+        b.Orientation = JConvert.J(rot);
         foreach (var c in r.Colliders)
         {
             var cr = c._record!;
@@ -142,8 +145,6 @@ public sealed partial class PhysicsWorld
             c.BuildShapes(cr.BuiltOffset - r.Com, cr.BuiltRotation, cr.BuiltScale, cr.Shapes);
             foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
-        b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
-        b.Orientation = JConvert.J(rot);
         r.SeenVersion = t.version;
         ApplyMass(rb);
         if (!rb.isKinematic) b.SetActivationState(true);
