@@ -108,7 +108,7 @@ public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
         var weapon = enemyWeapon!;
         weapon.layer = Layers.Default;
         shield.layer = Layers.Default;
-        var (shieldBody, weaponBody) = EnemyRagdoll.BreakLoose(shield, weapon);
+        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(shield, weapon);
         var root = _rootRigidbody!;
         root.mass = EnemyRagdoll.ThrowMass;
 

@@ -53,6 +53,7 @@ public abstract class Collider : Component, IContentChecked
     {
         _record ??= new ColliderRecord(this);
         HangListener();
+        if (!enabled) PhysicsWorld.BuildAhead(this);
     }
 
     /// <summary>The handler this collider hangs on its transform's pose changes and its object's layer changes (made once).</summary>
@@ -141,4 +142,11 @@ public abstract class Collider : Component, IContentChecked
     }
 
     internal Vector3 CentreIn(Vector3 offset, Quaternion rotation, Vector3 scale) => offset + Vector3.Transform(_center * scale, rotation);
+
+    /// <summary>
+    /// The settings its shapes are made from besides the centre, the frame and the scale: equal
+    /// settings build equal shapes, so built shapes can be taken again. NaN (never equal) for a
+    /// collider whose shapes are always made anew.
+    /// </summary>
+    internal virtual Vector4 ShapeSettings => new(float.NaN);
 }

@@ -4,10 +4,15 @@ namespace Platform.Tests.Physics;
 
 public sealed class RagdollTests
 {
-    /// <summary>A character root with a body and collider, and a chain of bones under it, each kinematic until hand-over.</summary>
-    private static (SceneObject root, List<Rigidbody> bones) Character(PhysicsFixture f, int boneCount, Vector3 at, bool joined = true)
+    /// <summary>
+    /// A character root with a body and collider, and a chain of bones under it, each kinematic with
+    /// its collider off until hand-over; made inactive and then switched on, as a level's objects
+    /// wake with their settings made.
+    /// </summary>
+    internal static (SceneObject root, List<Rigidbody> bones) Character(PhysicsFixture f, int boneCount, Vector3 at, bool joined = true)
     {
         var root = f.Sim.Create("Character");
+        root.SetActive(false);
         root.transform.position = at;
         var main = root.AddComponent<Rigidbody>();
         main.isKinematic = true;
@@ -29,6 +34,7 @@ public sealed class RagdollTests
             parent = bone.transform;
         }
         if (joined) Join(bones);
+        root.SetActive(true);
         return (root, bones);
     }
 
@@ -43,7 +49,7 @@ public sealed class RagdollTests
         }
     }
 
-    private static void HandOver(SceneObject root, List<Rigidbody> bones)
+    internal static void HandOver(SceneObject root, List<Rigidbody> bones)
     {
         root.GetComponent<CapsuleCollider>()!.enabled = false;
         foreach (var b in bones)
