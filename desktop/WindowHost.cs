@@ -83,7 +83,8 @@ public sealed class WindowHost : IFrameHost
         // Loaded before the first frame, so that frame is not the one that pays for them.
         _ = fonts.Default;
         foreach (var kind in Enum.GetValues<BuiltinMesh>())
-            if (kind != BuiltinMesh.None) { _meshes.Builtin(kind); _meshes.Builtin(kind, coarse: true); }
+            if (kind != BuiltinMesh.None)
+                foreach (var detail in Enum.GetValues<ShapeDetail>()) _meshes.Builtin(kind, detail);
     }
 
     private T Own<T>(T resource) where T : IDisposable

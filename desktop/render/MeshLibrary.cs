@@ -14,8 +14,9 @@ public sealed unsafe class MeshLibrary : IDisposable
 {
     private const long ReleaseAfterFrames = 600;
 
-    private readonly Raylib_cs.Mesh[] _builtin = new Raylib_cs.Mesh[2 * Enum.GetValues<BuiltinMesh>().Length];
-    private readonly bool[] _built = new bool[2 * Enum.GetValues<BuiltinMesh>().Length];
+    private static readonly int Details = Enum.GetValues<ShapeDetail>().Length;
+    private readonly Raylib_cs.Mesh[] _builtin = new Raylib_cs.Mesh[Details * Enum.GetValues<BuiltinMesh>().Length];
+    private readonly bool[] _built = new bool[Details * Enum.GetValues<BuiltinMesh>().Length];
     private readonly Dictionary<Platform.Mesh, Entry> _runtime = new();
     private readonly List<Platform.Mesh> _stale = new();
     private readonly Log _log;
@@ -23,13 +24,13 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     public MeshLibrary(Log log) => _log = log;
 
-    /// <summary>The shared mesh of a built-in shape, fine or coarse.</summary>
-    public Raylib_cs.Mesh Builtin(BuiltinMesh kind, bool coarse = false)
+    /// <summary>The shared mesh of a built-in shape at a level of detail.</summary>
+    public Raylib_cs.Mesh Builtin(BuiltinMesh kind, ShapeDetail detail = ShapeDetail.Fine)
     {
-        int k = 2 * (int)kind + (coarse ? 1 : 0);
+        int k = Details * (int)kind + (int)detail;
         if (!_built[k])
         {
-            _builtin[k] = GpuMesh.Upload(BuiltinShapes.Build(kind, coarse));
+            _builtin[k] = GpuMesh.Upload(BuiltinShapes.Build(kind, detail));
             _built[k] = true;
         }
         return _builtin[k];

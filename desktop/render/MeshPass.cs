@@ -14,7 +14,7 @@ namespace Desktop;
 /// so they blend in the order they did. Runtime
 /// meshes are drawn one by one. Opaque groups go first, see-through ones after them. Objects
 /// mirrored by a negative scale turn their faces inside out, so they are grouped apart and drawn
-/// with the other side culled. Round shapes small on the screen take their coarse mesh. The buffers
+/// with the other side culled. Round shapes small on the screen take a coarser mesh. The buffers
 /// of the groups are kept from frame to frame, so a frame allocates nothing once warm. The same
 /// groups, gathered once a frame, are drawn depth only into the shadow map first.
 /// </summary>
@@ -35,8 +35,8 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     private readonly List<MeshRenderer> _runtime = new();
     private ViewFrustum _frustum;
 
-    /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than this are drawn coarse.</summary>
-    public const float CoarseBelowPixels = 24f;
+    /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than this are drawn coarse, and tiny below the second.</summary>
+    public const float CoarseBelowPixels = 24f, TinyBelowPixels = 8f;
     /// <summary>
     /// Shapes whose bounding radius covers fewer pixels than this are not drawn at all: a detail a few
     /// pixels across (a grip, a buckle, an eye of a far enemy) costs the software renderer as much as
@@ -108,8 +108,8 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         {
             var c = _casters[k];
             if (c.Count == 0) continue;
-            var (kind, coarse, mirrored) = ShapeSlot.OfCaster(k);
-            var mesh = _meshes.Builtin(kind, coarse);
+            var (kind, detail, mirrored) = ShapeSlot.OfCaster(k);
+            var mesh = _meshes.Builtin(kind, detail);
             if (mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
             fixed (Matrix4x4* p = c.Transforms) DrawMeshInstanced(mesh, _depthInstanced.Material, p, c.Count);
             if (mirrored) Rlgl.SetCullFace(WorldView.MirroredCullFace);
@@ -117,20 +117,30 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         DrawRuntime(transparent: false, _depthSingle, casters: true);
     }
 
-    // The shadow casters of each shape, fine and coarse, plain and mirrored, whatever their material.
+    // The shadow casters of each shape at each detail, plain and mirrored, whatever their material.
     private readonly Instances[] _casters;
 
-    /// <summary>Where a shape's groups sit in the tables: by mesh kind, then fine or coarse, then (casters only) plain or mirrored.</summary>
+    /// <summary>Where a shape's groups sit in the tables: by mesh kind, then detail, then (casters only) plain or mirrored.</summary>
     private static class ShapeSlot
     {
         private static readonly int Kinds = Enum.GetValues<BuiltinMesh>().Length;
-        public static readonly int Groups = 2 * Kinds;
+        private static readonly int Details = Enum.GetValues<ShapeDetail>().Length;
+        public static readonly int Groups = Details * Kinds;
         public static readonly int Casters = 2 * Groups;
 
-        public static int Group(BuiltinMesh kind, bool coarse) => 2 * (int)kind + (coarse ? 1 : 0);
-        public static int Caster(BuiltinMesh kind, bool coarse, bool mirrored) => 2 * Group(kind, coarse) + (mirrored ? 1 : 0);
-        public static (BuiltinMesh kind, bool coarse, bool mirrored) OfCaster(int slot) => ((BuiltinMesh)(slot / 4), slot / 2 % 2 == 1, slot % 2 == 1);
+        public static int Group(BuiltinMesh kind, ShapeDetail detail) => Details * (int)kind + (int)detail;
+        public static int Caster(BuiltinMesh kind, ShapeDetail detail, bool mirrored) => 2 * Group(kind, detail) + (mirrored ? 1 : 0);
+        public static (BuiltinMesh kind, ShapeDetail detail, bool mirrored) OfCaster(int slot) =>
+            ((BuiltinMesh)(slot / 2 / Details), (ShapeDetail)(slot / 2 % Details), slot % 2 == 1);
     }
+
+    /// <summary>The detail a shape of this size takes: round shapes coarser as they shrink, cubes tiny below the same size.</summary>
+    private static ShapeDetail DetailAt(BuiltinMesh kind, float pixels) => kind switch
+    {
+        _ when pixels < TinyBelowPixels && kind is BuiltinMesh.Cube or BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder => ShapeDetail.Tiny,
+        BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder when pixels < CoarseBelowPixels => ShapeDetail.Coarse,
+        _ => ShapeDetail.Fine,
+    };
 
     // The shadow map and the scene draw the same groups; they are gathered once a frame.
     private bool GatherOnce(RenderFrame frame)
@@ -166,7 +176,6 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             if (!IsFinite(m)) continue;
             float radius = s_radius[(int)kind] * MaxScale(m);
             var centre = m.Translation;
-            bool round = kind is BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder;
             var material = r.sharedMaterial ?? s_noMaterial;
             Matrix4x4 drawn = default;
             bool converted = false, mirrored = m.GetDeterminant() < 0f;
@@ -177,15 +186,16 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             {
                 drawn = Tinted(WorldView.ToLibrary(m), colour);
                 converted = true;
-                bool coarseCaster = round && radius * ShadowMap.TexelsPerUnit < CoarseBelowPixels;
-                _casters[ShapeSlot.Caster(kind, coarseCaster, mirrored)].Add(drawn);
+                // Depth has no shading: a cube's shared corners make the same shadow at any size.
+                var detail = kind == BuiltinMesh.Cube ? ShapeDetail.Tiny : DetailAt(kind, radius * ShadowMap.TexelsPerUnit);
+                _casters[ShapeSlot.Caster(kind, detail, mirrored)].Add(drawn);
             }
             if (!_frustum.Intersects(centre, radius)) { Culled++; continue; }
             float pixels = frame.ScreenSize(radius, centre);
             // Smaller than a pixel: the rasteriser would cover a pixel or none, at the cost of every vertex.
             if (pixels < HiddenBelowPixels) { Culled++; continue; }
             if (!converted) drawn = Tinted(WorldView.ToLibrary(m), colour);
-            GroupFor(kind, round && pixels < CoarseBelowPixels, material, mirrored).Add(drawn);
+            GroupFor(kind, DetailAt(kind, pixels), material, mirrored).Add(drawn);
         }
     }
 
@@ -219,9 +229,9 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
         MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
         m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
-    private Group GroupFor(BuiltinMesh kind, bool coarse, Material material, bool mirrored)
+    private Group GroupFor(BuiltinMesh kind, ShapeDetail detail, Material material, bool mirrored)
     {
-        var list = _groups[ShapeSlot.Group(kind, coarse)];
+        var list = _groups[ShapeSlot.Group(kind, detail)];
         bool transparent = IsTransparent(material);
         for (int i = 0; i < list.Count; i++)
         {
@@ -229,7 +239,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             if (found.Mirrored != mirrored) continue;
             if (transparent ? ReferenceEquals(found.Material, material) : !IsTransparent(found.Material) && SameSurface(found.Material, material)) return found;
         }
-        var g = new Group(kind, coarse, material, mirrored);
+        var g = new Group(kind, detail, material, mirrored);
         list.Add(g);
         return g;
     }
@@ -247,7 +257,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
             {
                 var g = list[i];
                 if (g.Count == 0 || IsTransparent(g.Material) != transparent) continue;
-                var mesh = _meshes.Builtin(g.Kind, g.Coarse);
+                var mesh = _meshes.Builtin(g.Kind, g.Detail);
                 if (g.Mirrored) Rlgl.SetCullFace(1 - WorldView.MirroredCullFace);
                 if (g.Count == 1)
                 {
@@ -328,9 +338,9 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
 
     private sealed class Group : Instances
     {
-        public Group(BuiltinMesh kind, bool coarse, Material material, bool mirrored) { Kind = kind; Coarse = coarse; Material = material; Mirrored = mirrored; }
+        public Group(BuiltinMesh kind, ShapeDetail detail, Material material, bool mirrored) { Kind = kind; Detail = detail; Material = material; Mirrored = mirrored; }
         public readonly BuiltinMesh Kind;
-        public readonly bool Coarse;
+        public readonly ShapeDetail Detail;
         public readonly Material Material;
         public readonly bool Mirrored;
     }

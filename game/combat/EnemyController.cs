@@ -72,26 +72,29 @@ public sealed class EnemyController : RagdollEnemy, IContentChecked
         a.ResetTrigger("anim_archar");
     }
 
-    /// <summary>The death, once: pulse, pop-up, ragdoll, effect, and the body, weapon and shield thrown away from the hero.</summary>
+    /// <summary>The death, once: pulse, pop-up, effect, then the ragdoll, the body, weapon and shield thrown away from the hero.</summary>
     public override void TriggerDeath()
     {
         if (isDeath) return;
         isDeath = true;
         var engine = Host;
-        var random = engine.Random;
         engine.Haptics.Medium();
         hiddenWeapon?.SetActive(false);
         EnemyRagdoll.ShowCounter(engine, counterCanvas!, counterText!);
-        EnableRagdoll();
         EnemyRagdoll.GrowDeathEffect(engine, enemyDeath_VFX!);
         if (enemyType == EnemyType.archer) archerShooting!.DisableShooting();
         enemyWeapon!.layer = Layers.Default;
+        GoLimp();
+    }
 
+    private protected override void Thrown()
+    {
+        var random = Host.Random;
         var root = _rootRigidbody!;
         root.mass = EnemyRagdoll.ThrowMass;
         root.velocity = new Vector3(random.Range(-2, 2), 10f, 10f);
 
-        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(enemyShield!, enemyWeapon);
+        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(enemyShield!, enemyWeapon!);
         int x1 = random.Range(-2, 2);
         int x2 = random.Range(-2, 2);
         shieldBody.velocity = new Vector3(x1, 7f, 10f);

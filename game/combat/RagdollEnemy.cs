@@ -55,12 +55,38 @@ public abstract class RagdollEnemy : ContactReceiver
     /// <summary>Dead, the ragdoll settles once it has come to rest; true while dead.</summary>
     private protected bool SettleIfDead()
     {
-        if (isDeath) _ragdoll.Settle(_rootRigidbody!, Host.Time.deltaTime);
-        return isDeath;
+        if (!isDeath) return false;
+        // Waiting to go limp, the body is still held: it has not come to rest, it has not yet moved.
+        if (_limpPending) { if (Host.System<LimpBudget>().TryTake()) Limp(); }
+        else _ragdoll.Settle(_rootRigidbody!, Host.Time.deltaTime);
+        return true;
     }
 
     /// <summary>The ragdoll takes over; the enemy and its bones go to the dead layer.</summary>
     public void EnableRagdoll() => _ragdoll.Enable(sceneObject);
+
+    [NonSerialized] private bool _limpPending;
+
+    /// <summary>
+    /// The death's ragdoll: the bones take over and <see cref="Thrown"/> throws them, now or, when
+    /// the frame's share of enemies going limp is taken (see <see cref="LimpBudget"/>), in the first
+    /// frame after with room.
+    /// </summary>
+    private protected void GoLimp()
+    {
+        if (Host.System<LimpBudget>().TryTake()) Limp();
+        else _limpPending = true;
+    }
+
+    private void Limp()
+    {
+        _limpPending = false;
+        EnableRagdoll();
+        Thrown();
+    }
+
+    /// <summary>The ragdoll has just taken over: the body, the shield and the weapon are thrown.</summary>
+    private protected abstract void Thrown();
 
     /// <summary>The animated body takes over and the death effect is hidden.</summary>
     public void DisableRagdoll()

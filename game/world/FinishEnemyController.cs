@@ -89,7 +89,7 @@ public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
 
     public IEnumerable<string> CheckContent() => CheckRagdoll();
 
-    /// <summary>The death, once: pop-up, effect, count, ragdoll, loose shield and weapon, throw and pulse.</summary>
+    /// <summary>The death, once: pop-up, effect, count, pulse, then the ragdoll, loose shield and weapon and the throw.</summary>
     public override void TriggerDeath()
     {
         if (isDeath) return;
@@ -102,20 +102,22 @@ public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
         EnemyManager.Instance.FinishEnemyKilledCount();
         isDeath = true;
         EnemyRagdoll.ShowCounter(Host, counterCanvas!, counterText!, height: 2.5f, hold: 0.5f, fade: 0.2f);
-        EnableRagdoll();
+        enemyWeapon!.layer = Layers.Default;
+        enemyShield!.layer = Layers.Default;
+        GoLimp();
+        Host.Haptics.Medium();
+    }
 
-        var shield = enemyShield!;
-        var weapon = enemyWeapon!;
-        weapon.layer = Layers.Default;
-        shield.layer = Layers.Default;
-        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(shield, weapon);
+    private protected override void Thrown()
+    {
+        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(enemyShield!, enemyWeapon!);
         var root = _rootRigidbody!;
         root.mass = EnemyRagdoll.ThrowMass;
 
+        var random = Host.Random;
         int a = random.Range(-100, 100), b = random.Range(-100, 100), c = random.Range(-100, 100);
         shieldBody.AddTorque(new Vector3(a, b, c), ForceMode.Force);
         Throw(root, shieldBody, weaponBody);
-        Host.Haptics.Medium();
     }
 
     // Each body flies to the enemy's own side of the arena, away from the hero.

@@ -185,6 +185,27 @@ public sealed class EnemyControllerTests
     }
 
     [Fact]
+    public void ACrowdDyingAtOnce_GoesLimpAFrameShareAtATime_EachThrownAsItGoes()
+    {
+        // More than one frame's share of enemies die in the same frame: the first share goes limp at
+        // once, the rest in the frames after, each thrown as its bones take over, none settled early.
+        int crowd = LimpBudget.PerFrame + 5;
+        var w = new CombatWorld();
+        var enemies = Enumerable.Range(0, crowd).Select(i => w.Enemy("soldier", EnemyAt + new Vector3(2f * (i % 6) - 5f, 0f, 2f * (i / 6)))).ToList();
+        w.Run(1);
+        foreach (var e in enemies) e.TriggerDeath();
+        static bool Limp(EnemyController e) => !e.Ragdoll.rigidbodyList[0].isKinematic;
+        Assert.Equal(LimpBudget.PerFrame, enemies.Count(Limp));
+        Assert.All(enemies, e => Assert.True(e.IsDead));
+        Assert.Equal(crowd, w.Pulses(HapticPulse.Medium));
+        w.Run(1);
+        Assert.All(enemies, e => Assert.True(Limp(e), e.name));
+        Assert.All(enemies, e => Assert.False(e.Ragdoll.Settled));
+        w.Run(3);
+        Assert.All(enemies, e => Assert.True(e._rootRigidbody!.velocity.Z > 5f, $"{e.name} thrown"));
+    }
+
+    [Fact]
     public void ASecondDeathSignal_OnADeadEnemy_ChangesNothing()
     {
         var (w, e) = One();
