@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count <= _roomBodies && constraints <= _roomConstraints) return;
         _roomBodies = Math.Max(_roomBodies, 2 * _bodies.Count);
         _roomConstraints = Math.Max(_roomConstraints, 2 * constraints);
-        // Bones whose colliders are off count as bodies: each turns one on at its death.
+        // Twice the colliders there are, and one for each body of the room: a bone's collider, off
+        // until its death, joins then.
         int colliders = _roomBodies + 2 * _colliders.Count;
         LibraryRoom.Make(_world, ArbitersPerBody * _roomBodies, _roomConstraints, _roomBodies, colliders);
         // The world's own lists of bodies and colliders, and its map of shapes.
@@ -83,8 +84,9 @@ internal static class LibraryRoom
     /// <summary>
     /// Room for <paramref name="arbiters"/> arbiters (pooled ones made, the table and lists sized),
     /// <paramref name="constraints"/> joint constraints in the solve order, islands for
-    /// <paramref name="bodies"/> bodies and <paramref name="shapes"/> shapes moving in the broad phase. Runs rarely (a level's first step, then at each doubling),
-    /// so plain reflection does for the fields whose types are the library's own.
+    /// <paramref name="bodies"/> bodies and <paramref name="shapes"/> shapes moving in the broad
+    /// phase. Runs rarely (a level's first step, then at each doubling), so plain reflection does
+    /// for the fields whose types are the library's own.
     /// </summary>
     public static void Make(World world, int arbiters, int constraints, int bodies, int shapes)
     {
