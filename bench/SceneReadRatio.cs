@@ -22,7 +22,11 @@ public static class SceneReadRatio
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
             Action read = () => root.ReadScene(SceneReadBench.ScenePath);
             Action parse = () => { using var d = JsonDocument.Parse(bytes, options); };
-            for (int i = 0; i < 20; i++) { read(); parse(); }
+            // Warmed by time as well as by rounds: the runtime recompiles hot code optimised in the
+            // background a while after it first runs, and rounds timed before that lands measure
+            // the first, unoptimised code of whichever side it reached last.
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < 20 || warm.Elapsed < WarmUp; i++) { read(); parse(); }
 
             var ratios = new double[rounds];
             var readMs = new double[rounds];
@@ -47,6 +51,8 @@ public static class SceneReadRatio
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
     private static double Time(Action a, int repeat)
     {

@@ -36,7 +36,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     private ViewFrustum _frustum;
 
     /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than this are drawn coarse, and tiny below the second.</summary>
-    public const float CoarseBelowPixels = 24f, TinyBelowPixels = 8f;
+    public const float CoarseBelowPixels = 24f, TinyBelowPixels = 12f;
     /// <summary>
     /// Shapes whose bounding radius covers fewer pixels than this are not drawn at all: a detail a few
     /// pixels across (a grip, a buckle, an eye of a far enemy) costs the software renderer as much as

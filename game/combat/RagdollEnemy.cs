@@ -47,6 +47,7 @@ public abstract class RagdollEnemy : ContactReceiver
         counterCanvas!.transform.localScale = Vector3.Zero;
         counterCanvas.SetActive(false);
         _ragdoll = new EnemyRagdoll(rigidbody!, collider!, animator!, _ragdollRoot!);
+        _ragdoll.MakeLooseBodies(enemyShield!, enemyWeapon!);
         enemyDeath_VFX!.transform.localScale = Vector3.Zero;
         DisableRagdoll();
     }

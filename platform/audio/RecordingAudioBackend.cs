@@ -11,8 +11,10 @@ public readonly record struct AudioEvent(AudioEventKind kind, string source, str
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly List<AudioEvent> _events = new();
-    private readonly Dictionary<SoundSource, double> _endTime = new();
+    // Room ahead for a level's worth of calls and sources (a sound of unknown length stays listed
+    // as playing), so that a headless run's recording does not grow in play.
+    private readonly List<AudioEvent> _events = new(1024);
+    private readonly Dictionary<SoundSource, double> _endTime = new(128);
     private double _now;
     private readonly Func<long> _frame;
 

@@ -7,9 +7,10 @@ internal enum NodeKind { Object, Array, String, Number, Bool, Null }
 /// <summary>
 /// One value of a level-data file with the line it starts on and its place in the file, so any
 /// error about it can name the line and the field path. Nodes of a parsed file are views of its
-/// <see cref="ContentDocument"/>; a node made in code (a path given by a caller) stands alone.
+/// <see cref="ContentDocument"/> (a value, so reading a large file makes no node garbage); a node
+/// made in code (a path given by a caller) stands alone.
 /// </summary>
-internal sealed class ContentNode
+internal readonly struct ContentNode
 {
     private readonly ContentDocument _doc;
     private readonly int _slot;
@@ -81,17 +82,6 @@ internal sealed class ContentNode
     /// <summary>The members or items in order, without building a list.</summary>
     public ChildEnumerator Children => new(_doc, S.First);
 
-    /// <summary>The member's text when the node is an object whose member <paramref name="key"/> is a non-empty text.</summary>
-    internal bool TryMemberText(string key, out string? text)
-    {
-        text = null;
-        if (S.Kind != NodeKind.Object) return false;
-        int c = _doc.Find(_slot, key);
-        if (c < 0 || _doc[c].Kind != NodeKind.String) return false;
-        text = _doc.TextOf(c);
-        return !string.IsNullOrEmpty(text);
-    }
-
     /// <summary>Whether the node has a member that is not among <paramref name="allowed"/>.</summary>
     internal bool HasKeyOutside(ReadOnlySpan<string> allowed)
     {
@@ -110,29 +100,15 @@ internal sealed class ContentNode
     /// <summary>The member's slot in the document, or -1 (for readers that skip making nodes).</summary>
     internal int MemberSlot(string key) => S.Kind == NodeKind.Object ? _doc.Find(_slot, key) : -1;
 
-    /// <summary>The member as a whole number when it is one (written without a fraction); false otherwise, nothing reported.</summary>
-    internal bool TryMemberWhole(string key, out long value)
-    {
-        value = 0;
-        int c = MemberSlot(key);
-        if (c < 0 || _doc[c].Kind != NodeKind.Number || !_doc[c].IsInteger) return false;
-        value = _doc[c].Bits;
-        return true;
-    }
+    /// <summary>The members of an object for each key of a set, found in one walk (<paramref name="slots"/> holds one per key).</summary>
+    internal KnownMembers Gather(KeySet keys, Span<int> slots) => _doc.Gather(_slot, keys, slots);
 
-    /// <summary>The items of the member when it is a list; false when it is missing or not a list.</summary>
-    internal bool TryMemberItems(string key, out ChildEnumerator items)
+    /// <summary>The value as a whole number when it is one (written without a fraction); false otherwise, nothing reported.</summary>
+    internal bool TryWhole(out long value)
     {
-        int c = MemberSlot(key);
-        items = new ChildEnumerator(_doc, c < 0 ? -1 : _doc[c].First);
-        return c >= 0 && _doc[c].Kind == NodeKind.Array;
-    }
-
-    /// <summary>The member as <paramref name="into"/>.Length finite numbers when it is such a list; false otherwise, nothing reported.</summary>
-    internal bool TryMemberFloats(string key, Span<float> into)
-    {
-        int c = MemberSlot(key);
-        return c >= 0 && _doc.TryFiniteFloats(c, into);
+        bool whole = S.Kind == NodeKind.Number && S.IsInteger;
+        value = whole ? S.Bits : 0;
+        return whole;
     }
 
     /// <summary>The field path from the file's top, e.g. <c>objects[2].components[0].fields.runSpeed</c>.</summary>

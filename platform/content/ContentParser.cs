@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -39,8 +42,8 @@ internal static class ContentParser
         // Most files take the quick scan; one it does not take whole (an escape, a fault, an odd
         // form) is read again by the general reader, which finds and words the errors.
         if (quick && QuickRead(bytes, lineStarts, file) is { } top) return top;
-        var strings = new StringPool();
-        var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
+        using var strings = new StringPool();
+        var doc = new ContentDocument(lineStarts, strings.Texts, strings.Keys, bytes.Length / 10 + 16);
         var reader = new Utf8JsonReader(bytes, s_options);
         var problems = new List<(int Slot, int Offset, string Message)>();
         try
@@ -68,8 +71,8 @@ internal static class ContentParser
 
     private static ContentNode? QuickRead(ReadOnlySpan<byte> bytes, int[] lineStarts, ContentFile file)
     {
-        var strings = new StringPool();
-        var doc = new ContentDocument(lineStarts, strings.Texts, bytes.Length / 10 + 16);
+        using var strings = new StringPool();
+        var doc = new ContentDocument(lineStarts, strings.Texts, strings.Keys, bytes.Length / 10 + 16);
         var duplicates = new List<(int Slot, int Offset, string Message)>();
         if (!QuickScan.Read(bytes, doc, strings, duplicates))
         {
@@ -85,6 +88,7 @@ internal static class ContentParser
     {
         Span<int> open = stackalloc int[MaxDepth + 2];
         Span<int> last = stackalloc int[MaxDepth + 2];
+        Span<ulong> keys = stackalloc ulong[MaxDepth + 2];
         int depth = 0;
         do
         {
@@ -101,18 +105,19 @@ internal static class ContentParser
             if (token == JsonTokenType.PropertyName)
             {
                 keyOffset = (int)reader.TokenStartIndex;
-                key = strings.Get(ref reader, file, out keyProblem);
+                key = strings.KeyOf(strings.Get(ref reader, file, out keyProblem));
                 reader.Read();
                 token = reader.TokenType;
             }
             int slot = Value(ref reader, file, doc, parent, strings, out string? problem);
-            if (parent >= 0) Link(doc, slot, parent, key, ref last[depth - 1], problems, keyOffset);
+            if (parent >= 0) Link(doc, slot, parent, key, ref last[depth - 1], ref keys[depth - 1], problems, keyOffset);
             if (keyProblem is not null) problems.Add((slot, keyOffset, keyProblem));
             if (problem is not null) problems.Add((slot, doc[slot].Offset, problem));
             if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
             {
                 open[depth] = slot;
                 last[depth] = -1;
+                keys[depth] = 0;
                 depth++;
             }
             if (depth == 0) return;
@@ -123,13 +128,19 @@ internal static class ContentParser
     /// <summary>
     /// Adds a value to its container. The value of a duplicate key keeps its key and parent, so its
     /// path names it, but not a place in the container: the first one is the one read.
+    /// <paramref name="keys"/> has a bit for each key of the container so far (its key number modulo
+    /// 64): the members are looked through only when the bit of a new key is set.
     /// </summary>
-    internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, List<(int, int, string)> problems, int keyOffset)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Link(ContentDocument doc, int slot, int parent, int key, ref int last, ref ulong keys, List<(int, int, string)> problems, int keyOffset)
     {
         doc[slot].Key = key;
-        if (key >= 0 && doc.FindKey(parent, key) >= 0)
+        ulong bit = 1UL << (key & 63);
+        bool seen = key >= 0 && (keys & bit) != 0;
+        if (key >= 0) keys |= bit;
+        if (seen && doc.FindKey(parent, key) >= 0)
         {
-            problems.Add((slot, keyOffset, $"duplicate key \"{doc.KeyOf(slot)}\""));
+            Duplicate(doc, slot, problems, keyOffset);
             return;
         }
         ref var p = ref doc[parent];
@@ -137,6 +148,9 @@ internal static class ContentParser
         if (last < 0) p.First = slot; else doc[last].Next = slot;
         last = slot;
     }
+
+    private static void Duplicate(ContentDocument doc, int slot, List<(int, int, string)> problems, int keyOffset) =>
+        problems.Add((slot, keyOffset, $"duplicate key \"{doc.KeyOf(slot)}\""));
 
     private static int Value(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, ContentDocument doc, int parent, StringPool strings, out string? problem)
     {
@@ -174,13 +188,15 @@ internal static class ContentParser
     private static int[] LineStarts(ReadOnlySpan<byte> bytes)
     {
         var starts = new int[bytes.Count((byte)'\n') + 1];
-        int n = 1;
-        for (int i = bytes.IndexOf((byte)'\n'); i >= 0;)
-        {
-            starts[n++] = i + 1;
-            int next = bytes[(i + 1)..].IndexOf((byte)'\n');
-            i = next < 0 ? -1 : i + 1 + next;
-        }
+        int n = 1, i = 0;
+        // Thirty-two bytes at a time: a line of level data is a few dozen bytes, so a search of its own
+        // for each newline would cost more than the line.
+        if (Vector256.IsHardwareAccelerated)
+            for (var newline = Vector256.Create((byte)'\n'); i + 32 <= bytes.Length; i += 32)
+                for (uint at = Vector256.Equals(Vector256.Create(bytes.Slice(i, 32)), newline).ExtractMostSignificantBits(); at != 0; at &= at - 1)
+                    starts[n++] = i + BitOperations.TrailingZeroCount(at) + 1;
+        for (; i < bytes.Length; i++)
+            if (bytes[i] == (byte)'\n') starts[n++] = i + 1;
         return starts;
     }
 
@@ -190,14 +206,59 @@ internal static class ContentParser
     /// table. Short texts are found by their bytes, so a repeated key costs neither decoding nor a
     /// new string.
     /// </summary>
-    internal sealed class StringPool
+    internal sealed class StringPool : IDisposable
     {
         private const int MaxPooled = 64;
-        private int[] _buckets = new int[256];
-        /// <summary>Per text: its hash, the next text of its bucket and where its bytes lie in the file (start -1 when not pooled).</summary>
-        private readonly List<(int Hash, int Next, int Start, int Length)> _entries = new();
+
+        /// <summary>A text: its hash, the next text of its bucket and where its bytes lie in the file (start -1 when not pooled).</summary>
+        private struct Entry
+        {
+            public int Hash, Next, Start, Length;
+            /// <summary>The text's number among the file's keys, or -1 while it has not been a key.</summary>
+            public int Key;
+            /// <summary>The first eight bytes (fewer, zero-filled, for a shorter text): most texts are told apart without reading the file again.</summary>
+            public ulong Head;
+        }
+
+        // The index points into the file's bytes, so it is needed only while the file is parsed:
+        // its arrays are rented, and given back once the file is read.
+        private int[] _buckets;
+        private int _bucketCount = 256;
+        private Entry[] _entries;
+
+        public StringPool()
+        {
+            _buckets = ArrayPool<int>.Shared.Rent(_bucketCount);
+            Array.Clear(_buckets, 0, _bucketCount);
+            _entries = ArrayPool<Entry>.Shared.Rent(_bucketCount);
+        }
 
         public List<string> Texts { get; } = new();
+
+        /// <summary>The distinct texts used as keys, numbered in the order they are first met: an object's member names its key by that number.</summary>
+        public List<string> Keys { get; } = new();
+
+        /// <summary>The key number of a text of the table, given on its first use as a key.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int KeyOf(int text)
+        {
+            ref var entry = ref _entries[text];
+            if (entry.Key < 0)
+            {
+                entry.Key = Keys.Count;
+                Keys.Add(Texts[text]);
+            }
+            return entry.Key;
+        }
+
+        public void Dispose()
+        {
+            if (_entries.Length == 0) return;
+            ArrayPool<int>.Shared.Return(_buckets);
+            ArrayPool<Entry>.Shared.Return(_entries);
+            _buckets = [];
+            _entries = [];
+        }
 
         /// <summary>The text of the current string token; text that is not valid Unicode is kept with replacement characters and named in <paramref name="problem"/>.</summary>
         public int Get(ref Utf8JsonReader reader, ReadOnlySpan<byte> file, out string? problem)
@@ -226,11 +287,17 @@ internal static class ContentParser
             problem = null;
             var span = file.Slice(start, length);
             int hash = 0;
+            ulong head = 0;
             if (span.Length <= MaxPooled)
             {
-                hash = Hash(span);
-                for (int e = _buckets[hash & (_buckets.Length - 1)] - 1; e >= 0; e = _entries[e].Next)
-                    if (_entries[e].Hash == hash && span.SequenceEqual(file.Slice(_entries[e].Start, _entries[e].Length))) return e;
+                head = Head(span);
+                hash = Hash(span, head);
+                for (int e = _buckets[hash & (_bucketCount - 1)] - 1; e >= 0; e = _entries[e].Next)
+                {
+                    ref var entry = ref _entries[e];
+                    if (entry.Hash == hash && entry.Head == head && entry.Length == length
+                        && (length <= 8 || span[8..].SequenceEqual(file.Slice(entry.Start + 8, length - 8)))) return e;
+                }
             }
             // A new text: checked once, then shared by every later use of the same bytes.
             if (!valid && !Utf8.IsValid(span))
@@ -240,39 +307,61 @@ internal static class ContentParser
             }
             // The runtime's own copy when there is one: keys then match the readers' literals by reference.
             string decoded = Encoding.UTF8.GetString(span);
-            return Add(key ? string.IsInterned(decoded) ?? decoded : decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash);
+            return Add(key ? string.IsInterned(decoded) ?? decoded : decoded, span.Length <= MaxPooled ? start : -1, span.Length, hash, head);
         }
 
-        private int Add(string text, int start, int length, int hash)
+        private int Add(string text, int start, int length, int hash, ulong head = 0)
         {
             int i = Texts.Count;
             Texts.Add(text);
-            if (start < 0) { _entries.Add((0, -1, -1, 0)); return i; }
-            if (i >= _buckets.Length) Rehash(_buckets.Length * 2);
-            ref int bucket = ref _buckets[hash & (_buckets.Length - 1)];
-            _entries.Add((hash, bucket - 1, start, length));
+            if (i == _entries.Length)
+            {
+                var larger = ArrayPool<Entry>.Shared.Rent(i * 2);
+                Array.Copy(_entries, larger, i);
+                ArrayPool<Entry>.Shared.Return(_entries);
+                _entries = larger;
+            }
+            if (start < 0) { _entries[i] = new Entry { Next = -1, Start = -1, Key = -1 }; return i; }
+            if (i >= _bucketCount) Rehash(_bucketCount * 2, i);
+            ref int bucket = ref _buckets[hash & (_bucketCount - 1)];
+            _entries[i] = new Entry { Hash = hash, Next = bucket - 1, Start = start, Length = length, Key = -1, Head = head };
             bucket = i + 1;
             return i;
         }
 
-        private void Rehash(int size)
+        /// <summary>Spreads the first <paramref name="count"/> texts over <paramref name="size"/> buckets.</summary>
+        private void Rehash(int size, int count)
         {
-            _buckets = new int[size];
-            for (int e = 0; e < _entries.Count; e++)
+            ArrayPool<int>.Shared.Return(_buckets);
+            _buckets = ArrayPool<int>.Shared.Rent(size);
+            _bucketCount = size;
+            Array.Clear(_buckets, 0, size);
+            for (int e = 0; e < count; e++)
             {
-                var (hash, _, start, length) = _entries[e];
-                if (start < 0) continue;
-                ref int bucket = ref _buckets[hash & (size - 1)];
-                _entries[e] = (hash, bucket - 1, start, length);
+                ref var entry = ref _entries[e];
+                if (entry.Start < 0) continue;
+                ref int bucket = ref _buckets[entry.Hash & (size - 1)];
+                entry.Next = bucket - 1;
                 bucket = e + 1;
             }
         }
 
-        private static int Hash(ReadOnlySpan<byte> bytes)
+        // The first eight bytes of a text, little-endian, zero-filled past a shorter one's end.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ulong Head(ReadOnlySpan<byte> bytes)
+        {
+            if (bytes.Length >= 8) return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
+            ulong head = 0;
+            for (int k = 0; k < bytes.Length; k++) head |= (ulong)bytes[k] << (8 * k);
+            return head;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static int Hash(ReadOnlySpan<byte> bytes, ulong head)
         {
             // Eight bytes at a time: keys and ids are short, and this runs for every text of the file.
-            ulong h = (ulong)bytes.Length * 0x9E3779B97F4A7C15UL;
-            int i = 0;
+            ulong h = (BitOperations.RotateLeft((ulong)bytes.Length * 0x9E3779B97F4A7C15UL, 27) ^ head) * 0x100000001B3UL;
+            int i = 8;
             for (; i + 8 <= bytes.Length; i += 8) h = (BitOperations.RotateLeft(h, 27) ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 0x100000001B3UL;
             ulong tail = 0;
             for (int k = 0; i < bytes.Length; i++, k += 8) tail |= (ulong)bytes[i] << k;

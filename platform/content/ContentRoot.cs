@@ -19,6 +19,8 @@ public sealed class ContentRoot
     private readonly Dictionary<string, (string? Full, string? Problem)> _resolved = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string? Full, string? Problem)> _media = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> _assets = new(StringComparer.Ordinal);
+    // The entry each content path that named an asset resolved to: a field naming an asset already read finds it in one lookup.
+    private readonly Dictionary<string, AssetEntry> _assetsByPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _loadingTemplates = new();
 
@@ -221,7 +223,7 @@ public sealed class ContentRoot
         s.OnlyKeys(top, "name", "scenes");
         string expected = Path.GetFileName(full)[..^BuildSuffix.Length];
         string? name = s.Text(top, "name", true);
-        if (name is not null && name != expected) s.Error(top["name"]!, $"the build is named \"{name}\" but its file says \"{expected}\"");
+        if (name is not null && name != expected) s.Error(top["name"]!.Value, $"the build is named \"{name}\" but its file says \"{expected}\"");
         var scenes = new List<string>();
         if (top["scenes"] is not { } list) file.Error(top.Line, "", "missing key \"scenes\"");
         else if (list.Kind != NodeKind.Array) s.Error(list, $"expected a list of scene paths, got {list.KindName}");
@@ -299,8 +301,7 @@ public sealed class ContentRoot
     internal bool TryLoadedAsset(ReadScope from, string path, out SharedAsset? asset)
     {
         asset = null;
-        if (!path.EndsWith(AssetSuffix, StringComparison.Ordinal) || !_resolved.TryGetValue(path, out var r) || r.Full is null) return false;
-        if (!_assets.TryGetValue(r.Full, out var entry) || entry.Asset is null || entry.File.HasErrors) return false;
+        if (!_assetsByPath.TryGetValue(path, out var entry) || entry.Asset is null || entry.File.HasErrors) return false;
         from.File.Use(entry.File);
         asset = entry.Asset;
         return true;
@@ -312,6 +313,7 @@ public sealed class ContentRoot
         if (full is null) return null;
         if (_assets.TryGetValue(full, out var entry))
         {
+            _assetsByPath[at.Text!] = entry;
             from.File.Use(entry.File);
             return entry.Asset;
         }
@@ -319,6 +321,7 @@ public sealed class ContentRoot
         var file = Parse(full);
         entry = new AssetEntry(file);
         _assets[full] = entry;
+        _assetsByPath[at.Text!] = entry;
         from.File.Use(file);
         if (file.Top is not { } top) return null;
         var s = new ReadScope(this, from.Session, file, null);
@@ -326,7 +329,7 @@ public sealed class ContentRoot
         string? typeName = s.Text(top, "type", true);
         if (typeName is null) return null;
         var type = Types.FindAsset(typeName, out var problem);
-        if (s.Create<SharedAsset>(top["type"]!, type, problem) is not { } asset) return null;
+        if (s.Create<SharedAsset>(top["type"]!.Value, type, problem) is not { } asset) return null;
         asset.assetPath = file.Path;
         asset.name = Path.GetFileName(full)[..^AssetSuffix.Length];
         // Shared before its fields are read, so assets that name each other meet the same instances.

@@ -38,9 +38,9 @@ internal static class ContentShorthand
         if (path is null && n.Kind == NodeKind.Object) return null;
 
         object target = current ?? Activator.CreateInstance(type)!;
-        if (path is not null)
+        if (path is { } assetPath)
         {
-            if (!ValueReader.TryAssetAt(shape.Variable.Type, path, s, out var asset)) return false;
+            if (!ValueReader.TryAssetAt(shape.Variable.Type, assetPath, s, out var asset)) return false;
             shape.Flag.Set(target, false);
             shape.Variable.Set(target, asset);
         }

@@ -14,19 +14,32 @@ internal sealed class ObjectTreeReader
     private static readonly string[] s_componentKeys = { "type", "enabled", "fields" };
     private static readonly string[] s_overrideKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "fields" };
 
+    // The keys of objects, template copies and overrides, by their places in one set.
+    private const int Id = 0, Template = 1, Name = 2, Tag = 3, Layer = 4, Active = 5, Position = 6, Rotation = 7, Scale = 8, Components = 9, Children = 10, Overrides = 11, Fields = 12;
+    private static readonly KeySet s_keys = new("id", "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides", "fields");
+    private static readonly ulong s_objectMask = s_keys.MaskOf(s_objectKeys);
+    private static readonly ulong s_instanceMask = s_keys.MaskOf(s_instanceKeys);
+    private static readonly ulong s_overrideMask = s_keys.MaskOf(s_overrideKeys);
+
+    private const int ComponentType = 0, ComponentEnabled = 1, ComponentFields = 2;
+    private static readonly KeySet s_componentKeySet = new(s_componentKeys);
+    private static readonly ulong s_componentMask = s_componentKeySet.MaskOf(s_componentKeys);
+
     private readonly ReadScope _s;
     private readonly ContentSession _session;
-    private readonly Dictionary<string, int> _idLines = new(StringComparer.Ordinal);
-    private readonly List<(Component Target, ContentNode Fields)> _fields = new();
-    private readonly List<(Component Component, ContentNode At)> _components = new();
+    private readonly Dictionary<string, int> _idLines;
+    private readonly List<(Component Component, ContentNode At)> _components;
     private readonly List<(ContentNode Overrides, SceneObject Copy, TemplateEntry Template, string Path)> _overrides = new();
     private bool _overBudget;
     private readonly Dictionary<SceneObject, ContentNode> _placeholders = new(ReferenceEqualityComparer.Instance);
 
     public ObjectTreeReader(ContentRoot root, ContentSession session, ContentFile file, bool scene = false)
     {
-        // Sized for the ids the file writes, so a large scene does not regrow the table as it is read.
-        Ids = new ObjectIds(file.Top?.Document.CountKey("id") ?? 0) { MakeWhole = MakeWhole };
+        // Sized for the ids and components the file writes, so a large scene does not regrow the tables as it is read.
+        int ids = file.Top?.Document.CountKey("id") ?? 0;
+        Ids = new ObjectIds(ids) { MakeWhole = MakeWhole };
+        _idLines = new Dictionary<string, int>(ids, StringComparer.Ordinal);
+        _components = new List<(Component, ContentNode)>(file.Top?.Document.CountKey("type") ?? 0);
         _s = new ReadScope(root, session, file, Ids);
         _session = session;
         // Only a scene sees every caller of its objects; a template's copies are called from the files that use them.
@@ -49,26 +62,36 @@ internal sealed class ObjectTreeReader
     public SceneObject? ReadObject(ContentNode n, SceneObject? parent)
     {
         if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an object, got {n.KindName}"); return null; }
-        if (n["template"] is not null) return ReadInstance(n, parent);
-        _s.OnlyKeys(n, s_objectKeys);
+        var m = n.Gather(s_keys, stackalloc int[s_keys.Count]);
+        if (m.Has(Template)) return ReadInstance(n, m, parent);
+        // Each key outside the set is named by the general check.
+        if (!m.OnlyOf(s_objectMask)) _s.OnlyKeys(n, s_objectKeys);
         if (!Spend(1, 1, n)) return null;
-        string? id = ReadId(n);
-        var o = new SceneObject(_s.Text(n, "name", false) ?? id ?? "Object") { contentId = id };
-        if (id is not null) Register(id, o, n);
-        ApplyCommon(o, n);
+        string? id = ReadId(n, m[Id]);
+        var o = new SceneObject(_s.Text(n, m[Name], "name", false) ?? id ?? "Object") { contentId = id };
+        if (id is not null) Register(id, o, m[Id]!.Value);
+        ApplyCommon(o, n, m);
         if (parent is not null) o.transform.LinkParent(parent.transform);
 
-        if (n.TryMemberItems("components", out var components)) foreach (var c in components) ReadComponent(o, c);
-        else if (n["components"] is { } comps) _s.Error(comps, $"expected a list of components, got {comps.KindName}");
-        if (n.TryMemberItems("children", out var children)) foreach (var c in children) ReadObject(c, o);
-        else if (n["children"] is { } kids) _s.Error(kids, $"expected a list of objects, got {kids.KindName}");
+        if (m[Components] is { } components)
+        {
+            if (components.Kind == NodeKind.Array) foreach (var c in components.Children) ReadComponent(o, c);
+            else _s.Error(components, $"expected a list of components, got {components.KindName}");
+        }
+        if (m[Children] is { } children)
+        {
+            if (children.Kind == NodeKind.Array) foreach (var c in children.Children) ReadObject(c, o);
+            else _s.Error(children, $"expected a list of objects, got {children.KindName}");
+        }
         return o;
     }
 
     /// <summary>Second pass: component fields, then overrides, then the types' own checks.</summary>
     public void Finish()
     {
-        foreach (var (target, fields) in _fields) ValueReader.Populate(target, fields, _s);
+        Span<int> slots = stackalloc int[s_componentKeySet.Count];
+        foreach (var (component, at) in _components)
+            if (at.Gather(s_componentKeySet, slots)[ComponentFields] is { } fields) ValueReader.Populate(component, fields, _s);
         foreach (var (overrides, copy, template, path) in _overrides) ApplyOverrides(overrides, copy, template, path);
         _s.RunChecks();
         SceneRules.CheckColliders(_components, _s);
@@ -83,17 +106,16 @@ internal sealed class ObjectTreeReader
         SceneRules.CheckTags(_components, trees, _s);
     }
 
-    private string? ReadId(ContentNode n)
+    private string? ReadId(ContentNode n, ContentNode? member)
     {
-        string? id = _s.Text(n, "id", false);
-        if (id is not null && id.Contains('/')) { _s.Error(n["id"]!, $"an id may not contain '/' (\"{id}\")"); return null; }
+        string? id = _s.Text(n, member, "id", false);
+        if (id is not null && id.Contains('/')) { _s.Error(member!.Value, $"an id may not contain '/' (\"{id}\")"); return null; }
         return id;
     }
 
-    /// <summary>Records an object under an id; a second object with the id is an error at the id of <paramref name="owner"/>.</summary>
-    private void Register(string id, SceneObject o, ContentNode owner)
+    /// <summary>Records an object under an id; a second object with the id is an error at <paramref name="at"/>, the id's own node.</summary>
+    private void Register(string id, SceneObject o, ContentNode at)
     {
-        var at = owner["id"]!;
         if (Ids.TryAdd(id, o)) _idLines[id] = at.Line;
         else _s.Error(at, $"duplicate id \"{id}\" (first on line {_idLines[id]})");
     }
@@ -101,46 +123,46 @@ internal sealed class ObjectTreeReader
     private void ReadComponent(SceneObject o, ContentNode n)
     {
         if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected a component object, got {n.KindName}"); return; }
-        _s.OnlyKeys(n, s_componentKeys);
-        string? typeName = _s.Text(n, "type", true);
+        var m = n.Gather(s_componentKeySet, stackalloc int[s_componentKeySet.Count]);
+        if (!m.OnlyOf(s_componentMask)) _s.OnlyKeys(n, s_componentKeys);
+        string? typeName = _s.Text(n, m[ComponentType], "type", true);
         if (typeName is null) return;
         var type = _s.Types.FindComponent(typeName, out var problem);
-        if (_s.Create<Component>(n["type"]!, type, problem) is not { } c) return;
-        if (n["enabled"] is { } en)
+        if (_s.Create<Component>(m[ComponentType]!.Value, type, problem) is not { } c) return;
+        if (m[ComponentEnabled] is { } en)
         {
             if (en.Kind == NodeKind.Bool) c.enabledSilently = en.Bool;
             else _s.Error(en, $"expected true or false, got {en.KindName}");
         }
         o.AddComponent(c);
         _components.Add((c, n));
-        if (n["fields"] is { } fields) _fields.Add((c, fields));
         _s.Check(c, n);
     }
 
-    private SceneObject? ReadInstance(ContentNode n, SceneObject? parent)
+    private SceneObject? ReadInstance(ContentNode n, KnownMembers m, SceneObject? parent)
     {
-        _s.OnlyKeys(n, s_instanceKeys);
-        string? id = ReadId(n);
-        var templateNode = n["template"]!;
+        if (!m.OnlyOf(s_instanceMask)) _s.OnlyKeys(n, s_instanceKeys);
+        string? id = ReadId(n, m[Id]);
+        var templateNode = m[Template]!.Value;
         var entry = _s.Root.LoadTemplate(_s, templateNode);
         if (entry?.Cycle is { } cycle) _s.Error(templateNode, $"this template cannot be used: it takes part in a template cycle ({cycle}); break the cycle in one of those files");
         if (entry?.Root is null || entry.Cycle is not null) return null;
         // A template's own tree keeps a placeholder for a copy that it does not change, made whole when
         // copied into a scene (or when the template names something inside it).
-        bool placeholder = LazyCopies && n["overrides"] is null;
+        bool placeholder = LazyCopies && !m.Has(Overrides);
         if (!Spend(entry.ObjectCount, placeholder ? 1 : entry.ObjectCount, templateNode)) return null;
         var copy = placeholder ? Cloner.Placeholder(entry.Root) : Cloner.Clone(entry.Root);
         if (placeholder) _placeholders[copy] = templateNode;
         if (id is not null)
         {
             copy.contentId = id;
-            Register(id, copy, n);
+            Register(id, copy, m[Id]!.Value);
             Ids.AddCopy(id, copy, entry);
         }
-        if (_s.Text(n, "name", false) is { } name) copy.name = name;
-        ApplyCommon(copy, n);
+        if (_s.Text(n, m[Name], "name", false) is { } name) copy.name = name;
+        ApplyCommon(copy, n, m);
         if (parent is not null) copy.transform.LinkParent(parent.transform);
-        if (n["overrides"] is { } overrides) _overrides.Add((overrides, copy, entry, templateNode.Text!));
+        if (m[Overrides] is { } overrides) _overrides.Add((overrides, copy, entry, templateNode.Text!));
         return copy;
     }
 
@@ -176,33 +198,45 @@ internal sealed class ObjectTreeReader
     }
 
     /// <summary>Tag, layer, active flag and local pose, for objects, instances and overrides alike.</summary>
-    private void ApplyCommon(SceneObject o, ContentNode n)
+    private void ApplyCommon(SceneObject o, ContentNode n, KnownMembers m)
     {
-        if (_s.Text(n, "tag", false) is { } tag) o.tag = tag;
+        if (_s.Text(n, m[Tag], "tag", false) is { } tag) o.tag = tag;
         // Plain values are taken straight from the file; anything else goes the general way, which names the error.
-        if (n.TryMemberWhole("layer", out long plainLayer) && ValueRules.IsBitIndex(plainLayer)) o.layer = (int)plainLayer;
-        else if (n["layer"] is { } layer && ReadAs<int>(layer, out var l))
+        if (m[Layer] is { } layer)
         {
-            if (!ValueRules.IsBitIndex(l)) _s.Error(layer, $"layer {l} is outside 0 to 31");
-            else o.layer = l;
+            if (layer.TryWhole(out long plainLayer) && ValueRules.IsBitIndex(plainLayer)) o.layer = (int)plainLayer;
+            else if (ReadAs<int>(layer, out var l))
+            {
+                if (!ValueRules.IsBitIndex(l)) _s.Error(layer, $"layer {l} is outside 0 to 31");
+                else o.layer = l;
+            }
         }
-        if (n["active"] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);
+        if (m[Active] is { } active && ReadAs<bool>(active, out var a)) o.SetActiveSilently(a);
         Span<float> f = stackalloc float[3];
-        if (n.TryMemberFloats("position", f)) SetPosition(o, n, new Vector3(f[0], f[1], f[2]));
-        else if (n["position"] is { } p && ReadAs<Vector3>(p, out var pos)) SetPosition(o, n, pos);
-        if (n.TryMemberFloats("rotation", f)) o.transform.localRotation = MathX.Euler(f[0], f[1], f[2]);
-        else if (n["rotation"] is { } r && ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
-        if (n.TryMemberFloats("scale", f)) o.transform.localScale = new Vector3(f[0], f[1], f[2]);
-        else if (n["scale"] is { } sc && ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
+        if (m[Position] is { } p)
+        {
+            if (p.TryFiniteFloats(f)) SetPosition(o, p, new Vector3(f[0], f[1], f[2]));
+            else if (ReadAs<Vector3>(p, out var pos)) SetPosition(o, p, pos);
+        }
+        if (m[Rotation] is { } r)
+        {
+            if (r.TryFiniteFloats(f)) o.transform.localRotation = MathX.Euler(f[0], f[1], f[2]);
+            else if (ReadAs<Quaternion>(r, out var rot)) o.transform.localRotation = rot;
+        }
+        if (m[Scale] is { } sc)
+        {
+            if (sc.TryFiniteFloats(f)) o.transform.localScale = new Vector3(f[0], f[1], f[2]);
+            else if (ReadAs<Vector3>(sc, out var scale)) o.transform.localScale = scale;
+        }
     }
 
     /// <summary>A position beyond the world's extent would only fail later, in the physics, without a line.</summary>
-    private void SetPosition(SceneObject o, ContentNode n, Vector3 position)
+    private void SetPosition(SceneObject o, ContentNode at, Vector3 position)
     {
         float worst = MathF.Abs(position.X) >= MathF.Abs(position.Y) ? (MathF.Abs(position.X) >= MathF.Abs(position.Z) ? position.X : position.Z)
                     : MathF.Abs(position.Y) >= MathF.Abs(position.Z) ? position.Y : position.Z;
         if (MathF.Abs(worst) <= ContentLimits.MaxCoordinate) o.transform.localPosition = position;
-        else _s.Error(n["position"]!, $"a coordinate of {(double)worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
+        else _s.Error(at, $"a coordinate of {(double)worst:0} m is beyond the limit of ±{ContentLimits.MaxCoordinate:0} m");
     }
 
     private bool ReadAs<T>(ContentNode n, out T value)
@@ -220,6 +254,7 @@ internal sealed class ObjectTreeReader
     private void ApplyOverrides(ContentNode overrides, SceneObject copy, TemplateEntry entry, string template)
     {
         if (overrides.Kind != NodeKind.Object) { _s.Error(overrides, $"expected an object of overrides keyed by template object id, got {overrides.KindName}"); return; }
+        Span<int> slots = stackalloc int[s_keys.Count];
         foreach (var (address, n) in overrides.Members!)
         {
             var path = new List<int>();
@@ -228,10 +263,11 @@ internal sealed class ObjectTreeReader
             foreach (int i in path) at = at.GetChild(i);
             var o = at.sceneObject;
             if (n.Kind != NodeKind.Object) { _s.Error(n, $"expected an override object, got {n.KindName}"); continue; }
-            _s.OnlyKeys(n, s_overrideKeys);
-            if (_s.Text(n, "name", false) is { } name) o.name = name;
-            ApplyCommon(o, n);
-            if (n["fields"] is not { } byType) continue;
+            var m = n.Gather(s_keys, slots);
+            if (!m.OnlyOf(s_overrideMask)) _s.OnlyKeys(n, s_overrideKeys);
+            if (_s.Text(n, m[Name], "name", false) is { } name) o.name = name;
+            ApplyCommon(o, n, m);
+            if (m[Fields] is not { } byType) continue;
             if (byType.Kind != NodeKind.Object) { _s.Error(byType, $"expected an object keyed by component type, got {byType.KindName}"); continue; }
             foreach (var (typeName, fields) in byType.Members!)
             {

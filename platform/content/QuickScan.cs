@@ -26,6 +26,7 @@ internal static class QuickScan
     {
         Span<int> open = stackalloc int[MaxDepth + 1];
         Span<int> last = stackalloc int[MaxDepth + 1];
+        Span<ulong> keys = stackalloc ulong[MaxDepth + 1];
         // Per open container: true for an object.
         Span<bool> isObject = stackalloc bool[MaxDepth + 1];
         int depth = 0;
@@ -39,7 +40,8 @@ internal static class QuickScan
             {
                 if (i >= b.Length || b[i] != (byte)'"') return false;
                 keyOffset = i;
-                if (!Text(b, ref i, strings, out key, isKey: true)) return false;
+                if (!Text(b, ref i, strings, out int keyText, isKey: true)) return false;
+                key = strings.KeyOf(keyText);
                 if (!Skip(b, ref i) || i >= b.Length || b[i] != (byte)':') return false;
                 i++;
                 if (!Skip(b, ref i)) return false;
@@ -83,12 +85,13 @@ internal static class QuickScan
                     if (!Number(b, ref i, ref doc[slot])) return false;
                     break;
             }
-            if (parent >= 0) ContentParser.Link(doc, slot, parent, key, ref last[depth - 1], problems, keyOffset);
+            if (parent >= 0) ContentParser.Link(doc, slot, parent, key, ref last[depth - 1], ref keys[depth - 1], problems, keyOffset);
             if (container)
             {
                 if (depth == MaxDepth) return false;
                 open[depth] = slot;
                 last[depth] = -1;
+                keys[depth] = 0;
                 isObject[depth] = c == (byte)'{';
                 depth++;
                 if (!Skip(b, ref i) || i >= b.Length) return false;
@@ -119,9 +122,15 @@ internal static class QuickScan
 
     /// <summary>Skips white space and comments; false at a form the general reader should judge.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Skip(ReadOnlySpan<byte> b, ref int i) =>
-        // Most often the next byte is already the next token.
-        (uint)i < (uint)b.Length && b[i] > (byte)' ' && b[i] != (byte)'/' || SkipSpace(b, ref i);
+    private static bool Skip(ReadOnlySpan<byte> b, ref int i)
+    {
+        // Most often the next token is the next byte, or the one after a single space.
+        if ((uint)i < (uint)b.Length && IsToken(b[i])) return true;
+        if ((uint)(i + 1) < (uint)b.Length && b[i] == (byte)' ' && IsToken(b[i + 1])) { i++; return true; }
+        return SkipSpace(b, ref i);
+    }
+
+    private static bool IsToken(byte c) => c > (byte)' ' && c != (byte)'/';
 
     private static bool SkipSpace(ReadOnlySpan<byte> b, ref int i)
     {
@@ -162,16 +171,19 @@ internal static class QuickScan
     // A line or paragraph separator in a comment is the general reader's to judge.
     private static bool IsLineSeparator(ReadOnlySpan<byte> b) => b.StartsWith("\u2028"u8) || b.StartsWith("\u2029"u8);
 
-    // The bytes that end the plain run of a text: its closing quote, an escape, a control character, or non-ASCII.
-    private static readonly SearchValues<byte> s_textStops = SearchValues.Create([(byte)'"', (byte)'\\', .. Enumerable.Range(0, 0x20).Select(b => (byte)b), .. Enumerable.Range(0x80, 0x80).Select(b => (byte)b)]);
+    // The bytes of the plain run of a text: printable ASCII but its closing quote and an escape.
+    private static readonly bool[] s_plainText = Enumerable.Range(0, 256).Select(c => c is >= 0x20 and < 0x80 && c != '"' && c != '\\').ToArray();
 
     /// <summary>An unescaped text of valid UTF-8 without control characters, from its opening quote to past its closing one.</summary>
     private static bool Text(ReadOnlySpan<byte> b, ref int i, ContentParser.StringPool strings, out int text, bool isKey)
     {
         text = -1;
         int start = i + 1;
-        int end = b[start..].IndexOfAny(s_textStops);
-        if (end < 0) return false;
+        // Texts are short (keys, ids, type names): a byte loop reaches their end sooner than a vector search.
+        var plain = s_plainText;
+        int end = 0;
+        for (var rest = b[start..]; end < rest.Length && plain[rest[end]]; end++) { }
+        if (start + end >= b.Length) return false;
         if (b[start + end] != (byte)'"')
         {
             // Non-ASCII text: valid UTF-8 up to the closing quote, with no escape or control character.
@@ -195,8 +207,12 @@ internal static class QuickScan
     }
 
     // What may follow a number or a word: the reader's own delimiters.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool EndsValue(ReadOnlySpan<byte> b, int i) =>
         i == b.Length || b[i] is (byte)',' or (byte)'}' or (byte)']' or (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t' or (byte)'/';
+
+    // The powers of ten that are exact doubles and, times a number of at most 15 digits, stay below 2^53.
+    private static readonly double[] s_powersOfTen = [1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
 
     /// <summary>A number in JSON's form: whole numbers that fit 64 bits as such, others as doubles (non-finite as infinity), as the general reader keeps them.</summary>
     private static bool Number(ReadOnlySpan<byte> b, ref int i, ref ContentDocument.Slot slot)
@@ -204,47 +220,56 @@ internal static class QuickScan
         int start = i;
         bool negative = b[i] == (byte)'-';
         if (negative) i++;
-        int digits = i;
         if (i >= b.Length || (uint)(b[i] - '0') > 9) return false;
-        if (b[i] == (byte)'0') i++;
-        else while (i < b.Length && (uint)(b[i] - '0') <= 9) i++;
-        int wholeDigits = i - digits;
-        bool whole = true;
+        // The digits are summed as they are read; the sum is used only while it cannot have overflowed.
+        long whole = 0;
+        int wholeDigits = 0;
+        if (b[i] == (byte)'0') { i++; wholeDigits = 1; }
+        else for (uint d; i < b.Length && (d = (uint)(b[i] - '0')) <= 9; i++, wholeDigits++) whole = whole * 10 + d;
+        long fraction = 0;
+        int fractionDigits = -1;
         if (i < b.Length && b[i] == (byte)'.')
         {
-            whole = false;
             i++;
-            int fraction = i;
-            while (i < b.Length && (uint)(b[i] - '0') <= 9) i++;
-            if (i == fraction) return false;
+            fractionDigits = 0;
+            for (uint d; i < b.Length && (d = (uint)(b[i] - '0')) <= 9; i++, fractionDigits++) fraction = fraction * 10 + d;
+            if (fractionDigits == 0) return false;
         }
-        if (i < b.Length && (b[i] | 0x20) == (byte)'e')
+        bool exponent = i < b.Length && (b[i] | 0x20) == (byte)'e';
+        if (exponent)
         {
-            whole = false;
             i++;
             if (i < b.Length && b[i] is (byte)'+' or (byte)'-') i++;
-            int exponent = i;
+            int first = i;
             while (i < b.Length && (uint)(b[i] - '0') <= 9) i++;
-            if (i == exponent) return false;
+            if (i == first) return false;
         }
         if (!EndsValue(b, i)) return false;
-        var span = b[start..i];
-        if (whole && wholeDigits <= 18)
+        bool isWhole = fractionDigits < 0 && !exponent;
+        if (isWhole && wholeDigits <= 18)
         {
-            long v = 0;
-            for (int k = digits; k < i; k++) v = v * 10 + (b[k] - '0');
-            slot.Bits = negative ? -v : v;
+            slot.Bits = negative ? -whole : whole;
             slot.IsInteger = true;
             return true;
         }
-        if (whole && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
+        // A fraction of at most 15 digits in all and no exponent: the digits and the power of ten are
+        // both exact doubles, so their quotient is the correctly rounded value that parsing gives.
+        if (!exponent && !isWhole && wholeDigits + fractionDigits <= 15)
+        {
+            double scale = s_powersOfTen[fractionDigits];
+            double d = (whole * (long)scale + fraction) / scale;
+            slot.Bits = BitConverter.DoubleToInt64Bits(negative ? -d : d);
+            return true;
+        }
+        var span = b[start..i];
+        if (isWhole && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
         {
             slot.Bits = l;
             slot.IsInteger = true;
             return true;
         }
-        double d = double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
-        slot.Bits = BitConverter.DoubleToInt64Bits(double.IsFinite(d) ? d : double.PositiveInfinity);
+        double parsed = double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
+        slot.Bits = BitConverter.DoubleToInt64Bits(double.IsFinite(parsed) ? parsed : double.PositiveInfinity);
         return true;
     }
 }

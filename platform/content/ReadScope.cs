@@ -7,6 +7,9 @@ namespace Platform;
 /// </summary>
 internal sealed class ReadScope
 {
+    // Whether a type can be made by level data, found once per type (every component of a scene asks).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_creatable = new();
+
     public ReadScope(ContentRoot root, ContentSession session, ContentFile file, ObjectIds? ids)
     {
         Root = root;
@@ -48,7 +51,7 @@ internal sealed class ReadScope
     public T? Create<T>(ContentNode at, Type? type, string? problem) where T : class
     {
         if (type is null) { Error(at, problem!); return null; }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) { Error(at, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
+        if (!s_creatable.GetOrAdd(type, static t => !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)) { Error(at, $"{type.Name} cannot be created (abstract or no parameterless constructor)"); return null; }
         try { return (T)Activator.CreateInstance(type)!; }
         catch (Exception e) { Error(at, $"{type.Name} could not be created: {(e.InnerException ?? e).Message}"); return null; }
     }
@@ -87,15 +90,17 @@ internal sealed class ReadScope
     }
 
     /// <summary>The value of a key that must be text, or null with an error when required.</summary>
-    public string? Text(ContentNode obj, string key, bool required)
+    public string? Text(ContentNode obj, string key, bool required) => Text(obj, obj[key], key, required);
+
+    /// <summary>As <see cref="Text(ContentNode, string, bool)"/>, for the member <paramref name="value"/> of <paramref name="obj"/> already found.</summary>
+    public string? Text(ContentNode obj, ContentNode? value, string key, bool required)
     {
-        if (obj.TryMemberText(key, out string? text)) return text;
-        var n = obj[key];
-        if (n is null)
+        if (value is not { } n)
         {
             if (required) File.Error(obj.Line, obj.Path, $"missing key \"{key}\"");
             return null;
         }
+        if (n.Kind == NodeKind.String && n.Text is { Length: > 0 } text) return text;
         Error(n, $"expected a non-empty text, got {n.KindName}");
         return null;
     }

@@ -34,7 +34,7 @@ internal static class ResponseListReader
         Type? targetType;
         if (byAsset)
         {
-            var path = n["asset"]!;
+            var path = n["asset"]!.Value;
             target = s.Root.LoadAsset(s, path);
             targetType = target?.GetType();
         }
@@ -43,14 +43,14 @@ internal static class ResponseListReader
             var targetNode = n["target"];
             string? component = s.Text(n, "component", required: true);
             SceneObject? o = null;
-            if (targetNode is null) s.File.Error(n.Line, n.Path, "missing key \"target\"");
-            else o = s.FindObject(targetNode);
+            if (targetNode is not { } named) s.File.Error(n.Line, n.Path, "missing key \"target\"");
+            else o = s.FindObject(named);
             targetType = component is null ? null
                 : component == nameof(SceneObject) ? typeof(SceneObject)
-                : FindComponent(component, n["component"]!, s);
+                : FindComponent(component, n["component"]!.Value, s);
             if (o is not null && targetType is not null && targetType != typeof(SceneObject) && o.GetComponent(targetType) is null)
             {
-                s.Error(n["component"]!, $"\"{targetNode!.Text}\" has no {targetType.Name} component");
+                s.Error(n["component"]!.Value, $"\"{targetNode!.Value.Text}\" has no {targetType.Name} component");
                 targetType = null;
             }
             target = o;
@@ -59,7 +59,7 @@ internal static class ResponseListReader
 
         bool argumentOk = TryArgument(n["argument"], s, out var argument);
         if (target is null || targetType is null || operation is null || !argumentOk) return null;
-        var at = n["operation"]!;
+        var at = n["operation"]!.Value;
         ResponseEntry entry;
         try { entry = ResponseEntry.Create(target, targetType, operation, argument); }
         catch (Exception e) { s.Error(at, e.Message + BindableOperations.Hint(targetType, operation, s.Types)); return null; }
@@ -80,10 +80,10 @@ internal static class ResponseListReader
         return t;
     }
 
-    private static bool TryArgument(ContentNode? n, ReadScope s, out object? argument)
+    private static bool TryArgument(ContentNode? given, ReadScope s, out object? argument)
     {
         argument = null;
-        if (n is null) return true;
+        if (given is not { } n) return true;
         switch (n.Kind)
         {
             case NodeKind.Null: return true;
@@ -95,7 +95,7 @@ internal static class ResponseListReader
                 return true;
             case NodeKind.Object when n["asset"] is not null:
                 if (!s.OnlyKeys(n, "asset")) return false;
-                argument = s.Root.LoadAsset(s, n["asset"]!);
+                argument = s.Root.LoadAsset(s, n["asset"]!.Value);
                 return argument is not null;
             case NodeKind.Object when n["ref"] is not null && n["type"] is not null:
                 if (!ValueReader.TryComponentRef(typeof(Component), n, s, out argument)) return false;

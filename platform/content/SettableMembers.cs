@@ -9,7 +9,11 @@ internal sealed class SettableMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SettableMember(FieldInfo field) : this(field.Name, field.FieldType, field) => _field = field;
+    public SettableMember(FieldInfo field) : this(field.Name, field.FieldType, field)
+    {
+        _field = field;
+        IsHiddenField = !field.IsPublic;
+    }
     public SettableMember(PropertyInfo property) : this(property.Name, property.PropertyType, property) => _property = property;
 
     private SettableMember(string name, Type type, MemberInfo member)
@@ -40,7 +44,7 @@ internal sealed class SettableMember
     /// <summary>The field or property itself, for its attributes.</summary>
     public MemberInfo Info => (MemberInfo?)_field ?? _property!;
     /// <summary>A field that is not public (level data may set it by its code name).</summary>
-    public bool IsHiddenField => _field is { IsPublic: false };
+    public bool IsHiddenField { get; }
     /// <summary>Level data must set this reference (marked [Required]).</summary>
     public bool Required { get; }
     /// <summary>An enum field holding a set of members (marked by an <see cref="IFlagSetAttribute"/>).</summary>
@@ -72,6 +76,19 @@ internal static class SettableMembers
     private static readonly ConcurrentDictionary<Type, SettableMember[]> s_checked = new();
 
     public static Dictionary<string, SettableMember> Of(Type type) => s_cache.GetOrAdd(type, Find);
+
+    /// <summary>The members of the type by their names' places in one key set, with the backing-field problem of each (or null).</summary>
+    internal sealed record ByKey(KeySet Keys, SettableMember[] Members, string?[] BackingFieldProblems);
+
+    private static readonly ConcurrentDictionary<Type, ByKey> s_byKey = new();
+
+    /// <summary>The members of the type by key place, for readers that find a field by the file's key number.</summary>
+    public static ByKey ByKeyOf(Type type) => s_byKey.GetOrAdd(type, static t =>
+    {
+        var members = Of(t);
+        var all = members.Values.ToArray();
+        return new ByKey(new KeySet(all.Select(m => m.Name).ToArray()), all, all.Select(m => MemberRules.BackingFieldProblem(members, m)).ToArray());
+    });
 
     /// <summary>The members of the type marked [Required], in declaration order.</summary>
     public static SettableMember[] RequiredOf(Type type) => s_required.GetOrAdd(type, t => Of(t).Values.Where(m => m.Required).ToArray());

@@ -14,16 +14,18 @@ internal static class ValueReader
     public static void Populate(object target, ContentNode fields, ReadScope s)
     {
         if (fields.Kind != NodeKind.Object) { s.Error(fields, $"expected an object of fields, got {fields.KindName}"); return; }
-        var members = SettableMembers.Of(target.GetType());
+        var byKey = SettableMembers.ByKeyOf(target.GetType());
         for (var it = fields.Children; it.MoveNext();)
         {
             string key = it.CurrentKey;
-            if (!members.TryGetValue(key, out var member))
+            int place = it.Document.PlaceOf(byKey.Keys, it.CurrentSlot);
+            if (place < 0)
             {
-                s.Error(it.Current, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(members.Keys, key));
+                s.Error(it.Current, $"unknown field \"{key}\" on {target.GetType().Name}" + NameHints.Tail(SettableMembers.Of(target.GetType()).Keys, key));
                 continue;
             }
-            if (MemberRules.BackingFieldProblem(members, member) is { } problem) { s.Error(it.Current, problem); continue; }
+            var member = byKey.Members[place];
+            if (byKey.BackingFieldProblems[place] is { } problem) { s.Error(it.Current, problem); continue; }
             try
             {
                 if (member.Direct?.TrySet(target, it.Document, it.CurrentSlot, member, s) == true) continue;
@@ -344,7 +346,7 @@ internal static class ValueReader
             type = named;
         }
         value = o!.GetComponent(type);
-        if (value is null) return Fail(s, n, $"\"{n["ref"]!.Text}\" has no {type.Name} component");
+        if (value is null) return Fail(s, n, $"\"{n["ref"]!.Value.Text}\" has no {type.Name} component");
         s.NoteCalled(value);
         return true;
     }

@@ -7,7 +7,8 @@ namespace Platform;
 /// vanishes when it is deactivated. Particles are emitted in bursts and continuously along the
 /// object's +y within a cone, live for a lifetime, fall with a share of gravity, and change size and
 /// colour over their life. The simulation runs in the platform into a pooled array the renderer
-/// reads; a run is the same for the same seed.
+/// reads, taken from the simulation's spares at each play and given back when the effect has finished;
+/// a run is the same for the same seed.
 /// </summary>
 public sealed class ParticleEffect : Component, IContentChecked
 {
@@ -80,6 +81,15 @@ public sealed class ParticleEffect : Component, IContentChecked
     {
         _emitting = false;
         _count = 0;
+        GiveBack(Host.System<ParticleSimulation>());
+    }
+
+    /// <summary>Hands the particle array of a finished effect back to the simulation, for the next effect to play.</summary>
+    internal void GiveBack(ParticleSimulation sim)
+    {
+        if (_particles.Length == 0) return;
+        sim.Return(_particles);
+        _particles = Array.Empty<Particle>();
     }
 
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while it emits already.</summary>
@@ -88,7 +98,16 @@ public sealed class ParticleEffect : Component, IContentChecked
     {
         if (_emitting) return;
         int cap = Math.Clamp(maxParticles, 0, MaxParticles);
-        if (_particles.Length != cap) { _particles = new Particle[cap]; _count = Math.Min(_count, cap); }
+        if (_particles.Length != cap)
+        {
+            // The particles still alive from an earlier play move over (as many as there is room for).
+            var sim = Host.System<ParticleSimulation>();
+            var room = sim.Rent(cap);
+            _count = Math.Min(_count, cap);
+            Array.Copy(_particles, room, _count);
+            GiveBack(sim);
+            _particles = room;
+        }
         _random = new ParticleRandom(seed != 0 ? seed : Host.Random.Range(1, int.MaxValue));
         _emitting = true;
         _time = 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Platform;
@@ -22,15 +23,23 @@ public sealed class BallSocketJoint : Joint
 
     private protected override void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made)
     {
-        var socket = world.CreateConstraint<BallSocket>(a, b);
-        socket.Initialize(JConvert.J(worldAnchor));
-        made.Add(socket);
-        var cone = world.CreateConstraint<ConeLimit>(a, b);
-        cone.Initialize(JConvert.J(worldAxis), AngularLimit.FromDegree(0f, MathX.Clamp(swingLimit, 0f, 179f)));
-        made.Add(cone);
+        made.Add(world.CreateConstraint<BallSocket>(a, b));
+        made.Add(world.CreateConstraint<ConeLimit>(a, b));
+        made.Add(world.CreateConstraint<TwistAngle>(a, b));
+        Initialize(JConvert.J(worldAnchor), JConvert.J(worldAxis), made);
+    }
+
+    private protected override void Reinitialize(JVector worldAnchor, JVector worldAxis, List<object> made)
+    {
+        Initialize(worldAnchor, worldAxis, made);
+        foreach (var m in made) ((Constraint)m).ResetWarmStart();
+    }
+
+    private void Initialize(JVector worldAnchor, JVector worldAxis, List<object> made)
+    {
+        ((BallSocket)made[0]).Initialize(worldAnchor);
+        ((ConeLimit)made[1]).Initialize(worldAxis, AngularLimit.FromDegree(0f, MathX.Clamp(swingLimit, 0f, 179f)));
         float lo = MathX.Clamp(MathF.Min(twistMin, twistMax), -179f, 179f), hi = MathX.Clamp(MathF.Max(twistMin, twistMax), -179f, 179f);
-        var twist = world.CreateConstraint<TwistAngle>(a, b);
-        twist.Initialize(JConvert.J(worldAxis), JConvert.J(worldAxis), AngularLimit.FromDegree(lo, hi));
-        made.Add(twist);
+        ((TwistAngle)made[2]).Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(lo, hi));
     }
 }

@@ -12,22 +12,29 @@ namespace Platform;
 /// </summary>
 internal sealed class BodyRecord
 {
-    public BodyRecord(Rigidbody component)
+    public BodyRecord(Rigidbody component) : this(component, component.transform) { }
+
+    /// <summary>A record for a body component on <paramref name="transform"/>'s object, or to be added to it.</summary>
+    public BodyRecord(Rigidbody component, Transform transform)
     {
         Component = component;
-        Transform = component.transform;
+        Transform = transform;
     }
 
     public readonly Rigidbody Component;
-    // Kept here, next to what the step reads, so that the write-back touches as little memory as it can.
-    public readonly Transform Transform;
+    // Kept here, next to what the step reads, so that the write-back touches as little memory as it
+    // can; set again when the body joins (one made ahead for an object joins on that object).
+    public Transform Transform;
     /// <summary>The component's motion type as last pushed into the simulation.</summary>
     public bool IsKinematic;
 
     /// <summary>The simulation's body; null while the component is not registered.</summary>
     public JRigidBody? Body;
+    /// <summary>A simulation body made ahead, asleep and without shapes, for the component's first registration.</summary>
+    public JRigidBody? Ahead;
     // Changed only through AddCollider, RemoveCollider and ClearColliders, which keep OnlyCollider.
-    public readonly List<Collider> Colliders = new();
+    // Room for one collider from the start: a bone whose collider first turns on at a death allocates nothing here.
+    public readonly List<Collider> Colliders = new(1);
     /// <summary>The one collider when there is exactly one (the filters ask for every pair, every step), else null.</summary>
     public Collider? OnlyCollider;
     public bool ShapesDirty;

@@ -19,6 +19,8 @@ public sealed class BoxCollider : Collider
 
     internal override float Volume(Vector3 scale) => Extent(_size.X * scale.X) * Extent(_size.Y * scale.Y) * Extent(_size.Z * scale.Z);
 
+    internal override Vector4 ShapeSettings => new(_size, 0f);
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
         var box = new BoxShape(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));

@@ -58,6 +58,8 @@ public sealed class CapsuleCollider : Collider
         return MathF.PI * r * r * (l + 4f / 3f * r);
     }
 
+    internal override Vector4 ShapeSettings => new(_radius, _height, _direction, 0f);
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
         Dimensions(scale, out float r, out float l);

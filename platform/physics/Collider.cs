@@ -45,8 +45,16 @@ public abstract class Collider : Component, IContentChecked
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddCollider(this);
 
-    /// <summary>The change listener is hung at creation, so a collider first enabled in play (a ragdoll's bone at a death) allocates nothing for it.</summary>
-    protected internal override void Awake() => HangListener();
+    /// <summary>
+    /// The world's record and the change listener are made at creation, so a collider first enabled
+    /// in play (a ragdoll's bone at a death) allocates nothing for them.
+    /// </summary>
+    protected internal override void Awake()
+    {
+        _record ??= new ColliderRecord(this);
+        HangListener();
+        if (!enabled) PhysicsWorld.BuildAhead(this);
+    }
 
     /// <summary>The handler this collider hangs on its transform's pose changes and its object's layer changes (made once).</summary>
     internal Action ChangeListener => _changeListener ??= () => { var r = _record; if (r is not null && r.Serial != 0) r.World?.QueueMoved(this); };
@@ -134,4 +142,11 @@ public abstract class Collider : Component, IContentChecked
     }
 
     internal Vector3 CentreIn(Vector3 offset, Quaternion rotation, Vector3 scale) => offset + Vector3.Transform(_center * scale, rotation);
+
+    /// <summary>
+    /// The settings its shapes are made from besides the centre, the frame and the scale: equal
+    /// settings build equal shapes, so built shapes can be taken again. NaN (never equal) for a
+    /// collider whose shapes are always made anew.
+    /// </summary>
+    internal virtual Vector4 ShapeSettings => new(float.NaN);
 }

@@ -24,7 +24,8 @@ internal sealed class ColliderRecord
     /// <summary>Its number in the world, which orders contact pairs; 0 while it is not registered.</summary>
     public long Serial;
     public long SeenVersion = -1;
-    public readonly List<RigidBodyShape> Shapes = new();
+    // Room for one shape from the start (most colliders make one), so that the first build allocates only the shape.
+    public readonly List<RigidBodyShape> Shapes = new(1);
 
     // The components that take its contact moments: on its own object, and on its body's object when that is another.
     public readonly List<Component> Handlers = new();
@@ -49,4 +50,25 @@ internal sealed class ColliderRecord
     public bool OnBodyNode;
     // The contact tracker's step count when code last placed or rebuilt its shapes.
     public int PlacedAt = -1;
+
+    // Shapes built ahead (never yet in the simulation) and what they were built from: the
+    // collider's settings and centre, its frame in its body and its scale.
+    public readonly List<RigidBodyShape> Kept = new(1);
+    public Vector4 KeptSettings = new(float.NaN);
+    public Vector3 KeptCenter, KeptOffset, KeptScale;
+    public Quaternion KeptRotation;
+
+    /// <summary>Whether the shapes built ahead are those the collider would build now for this frame and scale.</summary>
+    public bool Keeps(Vector4 settings, Vector3 center, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        if (settings != KeptSettings || center != KeptCenter) return false;
+        // A frame that differs by rounding alone (a bone's frame in its own body, worked out at
+        // another pose) builds the same shapes.
+        return Vector3.DistanceSquared(offset, KeptOffset) <= 1e-10f && Vector3.DistanceSquared(scale, KeptScale) <= 1e-12f
+            && MathF.Abs(Quaternion.Dot(rotation, KeptRotation)) >= 1f - 1e-7f;
+    }
+
+    /// <summary>Notes what the shapes in <see cref="Kept"/> were built from.</summary>
+    public void Keep(Vector4 settings, Vector3 center, Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        (KeptSettings, KeptCenter, KeptOffset, KeptRotation, KeptScale) = (settings, center, offset, rotation, scale);
 }

@@ -138,7 +138,7 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
         }
         _fresh.Clear();
         for (int i = 0; i < _current.Count; i++) if (_matched[i] != stamp) _fresh.Add(i);
-        CollectionsMarshal.AsSpan(_fresh).Sort(new ByKey(_current));
+        CollectionsMarshal.AsSpan(_fresh).Sort(_byKey);
         for (int k = 0; k < _fresh.Count; k++)
         {
             int i = _fresh[k];
@@ -151,16 +151,19 @@ internal sealed class ContactPairSets<TPair> where TPair : struct, ITrackedPair<
         for (int k = 0; k < _ended.Count; k++) _events.Add(new Event(_ended[k], true, ContactMoment.End));
     }
 
-    /// <summary>Orders indexes of pairs by their pairs' keys, lower serials first.</summary>
-    private readonly struct ByKey(List<TPair> pairs) : IComparer<int>
+    /// <summary>
+    /// Orders indexes of this step's pairs by their pairs' keys, lower serials first. Made once: a
+    /// comparer struct handed to the sort would be boxed and wrapped in a new delegate at each sort.
+    /// </summary>
+    private readonly Comparison<int> _byKey;
+
+    public ContactPairSets() => _byKey = (x, y) =>
     {
-        public int Compare(int x, int y)
-        {
-            var span = CollectionsMarshal.AsSpan(pairs);
-            var a = span[x].Key; var b = span[y].Key;
-            return a.low != b.low ? a.low.CompareTo(b.low) : a.high.CompareTo(b.high);
-        }
-    }
+        // Read in place: a pair with its points is too big to copy for each comparison.
+        var span = CollectionsMarshal.AsSpan(_current);
+        var a = span[x].Key; var b = span[y].Key;
+        return a.low != b.low ? a.low.CompareTo(b.low) : a.high.CompareTo(b.high);
+    };
 
     /// <summary>Drops, without moments, the last step's pairs and those of this step that <paramref name="gone"/> names.</summary>
     public void Forget(Predicate<TPair> gone)

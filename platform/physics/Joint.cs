@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Platform;
@@ -49,10 +50,23 @@ public abstract class Joint : Component, IContentChecked
         var worldAxis = MathX.SafeNormalize(transform.TransformDirection(axis));
         string? fault = Fault(own) ?? (!Refusals.IsSane(worldAnchor) ? $"its anchor {anchor} lies at {worldAnchor}, beyond {Refusals.MaxMagnitude} m"
             : worldAxis == Vector3.Zero ? $"its axis {axis} has no direction" : null);
-        if (fault is not null) { _refused.Once(Host.Log, this, "joint", $"not made: {fault}"); return; }
+        if (fault is not null) { RemoveMade(); _refused.Once(Host.Log, this, "joint", $"not made: {fault}"); return; }
+        // Still made between the same bodies (one of them was rebuilt around a new centre of mass):
+        // the constraints take the new anchor and rest pose in place, as newly made ones would.
+        if (_made.Count > 0 && _a == own._body && _b == other) { Reinitialize(JConvert.J(worldAnchor), JConvert.J(worldAxis), _made); return; }
+        RemoveMade();
         Create(world, own._body, other, worldAnchor, worldAxis, _made);
         _a = own._body; _b = other;
         if (!enableCollision && connectedBody is not null) _world!.SetUnjoined(_a, _b, true);
+    }
+
+    /// <summary>
+    /// One of the joined bodies was rebuilt around a moved centre of mass, to which the constraints'
+    /// anchors are relative: they are set again from the bodies' poses before the next step, in place.
+    /// </summary>
+    internal void Reanchor()
+    {
+        if (_world is not null) _world.MarkJointPending(this); else _pending = true;
     }
 
     /// <summary>What is wrong with the joint's settings for the simulation, or null when it can be made.</summary>
@@ -75,8 +89,23 @@ public abstract class Joint : Component, IContentChecked
     /// <summary>Makes the simulation's constraints for this joint at a world anchor and axis.</summary>
     private protected abstract void Create(World world, JRigidBody a, JRigidBody b, Vector3 worldAnchor, Vector3 worldAxis, List<object> made);
 
+    /// <summary>
+    /// Sets the constraints that <see cref="Create"/> made (in <paramref name="made"/>, in its order)
+    /// again from the bodies' present poses, with what a new joint would start with: the same
+    /// anchor, axes, rest pose and limits, and no impulse carried over.
+    /// </summary>
+    private protected abstract void Reinitialize(JVector worldAnchor, JVector worldAxis, List<object> made);
+
     internal void Release()
     {
+        RemoveMade();
+        if (_world is not null) _world.MarkJointPending(this); else _pending = true;
+    }
+
+    /// <summary>Takes the joint's constraints out of the simulation.</summary>
+    private void RemoveMade()
+    {
+        if (_made.Count == 0) return;
         foreach (var m in _made)
         {
             switch (m)
@@ -88,7 +117,6 @@ public abstract class Joint : Component, IContentChecked
         _made.Clear();
         if (_a is not null && _b is not null) _world?.SetUnjoined(_a, _b, false);
         _a = _b = null;
-        if (_world is not null) _world.MarkJointPending(this); else _pending = true;
     }
 
     private static bool AllValid(Jitter2.Dynamics.Constraints.Joint j)

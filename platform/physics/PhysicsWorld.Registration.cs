@@ -1,3 +1,5 @@
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Platform;
 
 // Registration: bodies, colliders, wheels and joints joining and leaving the world as their
@@ -21,12 +23,14 @@ public sealed partial class PhysicsWorld
         if (rb._body is not null) return;
         var r = rb._record ??= new BodyRecord(rb);
         rb._world = this;
-        var b = _world.CreateRigidBody();
+        var t = rb.transform;
+        r.Transform = t;
+        var b = TakeAhead(r) ?? _world.CreateRigidBody();
+        MakeBodyRoom(b);
         b.Tag = r;
         r.Body = b;
         rb.RefuseBadMass();
         r.Com = rb.explicitCenterOfMass ?? System.Numerics.Vector3.Zero;
-        var t = rb.transform;
         b.Position = JConvert.J(t.TransformPoint(System.Numerics.Vector3.Zero) + System.Numerics.Vector3.Transform(r.Com, t.rotation));
         b.Orientation = JConvert.J(t.rotation);
         r.SeenVersion = t.version;
@@ -36,7 +40,7 @@ public sealed partial class PhysicsWorld
         r.ListIndex = _bodies.Count;
         _bodies.Add(r);
         // Hung once and left hanging: a listener added again would allocate a new delegate chain each time.
-        if (!rb._listening) { rb._listening = true; t.poseChanged += rb.PoseListener; }
+        if (rb._listenedTo != t) { rb._listenedTo = t; t.poseChanged += rb.PoseListener; }
         if (r.WasAwake && r.AwakeIndex < 0) { r.AwakeIndex = _awake.Count; _awake.Add(r); }
         ApplyMotionType(rb);
         ApplyConstraints(rb);
@@ -44,6 +48,39 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
         _orderDirty = true;
         foreach (var j in r.Joints) MarkJointPending(j);
+    }
+
+    // Records of bodies made ahead that have not joined yet, each holding its simulation body.
+    private readonly List<BodyRecord> _ahead = new();
+
+    /// <summary>
+    /// Makes a body component's record, its simulation body (asleep, without shapes, until the
+    /// component joins) and its pose listener on the transform of the object it is to be added to.
+    /// </summary>
+    internal void MakeAhead(Rigidbody rb, Transform target)
+    {
+        if (rb._record is not null) return;
+        var r = rb._record = new BodyRecord(rb, target);
+        var b = _world.CreateRigidBody();
+        MakeBodyRoom(b);
+        b.AffectedByGravity = false;
+        b.SetActivationState(false);
+        r.Ahead = b;
+        _ahead.Add(r);
+        rb._listenedTo = target;
+        target.poseChanged += rb.PoseListener;
+        // Its object's colliders will be its own, alone on its object: their shapes are built now.
+        var comps = target.sceneObject.components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider c) BuildAheadAlone(c);
+    }
+
+    /// <summary>The simulation body made ahead for this record, taken out of the waiting list; null when none.</summary>
+    private JRigidBody? TakeAhead(BodyRecord r)
+    {
+        if (r.Ahead is not { } b) return null;
+        r.Ahead = null;
+        _ahead.Remove(r);
+        return b;
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -215,6 +252,15 @@ public sealed partial class PhysicsWorld
             if (rb.sceneObject.scene == scene || rb.sceneObject.scene is null) RemoveBody(rb);
         }
         _wheels.RemoveAll(w => w.sceneObject.scene == scene || w.sceneObject.scene is null);
+        // Bodies made ahead for the scene's objects that never joined leave with it.
+        for (int i = _ahead.Count - 1; i >= 0; i--)
+        {
+            var r = _ahead[i];
+            if (r.Transform.sceneObject.scene != scene && r.Transform.sceneObject.scene is not null) continue;
+            _world.Remove(r.Ahead!);
+            r.Ahead = null;
+            _ahead.RemoveAt(i);
+        }
         for (int i = _joints.Count - 1; i >= 0; i--)
             if (_joints[i].sceneObject.scene == scene || _joints[i].sceneObject.scene is null) RemoveJoint(_joints[i]);
         _contacts.Forget(scene);

@@ -131,9 +131,10 @@ public sealed partial class PhysicsWorld
         }
         var oldCom = r.Com;
         r.Com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
-        // Joints hold anchors relative to the centre of mass: a moved centre needs them made again.
+        // Joints hold anchors relative to the centre of mass: a moved centre has them set again
+        // (in place) before the next step, once every body rebuilt now stands where it will.
         if (!Near(oldCom, r.Com))
-            foreach (var j in r.Joints) if (j.isJoined) j.Release();
+            foreach (var j in r.Joints) if (j.isJoined) j.Reanchor();
         // Placed before its shapes join: each goes into the broad phase's tree once, where it lies.
         b.Position = JConvert.J(origin + Vector3.Transform(r.Com, rot));
         b.Orientation = JConvert.J(rot);
@@ -141,7 +142,7 @@ public sealed partial class PhysicsWorld
         {
             var cr = c._record!;
             if (!c.Fits(cr.BuiltScale, c.transform.position)) continue;
-            c.BuildShapes(cr.BuiltOffset - r.Com, cr.BuiltRotation, cr.BuiltScale, cr.Shapes);
+            BuildShapes(c, cr.BuiltOffset - r.Com, cr.BuiltRotation, cr.BuiltScale);
             foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; b.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
         r.SeenVersion = t.version;
@@ -168,10 +169,60 @@ public sealed partial class PhysicsWorld
         if (!cr.LeftOut)
         {
             sb.Position = JConvert.J(pos);
-            c.BuildShapes(Vector3.Zero, Quaternion.Identity, cr.BuiltScale, cr.Shapes);
+            BuildShapes(c, Vector3.Zero, Quaternion.Identity, cr.BuiltScale);
             foreach (var s in cr.Shapes) { _byShape[s.ShapeId] = c; sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
         }
         cr.SeenVersion = t.version;
+    }
+
+    /// <summary>
+    /// Fills the collider's shape list for a frame in its body and a scale: with the shapes built
+    /// ahead for it when they are what it would build now (once: they are then its shapes like any
+    /// others), else with new ones. Shapes that have been in the simulation are never taken again:
+    /// a shape taken out of a body and put back (a hero's flying collider switched off and on)
+    /// left the finish enemies' strikes unreported.
+    /// </summary>
+    private static void BuildShapes(Collider c, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var cr = c._record!;
+        if (cr.Kept.Count > 0 && cr.Keeps(c.ShapeSettings, c.center, offset, rotation, scale))
+        {
+            cr.Shapes.AddRange(cr.Kept);
+            cr.Kept.Clear();
+            return;
+        }
+        c.BuildShapes(offset, rotation, scale, cr.Shapes);
+    }
+
+    /// <summary>
+    /// A collider made off on a body's own object (a ragdoll's bone, whose collider turns on at the
+    /// death) has its shapes built ahead, as its body builds them once it turns on there alone:
+    /// about its own centre of mass. Turned on so, it takes them and allocates none in that frame.
+    /// </summary>
+    internal static void BuildAhead(Collider c)
+    {
+        if (c.sceneObject.GetComponent<Rigidbody>() is { explicitCenterOfMass: null }) BuildAheadAlone(c);
+    }
+
+    /// <summary>
+    /// Builds a collider's shapes ahead as a body on its object builds them when the collider is
+    /// that body's only one, and solid (a trigger made solid at the same time, as a shield breaking
+    /// loose, takes them too); kept until a build asks for exactly these.
+    /// </summary>
+    private static void BuildAheadAlone(Collider c)
+    {
+        var settings = c.ShapeSettings;
+        if (float.IsNaN(settings.X)) return;
+        var scale = c.transform.lossyScale;
+        if (!c.Fits(scale, c.transform.position)) return;
+        float v = c.Volume(scale);
+        if (!(v > 0f)) return;
+        // The centre of mass as the body works it out for one collider on its own object.
+        var com = (Vector3.Zero + v * c.CentreIn(Vector3.Zero, Quaternion.Identity, scale)) / (0f + v);
+        var cr = c._record ??= new ColliderRecord(c);
+        cr.Kept.Clear();
+        c.BuildShapes(Vector3.Zero - com, Quaternion.Identity, scale, cr.Kept);
+        cr.Keep(settings, c.center, Vector3.Zero - com, Quaternion.Identity, scale);
     }
 
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s ? ColliderOf(s) : null;

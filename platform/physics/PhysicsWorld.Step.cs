@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _pushed.Count; i++) if (_pushed[i].Pushes.Any && _pushed[i].Body is not null) ApplyPushes(_pushed[i], step);
         _pushed.Clear();
         if (_pendingJoints.Count > 0) MakePendingJoints();
+        EnsureRoom();
         long t2 = Stopwatch.GetTimestamp();
 
         _world.Step(step, false);

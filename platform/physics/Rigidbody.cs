@@ -155,8 +155,21 @@ public sealed class Rigidbody : Component, IContentChecked
 
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().AddBody(this);
 
-    /// <summary>The handler this body hangs on its transform's pose changes (made once).</summary>
-    [NonSerialized] internal bool _listening;
+    /// <summary>
+    /// A body to be added to <paramref name="target"/> later, in play (with
+    /// <c>target.AddComponent(body)</c>): its bookkeeping, its body in the simulation and its pose
+    /// listener are made now, so that adding it then allocates nothing. The object carries no body
+    /// until it is added; added to another object, it joins there as any new body does.
+    /// </summary>
+    public static Rigidbody MadeAheadFor(SceneObject target)
+    {
+        var rb = new Rigidbody();
+        target.engine?.System<PhysicsWorld>().MakeAhead(rb, target.transform);
+        return rb;
+    }
+
+    /// <summary>The transform this body hangs its pose handler on (made once, hung once).</summary>
+    [NonSerialized] internal Transform? _listenedTo;
     internal Action PoseListener => _poseListener ??= () => { if (_record is not null) _world?.QueueMoved(_record); };
     protected internal override void OnDisable() => _world?.RemoveBody(this);
 

@@ -21,6 +21,8 @@ public sealed class SphereCollider : Collider
 
     internal override float Volume(Vector3 scale) { float r = ScaledRadius(scale); return 4f / 3f * MathF.PI * r * r * r; }
 
+    internal override Vector4 ShapeSettings => new(_radius, 0f, 0f, 0f);
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into) =>
         into.Add(Place(new SphereShape(ScaledRadius(scale)), offset, rotation, scale, Quaternion.Identity));
 }

@@ -7,6 +7,8 @@ public sealed class HapticsService
 {
     private readonly List<HapticPulse> _pulses = new();
     private readonly Log _log;
+    // Each kind's log line, made once: a pulse (one per enemy's death) formats nothing.
+    private static readonly string[] Lines = Array.ConvertAll(Enum.GetNames<HapticPulse>(), n => "Haptic " + n);
 
     public HapticsService(Log log) => _log = log;
 
@@ -19,7 +21,7 @@ public sealed class HapticsService
     {
         if (!enabled) return;
         _pulses.Add(kind);
-        _log.Info("Haptic " + kind);
+        _log.Info((uint)kind < (uint)Lines.Length ? Lines[(int)kind] : "Haptic " + kind);
     }
 
     public void Light() => Pulse(HapticPulse.Light);

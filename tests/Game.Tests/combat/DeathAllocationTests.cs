@@ -7,10 +7,11 @@ namespace Game.Tests.Combat;
 
 public sealed class DeathAllocationTests
 {
-    // About 15 KB a death remain: in the library's own step (arbiters, islands and the contact sets
-    // of bodies that never touched anything before), the two loose pieces' new bodies, and the death
-    // effect's first activation (its particles' room).
-    [Fact(Skip = "a death still allocates about 15 KB, most of it inside the physics library's step")]
+    // A death turns a dozen bones that never touched anything into bodies that land and lie, gives
+    // the shield and the weapon bodies of their own and plays the death effect: all of it must come
+    // from room made ahead (the library's pools, bodies and shapes made at load, particle arrays
+    // handed on), or it allocates in the frame.
+    [Fact]
     public void DeathsAfterTheFirst_AndTheFramesAfterThem_AllocateNothing()
     {
         var g = new BundledGame();

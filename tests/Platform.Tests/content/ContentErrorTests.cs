@@ -51,6 +51,10 @@ public sealed class ContentErrorTests
         { """{ "id": "m", "components": [{ "type": "Mover", "fields": { "onHit": [{ "target": "m", "component": "Mover", "operation": "Add" }] } }] }""", 3, "objects[0].components[0].fields.onHit[0].operation", "Mover.Add needs an argument" },
         { """{ "template": "a/ring.template.json", "overrides": { "ring": { "fields": { "Ring": { "radius": 0 } } } } }""", 3, "objects[0].overrides.ring.fields.Ring", "radius must be above 0" },
         { """{ "template": "a/coin.template.json", "children": [] }""", 3, "objects[0].children", "unknown key \"children\"" },
+        // A key that another kind of object takes is still unknown here.
+        { """{ "overrides": {} }""", 3, "objects[0].overrides", "unknown key \"overrides\"" },
+        { """{ "id": "p", "template": "a/coin.template.json", "overrides": { "coin": { "components": [] } } }""", 3, "objects[0].overrides.coin.components", "unknown key \"components\"" },
+        { """{ "components": [{ "type": "Mover", "feilds": {} }] }""", 3, "objects[0].components[0].feilds", "unknown key \"feilds\" (did you mean \"fields\"?)" },
         { """{ "id": "a/b" }""", 3, "objects[0].id", "may not contain '/'" },
     };
 

@@ -17,6 +17,8 @@ public sealed class QuickScanTests
         { "\"only a text\"", true },
         { "{ \"a\": 1 }\r\n// a comment at the end with no newline", true },
         { "{ \"a\": 1/*x*/, \"b\": true/*y*/ }", true },
+        // Fractions of up to 15 digits are divided out, longer ones parsed: the same doubles either way.
+        { "[0.1, -0.0, 2.5, 0.3, -7.25, 1234567890.12345, 12345678901.23456, 0.00000000000001, 0.000000000000001, 99999999999999.9, 999999999999999.9, 1.7976931348623157]", true },
         // Left to the general reader.
         { "{ \"a\": \"line\\nbreak\" }", false },
         { "{ \"a\": 01 }", false },
@@ -60,6 +62,15 @@ public sealed class QuickScanTests
     }
 
     [Fact]
+    public void Duplicate_keys_are_found_among_more_keys_than_the_key_sieve_has_bits()
+    {
+        // k2 and k66 share a bit of the sieve; only the real duplicates are errors.
+        var bytes = Encoding.UTF8.GetBytes("{ " + string.Join(", ", Enumerable.Range(0, 70).Select(k => $"\"k{k}\": {k}")) + ", \"k3\": 0, \"k66\": 1 }");
+        foreach (bool quick in new[] { true, false })
+            Assert.Equal("1 k3 duplicate key \"k3\"\n1 k66 duplicate key \"k66\"", Read(bytes, quick).Errors);
+    }
+
+    [Fact]
     public void Invalid_utf8_is_left_to_the_general_reader()
     {
         byte[] bytes = [.. "{ \"a\": \""u8, 0xC3, 0x28, .. "\" }"u8];
@@ -71,7 +82,7 @@ public sealed class QuickScanTests
     private static bool Takes(byte[] bytes)
     {
         var pool = new ContentParser.StringPool();
-        return QuickScan.Read(bytes, new ContentDocument([0], pool.Texts, 16), pool, new());
+        return QuickScan.Read(bytes, new ContentDocument([0], pool.Texts, pool.Keys, 16), pool, new());
     }
 
     private static (string Tree, string Errors) Read(byte[] bytes, bool quick)
@@ -79,7 +90,7 @@ public sealed class QuickScanTests
         var file = new ContentFile("t.json");
         var top = ContentParser.Parse(bytes, file, quick);
         var tree = new StringBuilder();
-        if (top is not null) Dump(top.Document, top.Document.Node(0), tree);
+        if (top is { } t) Dump(t.Document, t.Document.Node(0), tree);
         return (tree.ToString(), string.Join("\n", file.Errors.Select(e => $"{e.Line} {e.Field} {e.Message}")));
     }
 

@@ -4,10 +4,15 @@ namespace Platform.Tests.Physics;
 
 public sealed class RagdollTests
 {
-    /// <summary>A character root with a body and collider, and a chain of bones under it, each kinematic until hand-over.</summary>
-    private static (SceneObject root, List<Rigidbody> bones) Character(PhysicsFixture f, int boneCount, Vector3 at)
+    /// <summary>
+    /// A character root with a body and collider, and a chain of bones under it, each kinematic with
+    /// its collider off until hand-over; made inactive and then switched on, as a level's objects
+    /// wake with their settings made.
+    /// </summary>
+    internal static (SceneObject root, List<Rigidbody> bones) Character(PhysicsFixture f, int boneCount, Vector3 at, bool joined = true)
     {
         var root = f.Sim.Create("Character");
+        root.SetActive(false);
         root.transform.position = at;
         var main = root.AddComponent<Rigidbody>();
         main.isKinematic = true;
@@ -25,19 +30,26 @@ public sealed class RagdollTests
             c.enabled = false;
             var rb = bone.AddComponent<Rigidbody>();
             rb.isKinematic = true;
-            if (i > 0)
-            {
-                Joint j = i % 2 == 0 ? bone.AddComponent<BallSocketJoint>() : bone.AddComponent<HingeJoint>();
-                j.connectedBody = bones[i - 1];
-                j.axis = i % 2 == 0 ? Vector3.UnitY : Vector3.UnitX;
-            }
             bones.Add(rb);
             parent = bone.transform;
         }
+        if (joined) Join(bones);
+        root.SetActive(true);
         return (root, bones);
     }
 
-    private static void HandOver(SceneObject root, List<Rigidbody> bones)
+    /// <summary>Joins each bone to the one above it, by a ball and socket and a hinge in turn.</summary>
+    private static void Join(List<Rigidbody> bones)
+    {
+        for (int i = 1; i < bones.Count; i++)
+        {
+            Joint j = i % 2 == 0 ? bones[i].sceneObject.AddComponent<BallSocketJoint>() : bones[i].sceneObject.AddComponent<HingeJoint>();
+            j.connectedBody = bones[i - 1];
+            j.axis = i % 2 == 0 ? Vector3.UnitY : Vector3.UnitX;
+        }
+    }
+
+    internal static void HandOver(SceneObject root, List<Rigidbody> bones)
     {
         root.GetComponent<CapsuleCollider>()!.enabled = false;
         foreach (var b in bones)
@@ -72,6 +84,37 @@ public sealed class RagdollTests
         Assert.All(bones, b => Assert.True(b.transform.position.Y is > 0f and < 1f, $"{b.name} at {b.transform.position}"));
         Assert.Equal(6f, root.transform.position.Y, 3); // the main body stayed kinematic
         Assert.All(bones, b => Assert.True(MathX.IsFinite(b.transform.position)));
+    }
+
+    [Fact]
+    public void JointsSetAgainAtHandOver_HoldTheBonesAsJointsMadeThen()
+    {
+        // The bones' colliders turning on moves their centres of mass, to which the joints' anchors
+        // are relative: the joints made at the start are set again in place, and must hold the bones
+        // (bent since, so the rest pose is the bent one) as joints first made at the hand-over do.
+        (Vector3 at, Quaternion turn)[] Play(bool joinedFirst)
+        {
+            var f = new PhysicsFixture();
+            f.Ground();
+            var (root, bones) = Character(f, 6, new Vector3(0f, 4f, 0f), joinedFirst);
+            f.Run(3);
+            for (int i = 1; i < bones.Count; i++)
+                bones[i].transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f * (i % 3));
+            f.Run(1);
+            if (!joinedFirst) Join(bones);
+            HandOver(root, bones);
+            bones[0].velocity = new Vector3(1f, 2f, 0.5f);
+            f.Run(60);
+            return bones.Select(b => (b.transform.position, b.transform.rotation)).ToArray();
+        }
+
+        var inPlace = Play(joinedFirst: true);
+        var madeThen = Play(joinedFirst: false);
+        for (int i = 0; i < inPlace.Length; i++)
+        {
+            Assert.True(Vector3.Distance(inPlace[i].at, madeThen[i].at) < 1e-3f, $"bone {i} at {inPlace[i].at}, not {madeThen[i].at}");
+            Assert.True(MathF.Abs(Quaternion.Dot(inPlace[i].turn, madeThen[i].turn)) > 0.99999f, $"bone {i} turned {inPlace[i].turn}, not {madeThen[i].turn}");
+        }
     }
 
     [Fact]

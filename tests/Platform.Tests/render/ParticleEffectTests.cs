@@ -160,6 +160,38 @@ public class ParticleEffectTests
         Assert.True(fx.particleCount > 0);
     }
 
+    [Fact]
+    public void AFinishedEffectsParticles_GoToTheNextOfItsSize_WhoseFirstPlayAllocatesNothing()
+    {
+        // Bursts of one kind shown one after another (each enemy's death has its own): once the
+        // first has finished, each next one plays in the array the last gave back.
+        var sim = new Simulation(frameTime: 0.02f);
+        sim.NewScene();
+        var bursts = new List<ParticleEffect>();
+        for (int i = 0; i < 5; i++)
+        {
+            var o = new SceneObject($"Burst{i}");
+            o.SetActive(false);
+            var fx = o.AddComponent<ParticleEffect>();
+            fx.duration = 0.1f; fx.lifetime = 0.2f; fx.maxParticles = 36;
+            fx.bursts.Add(new ParticleBurst { time = 0, count = 36 });
+            sim.Engine.Spawn(o);
+            bursts.Add(fx);
+        }
+        int next = 0;
+        var emitted = new int[bursts.Count];
+        void PlayOne()
+        {
+            var fx = bursts[next];
+            fx.sceneObject.SetActive(true);
+            emitted[next++] = fx.particleCount;
+            sim.Run(20);
+        }
+        Assert.Equal(0, Allocation.Steady(PlayOne));
+        Assert.All(emitted.Take(next), n => Assert.Equal(36, n));
+        Assert.All(bursts.Take(next), fx => Assert.False(fx.isPlaying));
+    }
+
     public static TheoryData<Action<ParticleEffect>, string> BadEffects => new()
     {
         { f => f.maxParticles = -1, "maxParticles" },
