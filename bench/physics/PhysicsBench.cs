@@ -76,7 +76,7 @@ public static class PhysicsBench
         var lt = new double[steps];
         var rt = new double[steps];
         // Code runs several times slower before the JIT has optimised it, and the JIT keeps
-        // recompiling what is called often for a while: untimed rounds first, for a second or more.
+        // recompiling what is called often for a while: untimed rounds first, for three seconds or more.
         long warmStart = Stopwatch.GetTimestamp();
         for (int w = 0; w < WarmRounds || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < WarmMs; w++)
         {
