@@ -12,7 +12,7 @@ namespace SiegeRunner;
 public sealed class LimpBudget : EngineSystem
 {
     /// <summary>Enemies that may go limp in one frame.</summary>
-    public const int PerFrame = 16;
+    public const int PerFrame = 12;
 
     private long _frame = -1;
     private int _used;

@@ -144,8 +144,15 @@ internal sealed class ContactTracker
     /// </summary>
     private void CollectTriggers(World world)
     {
-        _triggerAction ??= OnOverlap;
-        if (_physics.HasVolumes) world.DynamicTree.EnumerateOverlaps(_triggerAction, multiThread: false);
+        var candidates = CollectionsMarshal.AsSpan(_volumeCandidates);
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            var (x, y) = candidates[i];
+            // As the walk over all pairs tested them: the boxes where the step left the shapes first.
+            if (!JBoundingBox.Disjoint(x.WorldBoundingBox, y.WorldBoundingBox)) OnOverlap(x, y);
+        }
+        _volumeCandidates.Clear();
+        // Read in place: a pair with its points is too big to copy for each one looked at.
         var previous = CollectionsMarshal.AsSpan(_pairs.Previous);
         for (int i = 0; i < previous.Length; i++)
         {
@@ -168,7 +175,35 @@ internal sealed class ContactTracker
         _collects++;
     }
 
-    private Action<IDynamicTreeProxy, IDynamicTreeProxy>? _triggerAction;
+    // The broad phase's pairs with a trigger volume on a side, noted as the library meets them
+    // during a step: each pair it holds, when the step's narrow phase walks them, and each pair its
+    // tree finds as the step ends. Together those are the pairs a walk over all of them after the
+    // step would meet, so the volumes' pairs are tested from this list rather than by a second walk
+    // over every pair of the world (most of them a ragdoll's bones on the ground).
+    private readonly List<(IDynamicTreeProxy, IDynamicTreeProxy)> _volumeCandidates = new();
+    private bool _noting;
+
+    /// <summary>From just before the simulation's step to just after it, the broad phase's volume pairs are noted (only while the world has volumes).</summary>
+    public void NoteVolumePairs(bool on) => _noting = on && _physics.HasVolumes;
+
+    /// <summary>
+    /// The broad phase's own rule for pairs (no two shapes of one body), which the library asks of
+    /// every pair it holds or finds; a pair with a volume on a side is noted while the step runs.
+    /// </summary>
+    public bool TreeFilter(IDynamicTreeProxy x, IDynamicTreeProxy y)
+    {
+        if (!World.DefaultDynamicTreeFilter(x, y)) return false;
+        if (_noting && (IsVolume(x) || IsVolume(y))) _volumeCandidates.Add((x, y));
+        return true;
+    }
+
+    private bool IsVolume(IDynamicTreeProxy p) => p is RigidBodyShape s && s.RigidBody?.Tag switch
+    {
+        Collider c => c._record!.BuiltTrigger,
+        BodyRecord { OnlyCollider: { } only } => only._record!.BuiltTrigger,
+        BodyRecord => _physics.ColliderOf(s.ShapeId)?._record!.BuiltTrigger == true,
+        _ => false,
+    };
     // Steps collected so far: a collider placed by code since the last carries this number.
     private int _collects;
 
@@ -187,23 +222,23 @@ internal sealed class ContactTracker
         bool xVolume = rx.BuiltTrigger && (!ry.BuiltTrigger || rx.Serial < ry.Serial);
         var (t, ts, rt, o, os, ro) = xVolume ? (cx, sx, rx, cy, sy, ry) : (cy, sy, ry, cx, sx, rx);
         var key = PairKey.Of(t, o);
+        // A pair is tested once: the library may name it more than once in a step (held, then found
+        // again as its tree moves), and colliders of several shapes meet once per shape pair. Found
+        // or added in one lookup (nearly every volume pair named overlaps); an added pair that turns
+        // out not to be one is taken back.
+        ref var pair = ref _pairs.Find(key, out bool added);
+        if (!added) return;
         var tb = ts.RigidBody; var ob = os.RigidBody;
         // Resting on both sides and unmoved: left to the pass over the last step's pairs, untested.
-        if (!tb.IsActive && !ob.IsActive && rt.PlacedAt != _collects && ro.PlacedAt != _collects && _pairs.TouchedBefore(key)) return;
-        if (!Admits(t, o)) return;
-        // Found or added in one lookup (nearly every volume pair walked overlaps); an added pair
-        // whose shapes turn out apart is taken back.
-        ref var pair = ref _pairs.Find(key, out bool added);
-        // A pair of shapes is walked once: only colliders of several shapes can meet twice.
-        if (!added && (rt.Shapes.Count > 1 || ro.Shapes.Count > 1)) return;
+        bool resting = !tb.IsActive && !ob.IsActive && rt.PlacedAt != _collects && ro.PlacedAt != _collects && _pairs.TouchedBefore(key);
         var tp = tb.Position; var tq = tb.Orientation;
         var op = ob.Position; var oq = ob.Orientation;
-        if (!NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op))
+        if (resting || !Admits(t, o) || !NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op))
         {
-            if (added) _pairs.TakeBackLast(key);
+            _pairs.TakeBackLast(key);
             return;
         }
-        if (added) pair = new ContactPair { a = t, b = o, trigger = true, key = key };
+        pair = new ContactPair { a = t, b = o, trigger = true, key = key };
     }
 
     /// <summary>Whether volume <paramref name="t"/> and collider <paramref name="o"/> make a trigger pair when they overlap.</summary>

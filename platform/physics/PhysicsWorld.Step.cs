@@ -64,7 +64,9 @@ public sealed partial class PhysicsWorld
         EnsureRoom();
         long t2 = Stopwatch.GetTimestamp();
 
-        _world.Step(step, false);
+        _contacts.NoteVolumePairs(true);
+        try { _world.Step(step, false); }
+        finally { _contacts.NoteVolumePairs(false); }
         long t3 = Stopwatch.GetTimestamp();
 
         WriteBack(step);

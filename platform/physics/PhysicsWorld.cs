@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         _world.NarrowPhaseFilter = new LayerNarrowPhaseFilter(this, _world.NarrowPhaseFilter);
         _contacts = new ContactTracker(this);
+        // Set while the tree is empty, so the library has no pairs to sort again.
+        _world.DynamicTree.Filter = _contacts.TreeFilter;
     }
 
     /// <summary>The collision matrix of layers; all pairs collide by default.</summary>
