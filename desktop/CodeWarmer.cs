@@ -48,10 +48,12 @@ public static class CodeWarmer
             foreach (var m in MethodsOf(type))
                 if (!m.IsGenericMethodDefinition) work.Add((m.MethodHandle, instantiation));
         }
+        // The physics library builds part of its step only when a step first needs it: a rehearsal
+        // step runs beside the compiling rather than after it.
+        var rehearsal = Task.Run(Platform.PhysicsWorld.Rehearse);
         int compiled = 0;
         Parallel.ForEach(work, item => { if (Prepare(item.method, item.instantiation)) Interlocked.Increment(ref compiled); });
-        // The physics library builds part of its step only when a step first needs it.
-        Platform.PhysicsWorld.Rehearse();
+        rehearsal.Wait();
         // The JSON writer builds its escaping tables on first use: the first analytics line would pay for them.
         using (var w = new Utf8JsonWriter(new ArrayBufferWriter<byte>()))
         {
