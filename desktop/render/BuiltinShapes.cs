@@ -7,9 +7,9 @@ namespace Desktop;
 /// The built-in shapes in the platform's local units (see <see cref="BuiltinMesh"/>), low-poly so
 /// that the software renderer stays fast: a cube of side 1, a sphere of diameter 1, a capsule and
 /// a cylinder of diameter 1 and height 2 along y, a 10 × 10 plane facing +y and a 1 × 1 quad
-/// facing −z, all centred on the origin. Round shapes come in three levels of detail (see
-/// <see cref="ShapeDetail"/>): the software renderer shades vertices on one thread, so shapes small
-/// on the screen take fewer.
+/// facing −z, all centred on the origin. Round shapes come in three levels of detail and the cube
+/// in two (see <see cref="ShapeDetail"/>): the software renderer shades vertices on one thread, so
+/// shapes small on the screen take fewer.
 /// </summary>
 public static class BuiltinShapes
 {
@@ -99,7 +99,6 @@ public static class BuiltinShapes
     // halfway between them, and no seam: under half the vertices of one with sharp rims.
     private static void Tube(ShapeData d, int slices)
     {
-        int ring = slices;
         for (int k = 0; k < 2; k++)
         {
             float y = k == 0 ? -1f : 1f;
@@ -114,7 +113,7 @@ public static class BuiltinShapes
         int top = d.Add(new Vector3(0, 1f, 0), Vector3.UnitY, new Vector2(0.5f, 0.5f));
         for (int j = 0; j < slices; j++)
         {
-            int a = j, b = (j + 1) % slices, c = ring + a, e = ring + b;
+            int a = j, b = (j + 1) % slices, c = slices + a, e = slices + b;
             d.Triangle(a, c, b);
             d.Triangle(b, c, e);
             d.Triangle(top, e, c);

@@ -35,7 +35,7 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     private readonly List<MeshRenderer> _runtime = new();
     private ViewFrustum _frustum;
 
-    /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than this are drawn coarse, and tiny below the second.</summary>
+    /// <summary>Round shapes whose radius covers fewer pixels (or shadow texels) than the first are drawn coarse; round shapes and cubes below the second, tiny.</summary>
     public const float CoarseBelowPixels = 24f, TinyBelowPixels = 12f;
     /// <summary>
     /// Shapes whose bounding radius covers fewer pixels than this are not drawn at all: a detail a few
@@ -135,12 +135,12 @@ public sealed unsafe class MeshPass : IRenderPass, IShadowCaster, IDisposable
     }
 
     /// <summary>The detail a shape of this size takes: round shapes coarser as they shrink, cubes tiny below the same size.</summary>
-    private static ShapeDetail DetailAt(BuiltinMesh kind, float pixels) => kind switch
+    private static ShapeDetail DetailAt(BuiltinMesh kind, float pixels)
     {
-        _ when pixels < TinyBelowPixels && kind is BuiltinMesh.Cube or BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder => ShapeDetail.Tiny,
-        BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder when pixels < CoarseBelowPixels => ShapeDetail.Coarse,
-        _ => ShapeDetail.Fine,
-    };
+        bool round = kind is BuiltinMesh.Sphere or BuiltinMesh.Capsule or BuiltinMesh.Cylinder;
+        if ((round || kind == BuiltinMesh.Cube) && pixels < TinyBelowPixels) return ShapeDetail.Tiny;
+        return round && pixels < CoarseBelowPixels ? ShapeDetail.Coarse : ShapeDetail.Fine;
+    }
 
     // The shadow map and the scene draw the same groups; they are gathered once a frame.
     private bool GatherOnce(RenderFrame frame)

@@ -94,7 +94,7 @@ public sealed class EnemyController : RagdollEnemy, IContentChecked
         root.mass = EnemyRagdoll.ThrowMass;
         root.velocity = new Vector3(random.Range(-2, 2), 10f, 10f);
 
-        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(enemyShield!, enemyWeapon!);
+        var (shieldBody, weaponBody) = Ragdoll.BreakLoose();
         int x1 = random.Range(-2, 2);
         int x2 = random.Range(-2, 2);
         shieldBody.velocity = new Vector3(x1, 7f, 10f);

@@ -172,12 +172,12 @@ public sealed class EnemyRagdoll
         engine.Tweens.Scale(effect.transform, EffectScale, 0.2f).SetEase(Ease.OutSine);
     }
 
-    // The bodies the shield and the weapon get at the death, made ahead (not yet on their objects)
-    // so that a death allocates none.
-    private Rigidbody? _shieldBody, _weaponBody;
+    // The shield and the weapon, and the bodies they get at the death, made ahead (not yet on their
+    // objects) so that a death allocates none.
     private SceneObject? _shield, _weapon;
+    private Rigidbody? _shieldBody, _weaponBody;
 
-    /// <summary>Makes ahead the bodies that <see cref="BreakLoose"/> gives these two objects; they carry none until then.</summary>
+    /// <summary>Names the shield and the weapon that <see cref="BreakLoose"/> breaks loose and makes their bodies ahead; they carry none until then.</summary>
     public void MakeLooseBodies(SceneObject shield, SceneObject weapon)
     {
         (_shield, _weapon) = (shield, weapon);
@@ -188,26 +188,26 @@ public sealed class EnemyRagdoll
     /// <summary>
     /// Breaks the shield and the weapon loose: each becomes a top-level object (shield first), the
     /// weapon's and then the shield's collider turns solid, and each gets a body of its own of
-    /// <see cref="LooseMass"/> (shield first): the one made ahead for it, or a new one. Returns the two bodies.
+    /// <see cref="LooseMass"/> (shield first): the one made ahead for it (once), or a new one. Returns the two bodies.
     /// </summary>
-    public (Rigidbody shield, Rigidbody weapon) BreakLoose(SceneObject shield, SceneObject weapon)
+    public (Rigidbody shield, Rigidbody weapon) BreakLoose()
     {
+        var shield = _shield!; var weapon = _weapon!;
         shield.transform.SetParent(null, worldPositionStays: true);
         weapon.transform.SetParent(null, worldPositionStays: true);
         weapon.GetComponent<Collider>()!.isTrigger = false;
         shield.GetComponent<Collider>()!.isTrigger = false;
-        var shieldBody = (Rigidbody)shield.AddComponent(Take(ref _shieldBody, _shield == shield));
+        var shieldBody = (Rigidbody)shield.AddComponent(Take(ref _shieldBody));
         shieldBody.mass = LooseMass;
-        var weaponBody = (Rigidbody)weapon.AddComponent(Take(ref _weaponBody, _weapon == weapon));
+        var weaponBody = (Rigidbody)weapon.AddComponent(Take(ref _weaponBody));
         weaponBody.mass = LooseMass;
         return (shieldBody, weaponBody);
     }
 
-    /// <summary>The body made ahead when it was made for this object (once), else a new one.</summary>
-    private static Rigidbody Take(ref Rigidbody? ahead, bool forThis)
+    private static Rigidbody Take(ref Rigidbody? ahead)
     {
-        var body = forThis && ahead is not null ? ahead : new Rigidbody();
-        if (forThis) ahead = null;
+        var body = ahead ?? new Rigidbody();
+        ahead = null;
         return body;
     }
 }

@@ -57,7 +57,7 @@ public abstract class RagdollEnemy : ContactReceiver
     {
         if (!isDeath) return false;
         // Waiting to go limp, the body is still held: it has not come to rest, it has not yet moved.
-        if (_limpPending) { if (Host.System<LimpBudget>().TryTake()) Limp(); }
+        if (_limpPending) TryLimp();
         else _ragdoll.Settle(_rootRigidbody!, Host.Time.deltaTime);
         return true;
     }
@@ -72,17 +72,16 @@ public abstract class RagdollEnemy : ContactReceiver
     /// the frame's share of enemies going limp is taken (see <see cref="LimpBudget"/>), in the first
     /// frame after with room.
     /// </summary>
-    private protected void GoLimp()
-    {
-        if (Host.System<LimpBudget>().TryTake()) Limp();
-        else _limpPending = true;
-    }
+    private protected void GoLimp() => _limpPending = !TryLimp();
 
-    private void Limp()
+    /// <summary>Goes limp and is thrown if the frame has room for one more; false when it has none.</summary>
+    private bool TryLimp()
     {
+        if (!Host.System<LimpBudget>().TryTake()) return false;
         _limpPending = false;
         EnableRagdoll();
         Thrown();
+        return true;
     }
 
     /// <summary>The ragdoll has just taken over: the body, the shield and the weapon are thrown.</summary>

@@ -110,7 +110,7 @@ public sealed class FinishEnemyController : RagdollEnemy, IContentChecked
 
     private protected override void Thrown()
     {
-        var (shieldBody, weaponBody) = Ragdoll.BreakLoose(enemyShield!, enemyWeapon!);
+        var (shieldBody, weaponBody) = Ragdoll.BreakLoose();
         var root = _rootRigidbody!;
         root.mass = EnemyRagdoll.ThrowMass;
 

@@ -13,8 +13,9 @@ namespace Platform;
 /// the pairs of the step before. Solid pairs come from the simulation's contacts left after the step
 /// and from the contacts its narrow phase accepted during the step (a sliding contact is re-made by
 /// each narrow phase and dropped again before the step ends, so only the second shows it), and a pair
-/// of the last step whose shapes are still all but touching is kept; trigger pairs from
-/// overlap tests of every trigger volume (so a kinematic body entering a static volume counts too).
+/// of the last step whose shapes are still all but touching is kept; trigger pairs from overlap
+/// tests of the broad phase's pairs with a volume on a side (so a kinematic body entering a static
+/// volume counts too).
 /// All sets are pooled: a steady step allocates nothing.
 /// </summary>
 internal sealed class ContactTracker
@@ -45,7 +46,7 @@ internal sealed class ContactTracker
         _pairs.NextStep();
         if (collisionListeners > 0 || _pairs.Previous.Count > 0) { CollectSolid(world); CollectNarrow(); HoldNear(); }
         _narrow.Clear();
-        CollectTriggers(world);
+        CollectTriggers();
         _pairs.Sort();
     }
 
@@ -136,19 +137,19 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// Trigger pairs come from the library's own broad phase: after the step its pairs of shapes
-    /// whose boxes overlap are walked once, and those with a volume on a side get the overlap test.
-    /// The library drops a pair of two resting shapes (both asleep or static) from its set, so a
-    /// volume pair of the last step that is not walked again is kept while neither side has woken or
-    /// been moved since; one moved by code is tested again.
+    /// Trigger pairs come from the library's own broad phase: the pairs with a volume on a side that
+    /// it named during the step (see <see cref="TreeFilter"/>) whose boxes overlap get the overlap
+    /// test. The library drops a pair of two resting shapes (both asleep or static) from its set, so
+    /// a volume pair of the last step that is not named again is kept while neither side has woken
+    /// or been moved since; one moved by code is tested again.
     /// </summary>
-    private void CollectTriggers(World world)
+    private void CollectTriggers()
     {
         var candidates = CollectionsMarshal.AsSpan(_volumeCandidates);
         for (int i = 0; i < candidates.Length; i++)
         {
             var (x, y) = candidates[i];
-            // As the walk over all pairs tested them: the boxes where the step left the shapes first.
+            // The boxes where the step left the shapes first, as the library's own walks test them.
             if (!JBoundingBox.Disjoint(x.WorldBoundingBox, y.WorldBoundingBox)) OnOverlap(x, y);
         }
         _volumeCandidates.Clear();
@@ -159,11 +160,11 @@ internal sealed class ContactTracker
             ref readonly var p = ref previous[i];
             if (!p.trigger) continue;
             var ra = p.a._record!; var rb = p.b._record!;
-            // Found again by the walk: most pairs are, and the lookup costs less than the bodies' memory.
+            // Found again this step: most pairs are, and the lookup costs less than the bodies' memory.
             if (ra.Serial == 0 || rb.Serial == 0 || !ra.BuiltTrigger || _pairs.Touching(p.key)) continue;
             var ba = ra.Body;
             var bb = rb.Body;
-            // An awake side's pair was walked, and found again if it still overlaps.
+            // An awake side's pair was named by the library, and found again if it still overlaps.
             if (ba is null || bb is null || ba.IsActive || bb.IsActive || !Admits(p.a, p.b)) continue;
             if (ra.PlacedAt == _collects || rb.PlacedAt == _collects)
             {
@@ -197,13 +198,7 @@ internal sealed class ContactTracker
         return true;
     }
 
-    private bool IsVolume(IDynamicTreeProxy p) => p is RigidBodyShape s && s.RigidBody?.Tag switch
-    {
-        Collider c => c._record!.BuiltTrigger,
-        BodyRecord { OnlyCollider: { } only } => only._record!.BuiltTrigger,
-        BodyRecord => _physics.ColliderOf(s.ShapeId)?._record!.BuiltTrigger == true,
-        _ => false,
-    };
+    private bool IsVolume(IDynamicTreeProxy p) => p is RigidBodyShape s && _physics.ColliderOf(s)?._record!.BuiltTrigger == true;
     // Steps collected so far: a collider placed by code since the last carries this number.
     private int _collects;
 

@@ -64,7 +64,10 @@ public abstract class Joint : Component, IContentChecked
     /// One of the joined bodies was rebuilt around a moved centre of mass, to which the constraints'
     /// anchors are relative: they are set again from the bodies' poses before the next step, in place.
     /// </summary>
-    internal void Reanchor()
+    internal void Reanchor() => MarkPending();
+
+    /// <summary>The joint is made (again, or set again) before the next step.</summary>
+    private void MarkPending()
     {
         if (_world is not null) _world.MarkJointPending(this); else _pending = true;
     }
@@ -99,7 +102,7 @@ public abstract class Joint : Component, IContentChecked
     internal void Release()
     {
         RemoveMade();
-        if (_world is not null) _world.MarkJointPending(this); else _pending = true;
+        MarkPending();
     }
 
     /// <summary>Takes the joint's constraints out of the simulation.</summary>
